@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace BladeCrowd.Engine.Core;
+
+/// <summary>
+/// Euler angles in degrees, applied about z first, then x, then y (y up), the convention of the level file.
+/// </summary>
+public static class Euler
+{
+    private const float Deg = 180f / MathF.PI;
+    private const float Rad = MathF.PI / 180f;
+
+    public static Quaternion ToQuaternion(Vector3 degrees) => ToQuaternion(degrees.X, degrees.Y, degrees.Z);
+
+    public static Quaternion ToQuaternion(float x, float y, float z) =>
+        // yaw (y) ∘ pitch (x) ∘ roll (z): the roll is applied first.
+        Quaternion.CreateFromYawPitchRoll(y * Rad, x * Rad, z * Rad);
+
+    /// <summary>The Euler angles of a rotation, each in [0, 360).</summary>
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        Vector3 f = Vector3.Transform(Vector3.UnitZ, q);
+        Vector3 r = Vector3.Transform(Vector3.UnitX, q);
+        Vector3 u = Vector3.Transform(Vector3.UnitY, q);
+        float sx = Math.Clamp(-f.Y, -1f, 1f);
+        float x = MathF.Asin(sx);
+        float y, z;
+        if (MathF.Abs(sx) < 0.99999f)
+        {
+            y = MathF.Atan2(f.X, f.Z);
+            z = MathF.Atan2(r.Y, u.Y);
+        }
+        else
+        {
+            // Looking straight up or down: the roll folds into the yaw.
+            z = 0f;
+            y = MathF.Atan2(-r.Z, r.X);
+        }
+        return new Vector3(Wrap(x * Deg), Wrap(y * Deg), Wrap(z * Deg));
+    }
+
+    /// <summary>An angle in degrees brought into [0, 360).</summary>
+    public static float Wrap(float degrees)
+    {
+        float a = degrees % 360f;
+        if (a < 0f) a += 360f;
+        return a >= 360f ? 0f : a;
+    }
+
+    /// <summary>The normalised linear blend of two rotations, taking the short way round.</summary>
+    public static Quaternion Nlerp(Quaternion a, Quaternion b, float t)
+    {
+        if (Quaternion.Dot(a, b) < 0f) b = -b;
+        return Quaternion.Normalize(Quaternion.Lerp(a, b, t));
+    }
+}

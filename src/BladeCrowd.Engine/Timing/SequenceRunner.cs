@@ -1,0 +1,70 @@
+using BladeCrowd.Engine.Core;
+
+namespace BladeCrowd.Engine.Timing;
+
+/// <summary>
+/// Timed sequences: a component waits some seconds of game time, then one step runs. Plain data on the frame
+/// loop; a sequence dies with its owner or when the owner's node is switched off.
+/// </summary>
+public sealed class SequenceRunner
+{
+    private readonly struct Entry(Component owner, double due, Action step)
+    {
+        public readonly Component Owner = owner;
+        public readonly double Due = due;
+        public readonly Action Step = step;
+    }
+
+    private readonly GameTime _time;
+    private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _due = new();
+
+    internal SequenceRunner(GameTime time) => _time = time;
+
+    public int Count => _entries.Count;
+
+    internal void Add(Component owner, float seconds, Action step) =>
+        _entries.Add(new Entry(owner, _time.TimeAsDouble + Math.Max(0f, seconds), step));
+
+    public int CountFor(Component owner)
+    {
+        int n = 0;
+        foreach (var e in _entries) if (e.Owner == owner) n++;
+        return n;
+    }
+
+    internal void CancelAll(Component owner) => _entries.RemoveAll(e => e.Owner == owner);
+
+    internal void CancelInactive(Node node) =>
+        _entries.RemoveAll(e => e.Owner.Node.IsAncestorOrSelf(node));
+
+    /// <summary>Runs every step whose wait has ended, in the order they fell due.</summary>
+    internal void Run()
+    {
+        if (_entries.Count == 0) return;
+        double now = _time.TimeAsDouble + 1e-9;
+        _due.Clear();
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            if (_entries[i].Due <= now)
+            {
+                _due.Add(_entries[i]);
+                _entries.RemoveAt(i);
+            }
+        }
+        if (_due.Count == 0) return;
+        _due.Reverse();
+        // Stable insertion sort: steps due at the same moment run in the order they were started.
+        for (int i = 1; i < _due.Count; i++)
+        {
+            var e = _due[i];
+            int j = i - 1;
+            while (j >= 0 && _due[j].Due > e.Due) { _due[j + 1] = _due[j]; j--; }
+            _due[j + 1] = e;
+        }
+        foreach (var e in _due)
+            if (e.Owner.IsAlive() && e.Owner.Node.ActiveInHierarchy)
+                e.Step();
+        _due.Clear();
+    }
+}
