@@ -14,7 +14,8 @@ public sealed class Mesh
     public Vector3[] Positions { get; private set; } = [];
     public Vector3[] Normals { get; private set; } = [];
     public Vector2[] Uvs { get; private set; } = [];
-    /// <summary>Counter-clockwise triangles when seen from outside, in the left-handed world.</summary>
+    /// <summary>Triangles wound clockwise when seen from outside in the left-handed world, so that
+    /// (b - a) × (c - a) is the outward normal.</summary>
     public int[] Indices { get; private set; } = [];
     public int Version { get; private set; }
     public Vector3 BoundsMin { get; private set; }
@@ -46,9 +47,7 @@ public sealed class Mesh
         for (int t = 0; t < indices.Length; t += 3)
         {
             Vector3 a = positions[indices[t]], b = positions[indices[t + 1]], c = positions[indices[t + 2]];
-            // Left-handed: (b - a) × (c - a) points outwards for counter-clockwise triangles seen from outside
-            // after the renderer's mirror; either way the face normal is consistent across the mesh.
-            var n = Vector3.Cross(c - a, b - a);
+            var n = Vector3.Cross(b - a, c - a);
             normals[indices[t]] += n;
             normals[indices[t + 1]] += n;
             normals[indices[t + 2]] += n;
