@@ -1,0 +1,26 @@
+namespace BladeCrowd.Engine.Rendering;
+
+public enum Shading { Lit, Unlit }
+
+/// <summary>How a surface looks. The renderer maps it to its lit or unlit shader.</summary>
+public sealed class Material
+{
+    public Material(string name, Color color, Shading shading = Shading.Lit)
+    {
+        Name = name;
+        Color = color;
+        Shading = shading;
+    }
+
+    public string Name { get; set; }
+    public Color Color { get; set; }
+    public Shading Shading { get; set; }
+    /// <summary>0 for matte, 1 for a mirror-like metal highlight.</summary>
+    public float Metallic { get; set; }
+    /// <summary>Light the surface gives off by itself (added after lighting).</summary>
+    public Color Emissive { get; set; } = Color.Black;
+    /// <summary>A texture file under assets/, or null for a plain colour.</summary>
+    public string? Texture { get; set; }
+
+    public Material Clone() => (Material)MemberwiseClone();
+}
