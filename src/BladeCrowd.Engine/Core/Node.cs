@@ -74,7 +74,7 @@ public sealed class Node : EngineObject
     public void SetParent(Node? parent, bool keepWorld = true)
     {
         if (parent == _parent) { if (parent is not null) MoveToLast(); return; }
-        if (parent is not null && parent.IsAncestorOrSelf(this))
+        if (parent is not null && parent.IsSelfOrDescendantOf(this))
             throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent.Name}'.");
 
         Vector3 worldPos = Position;
@@ -121,7 +121,8 @@ public sealed class Node : EngineObject
         list.Add(this);
     }
 
-    public bool IsAncestorOrSelf(Node other)
+    /// <summary>True when this node is <paramref name="other"/> or lies somewhere below it.</summary>
+    public bool IsSelfOrDescendantOf(Node other)
     {
         for (var n = this; n is not null; n = n._parent)
             if (n == other) return true;

@@ -94,11 +94,10 @@ public sealed class Scene : IDisposable
         // Fixed steps. The tiny tolerance keeps 60 frames of 1/60 s from losing a step to rounding.
         _accumulator += delta;
         float fixedDt = Time.FixedDeltaTime;
-        double stepTime = Time.TimeAsDouble;
         while (_accumulator >= fixedDt - 1e-6)
         {
             _accumulator -= fixedDt;
-            stepTime += fixedDt;
+            Time.FixedTime += fixedDt;
             Time.InFixedStep = true;
             Time.DeltaTime = fixedDt;
             RunPendingStarts();
@@ -108,7 +107,7 @@ public sealed class Scene : IDisposable
         Time.InFixedStep = false;
 
         // The frame.
-        Time.TimeAsDouble += delta;
+        Time.FrameTime += delta;
         Time.DeltaTime = delta;
         RunPendingStarts();
         RunStep(_updates, static c => c.OnUpdate());
@@ -259,14 +258,19 @@ public sealed class Scene : IDisposable
         else TryDisable(c);
     }
 
-    private readonly List<Component> _activityScratch = new();
+    // Enable and disable steps may switch other nodes on or off, so each change takes its own pooled list.
+    private readonly Stack<List<Component>> _activityLists = new();
 
     internal void OnHierarchyActivityChanged(Node node, bool active)
     {
-        _activityScratch.Clear();
-        node.GetComponentsInChildren(_activityScratch, includeInactive: true);
-        var list = _activityScratch.ToArray();
-        _activityScratch.Clear();
+        var list = _activityLists.Count > 0 ? _activityLists.Pop() : new List<Component>();
+        node.GetComponentsInChildren(list, includeInactive: true);
+        try { ApplyActivity(list, active, node); }
+        finally { list.Clear(); _activityLists.Push(list); }
+    }
+
+    private void ApplyActivity(List<Component> list, bool active, Node node)
+    {
         if (active)
         {
             foreach (var c in list)

@@ -6,9 +6,17 @@ public sealed class GameTime
     /// <summary>The longest frame the game will simulate; a longer stall is cut so the physics never spirals.</summary>
     public const float MaxFrameDelta = 0.1f;
 
-    /// <summary>Game time in seconds since the scene started.</summary>
-    public double TimeAsDouble { get; internal set; }
+    /// <summary>
+    /// Game time in seconds since the scene started. Inside a fixed step it is the time of that step, so steps
+    /// of one frame see the clock move 0.02 s each; in the frame it is the frame's time.
+    /// </summary>
+    public double TimeAsDouble => InFixedStep ? FixedTime : FrameTime;
     public float Now => (float)TimeAsDouble;
+
+    /// <summary>Game time at the end of the current (or last) frame.</summary>
+    public double FrameTime { get; internal set; }
+    /// <summary>Game time of the current (or last) fixed step.</summary>
+    public double FixedTime { get; internal set; }
 
     /// <summary>Unscaled real time in seconds since the scene started.</summary>
     public double RealTime { get; internal set; }

@@ -44,9 +44,9 @@ public sealed class SequenceRunner
 
     internal void CancelInactive(Node node)
     {
-        _entries.RemoveAll(e => e.Owner.Node.IsAncestorOrSelf(node));
+        _entries.RemoveAll(e => e.Owner.Node.IsSelfOrDescendantOf(node));
         for (int i = _due.Count - 1; i > _running; i--)
-            if (_due[i].Owner.Node.IsAncestorOrSelf(node)) _due.RemoveAt(i);
+            if (_due[i].Owner.Node.IsSelfOrDescendantOf(node)) _due.RemoveAt(i);
     }
 
     /// <summary>Runs every step whose wait has ended, in the order they fell due.</summary>

@@ -127,11 +127,21 @@ public sealed class LifecycleTests : SceneFixture
         Assert.Equal(2, seen.FixedDeltas.Count);
     }
 
+    [Fact]
+    public void Each_fixed_step_of_a_long_frame_sees_the_clock_at_its_own_step()
+    {
+        var seen = new Node("n").AddComponent<DeltaRecorder>();
+        Frames(1, seconds: 0.07);
+        Assert.Equal([0.02, 0.04, 0.06], seen.FixedTimes.Select(t => Math.Round(t, 6)));
+        Assert.Equal(0.07, Scene.Time.TimeAsDouble, 6);
+    }
+
     private sealed class DeltaRecorder : Component
     {
         public readonly List<float> FixedDeltas = new();
         public readonly List<float> FrameDeltas = new();
-        protected internal override void OnFixedStep() => FixedDeltas.Add(Time.DeltaTime);
+        public readonly List<double> FixedTimes = new();
+        protected internal override void OnFixedStep() { FixedDeltas.Add(Time.DeltaTime); FixedTimes.Add(Time.TimeAsDouble); }
         protected internal override void OnUpdate() => FrameDeltas.Add(Time.DeltaTime);
     }
 
