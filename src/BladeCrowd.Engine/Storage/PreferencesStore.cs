@@ -1,0 +1,134 @@
+using System.Globalization;
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Logging;
+
+namespace BladeCrowd.Engine.Storage;
+
+/// <summary>
+/// The player's save game: a map from string keys to an int, a float or a string. A key holds one kind at a time;
+/// reading it as another kind, or reading a missing key, gives 0, 0f or "".
+/// <para>
+/// Backed by a file, the store writes every change made during a frame together at the end of the frame (added to a
+/// scene with <c>scene.AddSystem</c>), on <see cref="Flush"/>, and when disposed. A write goes to a temporary file
+/// that is flushed to disk and then renamed over the save, the previous save kept as a backup beside it, so a crash
+/// or a kill at any moment leaves either the old save or the new one, never a mix. Nothing here throws at the game:
+/// a bad file is recovered from with a warning, a failed write is logged and the data stays in memory.
+/// </para>
+/// </summary>
+public sealed class PreferencesStore : ISceneSystem, IDisposable
+{
+    private readonly Dictionary<string, StoredValue> _values;
+    private bool _dirty;
+    private bool _writeFailing;
+    private bool _waitForChange;
+
+    /// <summary>A store that lives in memory only (tests, and the default before the game picks its save file).</summary>
+    public PreferencesStore()
+    {
+        _values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+    }
+
+    /// <summary>A store saved in <paramref name="filePath"/>, loaded from it (or from its backup) now.</summary>
+    public PreferencesStore(string filePath)
+    {
+        FilePath = Path.GetFullPath(filePath);
+        _values = SaveFileLoader.Load(FilePath, out bool recovered);
+        // A recovered save is written back whole at the next chance, so the next launch finds a good file again.
+        _dirty = recovered;
+    }
+
+    /// <summary>The save file, or null for a store in memory.</summary>
+    public string? FilePath { get; }
+
+    public string? BackupPath => FilePath is null ? null : FilePath + ".bak";
+    internal string? TempPath => FilePath is null ? null : FilePath + ".tmp";
+
+    /// <summary>True while changes wait to be written.</summary>
+    public bool HasUnsavedChanges => FilePath is not null && _dirty;
+
+    public int Count => _values.Count;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key) =>
+        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.Int : 0;
+
+    public float GetFloat(string key) =>
+        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : 0f;
+
+    public string GetString(string key) =>
+        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.String ? v.Text ?? "" : "";
+
+    public void SetInt(string key, int value) => Set(key, StoredValue.Of(value));
+
+    public void SetFloat(string key, float value) => Set(key, StoredValue.Of(value));
+
+    /// <summary>Stores a string; null is stored as the empty string.</summary>
+    public void SetString(string key, string? value) => Set(key, StoredValue.Of(value ?? ""));
+
+    private void Set(string key, StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && Same(old, value)) return;
+        _values[key] = value;
+        _dirty = true;
+        _waitForChange = false;
+    }
+
+    // Floats compare by their bits, so -0 replaces 0 and every stored value comes back exactly.
+    private static bool Same(StoredValue a, StoredValue b) => a.Kind == b.Kind && a.Kind switch
+    {
+        StoredKind.Int => a.Int == b.Int,
+        StoredKind.Float => BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float),
+        _ => string.Equals(a.Text, b.Text, StringComparison.Ordinal),
+    };
+
+    /// <summary>Writes pending changes now. Returns false when the write failed (the changes stay pending).</summary>
+    public bool Flush()
+    {
+        if (FilePath is null || !_dirty) return true;
+        return Write();
+    }
+
+    /// <summary>The frame's changes reach disk together: a save spread over many keys is all there or not at all.</summary>
+    public void EndOfFrame()
+    {
+        if (_dirty && !_waitForChange) Flush();
+    }
+
+    public void Dispose() => Flush();
+
+    private bool Write()
+    {
+        string path = FilePath!;
+        try
+        {
+            byte[] bytes = SaveFileFormat.Write(_values);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var fs = new FileStream(TempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            if (File.Exists(path)) File.Replace(TempPath!, path, BackupPath, ignoreMetadataErrors: true);
+            else File.Move(TempPath!, path, overwrite: true);
+            _dirty = false;
+            if (_writeFailing) Log.Info($"Save file '{path}' written again");
+            _writeFailing = false;
+            _waitForChange = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The game goes on with the data in memory. One error per failing streak; the frame loop stops retrying
+            // until something new is stored, and Flush (or the exit) tries again.
+            if (!_writeFailing) Log.Error($"Could not write save file '{path}': {e.Message}");
+            _writeFailing = true;
+            _waitForChange = true;
+            return false;
+        }
+    }
+
+    public override string ToString() =>
+        string.Create(CultureInfo.InvariantCulture, $"PreferencesStore({FilePath ?? "memory"}, {_values.Count} keys)");
+}

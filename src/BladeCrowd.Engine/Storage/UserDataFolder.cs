@@ -1,0 +1,44 @@
+namespace BladeCrowd.Engine.Storage;
+
+/// <summary>
+/// Where the save game and the log live: <c>$XDG_DATA_HOME/BladeCrowd</c> (or <c>~/.local/share/BladeCrowd</c>) on
+/// Linux, the local application data folder elsewhere, or a folder given on the command line.
+/// </summary>
+public sealed class UserDataFolder
+{
+    public const string AppFolderName = "BladeCrowd";
+    public const string SaveFileName = "save.dat";
+    public const string LogFileName = "bladecrowd.log";
+
+    public UserDataFolder(string path) => Path = System.IO.Path.GetFullPath(path);
+
+    public string Path { get; }
+    public string SaveFile => System.IO.Path.Combine(Path, SaveFileName);
+    public string LogFile => System.IO.Path.Combine(Path, LogFileName);
+
+    /// <summary>The folder given with <c>--save-dir</c>, or the user's data folder when none is given.</summary>
+    public static UserDataFolder Resolve(string? overrideDir = null) =>
+        new(string.IsNullOrWhiteSpace(overrideDir) ? DefaultPath() : overrideDir);
+
+    public static string DefaultPath() => DefaultPath(
+        OperatingSystem.IsLinux(),
+        Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+
+    internal static string DefaultPath(bool isLinux, string? xdgDataHome, string home, string localAppData)
+    {
+        if (!isLinux) return System.IO.Path.Combine(localAppData, AppFolderName);
+        // The XDG rules ignore a relative XDG_DATA_HOME.
+        if (!string.IsNullOrEmpty(xdgDataHome) && System.IO.Path.IsPathRooted(xdgDataHome))
+            return System.IO.Path.Combine(xdgDataHome, AppFolderName);
+        return System.IO.Path.Combine(home, ".local", "share", AppFolderName);
+    }
+
+    /// <summary>Creates the folder if it is not there yet.</summary>
+    public UserDataFolder Ensure()
+    {
+        Directory.CreateDirectory(Path);
+        return this;
+    }
+}
