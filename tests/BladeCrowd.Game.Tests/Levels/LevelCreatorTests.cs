@@ -144,6 +144,45 @@ public sealed class LevelCreatorTests : IDisposable
         Assert.True(_log.Contains("生成数据完成"));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void On_a_short_track_diamond_groups_wait_until_the_walk_has_passed_150(int seed)
+    {
+        // Straight tracks of 190 and 195 with the end 10 before: the end is within 50 from 130 on, before the walk passes 150.
+        var (scene, _, creator) = Setup(seed, 20, p =>
+        {
+            p.LevelBase = [LevelFixture.StraightBase(0, length: 190), LevelFixture.StraightBase(1, length: 195)];
+            p.nromalGroupList = [LevelFixture.Group("A", 10), LevelFixture.Group("B", 10), LevelFixture.Group("C", 10)];
+            p.diamondGroupList = [LevelFixture.Group("D", 10), LevelFixture.Group("E", 10), LevelFixture.Group("F", 10)];
+        });
+        using var _ = scene;
+
+        creator.CreateLevel();
+
+        int diamonds = 0, nearEndNormals = 0;
+        foreach (var level in creator.rootData!.datas)
+        {
+            var groups = level.itemDatas.Where(i => i.type != LevelItemType.PRIZE_WEAPON).ToList();
+            for (int g = 1; g < groups.Count; g++)
+            {
+                // On a straight track the item's z is its distance along the path; the walk had passed 150 before its centre + 5.
+                float s = groups[g].GetPosition().Z;
+                bool prevNearEnd = (180 + 5 * level.baseIndex) - groups[g - 1].GetPosition().Z <= 50f;
+                if (groups[g].type == LevelItemType.DIAMOND_GROUP)
+                {
+                    diamonds++;
+                    Assert.True(prevNearEnd);
+                    Assert.True(s - 5f > 150f, $"diamond group at {s}");
+                }
+                else if (prevNearEnd) nearEndNormals++;
+            }
+        }
+        Assert.True(diamonds > 0);
+        Assert.True(nearEndNormals > 0);
+    }
+
     [Fact]
     public void A_long_track_stops_at_fifty_groups_with_one_message()
     {
