@@ -1,0 +1,131 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Game.Levels;
+
+using System.Numerics;
+
+namespace BladeCrowd.Game.Content;
+
+/// <summary>
+/// The authored item groups: clusters of blades, obstacles, diamonds and attack triggers laid out on an 8-unit road.
+/// A group's local z runs along the track and is centred on the group's point, local x runs across it.
+/// </summary>
+public static class ItemGroups
+{
+    private const float Width = 8f;
+
+    public static List<Template> Normal() =>
+    [
+        Group("BladeLine", 10, g =>
+        {
+            for (int i = 0; i < 5; i++) ItemParts.Blade(g, new Vector3(0, 0, -4 + i * 2));
+        }),
+        Group("WallLeft", 8, g =>
+        {
+            ItemParts.Obstacle(g, new Vector3(-1.25f, 0, 0), new Vector3(4.5f, 1.5f, 0.6f));
+            ItemParts.Blade(g, new Vector3(2.5f, 0, -2));
+            ItemParts.Blade(g, new Vector3(2.5f, 0, 2));
+        }),
+        Group("WallRight", 8, g =>
+        {
+            ItemParts.Obstacle(g, new Vector3(1.25f, 0, 0), new Vector3(4.5f, 1.5f, 0.6f));
+            ItemParts.Blade(g, new Vector3(-2.5f, 0, -2));
+            ItemParts.Blade(g, new Vector3(-2.5f, 0, 2));
+        }),
+        Group("PillarSlalom", 16, g =>
+        {
+            ItemParts.Pillar(g, new Vector3(-1.5f, 0, -6), 0.7f, 2.5f);
+            ItemParts.Pillar(g, new Vector3(1.5f, 0, 0), 0.7f, 2.5f);
+            ItemParts.Pillar(g, new Vector3(-1.5f, 0, 6), 0.7f, 2.5f);
+            ItemParts.Blade(g, new Vector3(2f, 0, -6));
+            ItemParts.Blade(g, new Vector3(-2f, 0, 0));
+            ItemParts.Blade(g, new Vector3(2f, 0, 6));
+        }),
+        Group("BladeGrid", 8, g =>
+        {
+            for (int row = 0; row < 2; row++)
+                for (int col = 0; col < 3; col++)
+                    ItemParts.Blade(g, new Vector3(-2 + col * 2, 0, -1.5f + row * 3));
+        }),
+        Group("AttackCentre", 14, g =>
+        {
+            var target = ItemParts.AttackTarget(g, new Vector3(0, 0, 5.5f), new Vector3(2.5f, 3f, 1.5f));
+            ItemParts.AttackTrigger(g, new Vector3(0, 0, -3), new Vector3(Width, 2f, 2f), target);
+            ItemParts.Blade(g, new Vector3(-2.5f, 0, -6));
+            ItemParts.Blade(g, new Vector3(2.5f, 0, -6));
+        }),
+        Group("DiamondsByBlock", 12, g =>
+        {
+            ItemParts.Obstacle(g, new Vector3(0, 0, 0), new Vector3(2f, 1.5f, 4f));
+            for (int i = 0; i < 3; i++)
+            {
+                ItemParts.Diamond(g, new Vector3(-2.8f, 0, -3 + i * 3));
+                ItemParts.Diamond(g, new Vector3(2.8f, 0, -3 + i * 3));
+            }
+        }),
+        Group("Gate", 10, g =>
+        {
+            ItemParts.Obstacle(g, new Vector3(-3f, 0, 0), new Vector3(2f, 2.5f, 1f));
+            ItemParts.Obstacle(g, new Vector3(3f, 0, 0), new Vector3(2f, 2.5f, 1f));
+            ItemParts.Blade(g, new Vector3(0, 0, -3));
+            ItemParts.Blade(g, new Vector3(0, 0, 3));
+        }),
+        Group("AttackPair", 20, g =>
+        {
+            var left = ItemParts.AttackTarget(g, new Vector3(-2.5f, 0, 8), new Vector3(2f, 4f, 1.5f));
+            var right = ItemParts.AttackTarget(g, new Vector3(2.5f, 0, 8), new Vector3(2f, 4f, 1.5f));
+            ItemParts.AttackTrigger(g, new Vector3(0, 0, -6), new Vector3(Width, 2f, 1.5f), left);
+            ItemParts.AttackTrigger(g, new Vector3(0, 0, -1), new Vector3(Width, 2f, 1.5f), right);
+            ItemParts.Blade(g, new Vector3(0, 0, -9));
+        }),
+        Group("LowBlocks", 12, g =>
+        {
+            for (int i = -1; i <= 1; i++)
+                ItemParts.Obstacle(g, new Vector3(i * 3f, 0, -2), new Vector3(1.4f, 0.8f, 1.4f));
+            ItemParts.Blade(g, new Vector3(-1.5f, 0, 3));
+            ItemParts.Blade(g, new Vector3(1.5f, 0, 3));
+        }),
+        Group("BladeZigzag", 14, g =>
+        {
+            for (int i = 0; i < 6; i++) ItemParts.Blade(g, new Vector3(i % 2 == 0 ? -2f : 2f, 0, -5 + i * 2));
+        }),
+    ];
+
+    public static List<Template> Diamond() =>
+    [
+        Group("DiamondLine", 14, g =>
+        {
+            for (int i = 0; i < 7; i++) ItemParts.Diamond(g, new Vector3(0, 0, -6 + i * 2));
+        }),
+        Group("DiamondArrow", 12, g =>
+        {
+            ItemParts.Diamond(g, new Vector3(0, 0, 4.5f));
+            for (int i = 1; i <= 3; i++)
+            {
+                ItemParts.Diamond(g, new Vector3(-i * 1f, 0, 4.5f - i * 2.5f));
+                ItemParts.Diamond(g, new Vector3(i * 1f, 0, 4.5f - i * 2.5f));
+            }
+        }),
+        Group("DiamondSides", 16, g =>
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                ItemParts.Diamond(g, new Vector3(-2.5f, 0, -6 + i * 3));
+                ItemParts.Diamond(g, new Vector3(2.5f, 0, -6 + i * 3));
+            }
+        }),
+        Group("DiamondGrid", 10, g =>
+        {
+            for (int row = 0; row < 3; row++)
+                for (int col = 0; col < 3; col++)
+                    ItemParts.Diamond(g, new Vector3(-2 + col * 2, 0, -3 + row * 3));
+        }),
+    ];
+
+    private static Template Group(string name, float length, Action<Node> fill) => new(name, () =>
+    {
+        var root = new Node(name);
+        root.AddComponent<GroupItemInfo>().rect = new Vector3(Width, 0, length);
+        fill(root);
+        return root;
+    });
+}

@@ -1,0 +1,147 @@
+using BladeCrowd.Engine.Logging;
+using BladeCrowd.Game.Prize;
+using BladeCrowd.Game.Services;
+
+namespace BladeCrowd.Game.Core;
+
+/// <summary>
+/// The player's progress in memory, read once when created and written through <see cref="DataUtil"/> at the
+/// moments that matter: a passed level, the wrap to a random level, a new like, a newly unlocked skin, the next prize.
+/// </summary>
+public sealed class LocalDataManager : BaseInstance<LocalDataManager>
+{
+    /// <summary>Index of the level to build, from 0.</summary>
+    public int level;
+    /// <summary>Number of levels passed; the level shown is one more.</summary>
+    public int curLevel;
+    /// <summary>Index of the current prize in the prize manager's list.</summary>
+    public int prize;
+    /// <summary>Cut parts of the current prize as of the last save; never restored at launch.</summary>
+    public int[] prizeList = [];
+    public List<int> skinIds = new() { 0 };
+    public List<int> likeIds = new();
+    /// <summary>Disliked prizes; nothing in the game adds to it.</summary>
+    public List<int> dislikeIds = new();
+    public int useSkinId;
+    /// <summary>A skin worn for this run only (a prize weapon picked up); 0 for none. Not stored.</summary>
+    public int tempSkinId;
+    public int diamond;
+    /// <summary>Diamonds collected in this run, not yet paid out. Not stored.</summary>
+    public int tempDiamond;
+
+    public int showCurLevel => curLevel + 1;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        ReadData();
+    }
+
+    protected override void OnStart() => EventManager.On<int>(ListenerType.DIAMOND_ADD, OnDiamondAdd);
+
+    public void ReadData()
+    {
+        level = DataUtil.GetInt("level");
+        diamond = DataUtil.GetInt("diamond");
+        curLevel = DataUtil.GetInt("curLevel");
+        prize = DataUtil.GetInt("prize");
+        // Cut parts are never carried across launches: the current prize starts whole.
+        prizeList = [];
+        skinIds = DataUtil.GetIntList("skinIds");
+        if (!skinIds.Contains(0)) skinIds.Add(0);
+        likeIds = DataUtil.GetIntList("likeIds");
+        dislikeIds = DataUtil.GetIntList("dislikeIds");
+        useSkinId = DataUtil.GetInt("useSkinId");
+
+        if (level < 0)
+        {
+            Log.Warning($"stored level {level} is negative; starting from level 0");
+            level = 0;
+        }
+    }
+
+    public void SaveData()
+    {
+        DataUtil.SetInt("diamond", diamond);
+        DataUtil.SetInt("level", level);
+        DataUtil.SetInt("curLevel", curLevel);
+        DataUtil.SetInt("prize", prize);
+        prizeList = PrizeManager.IsInit() ? PrizeManager.Instance.GetIndexInts() : [];
+        DataUtil.SetIntArray("prizeList", prizeList);
+        DataUtil.SetIntList("skinIds", skinIds);
+        DataUtil.SetIntList("likeIds", likeIds);
+        DataUtil.SetIntList("dislikeIds", dislikeIds);
+        DataUtil.SetInt("useSkinId", useSkinId);
+    }
+
+    /// <summary>
+    /// Brings a stored prize index the prize list no longer reaches back into range. The prize manager calls it with
+    /// its list's size before it prepares a prize.
+    /// </summary>
+    public void ClampPrize(int prizeCount)
+    {
+        if (prizeCount <= 0 || (prize >= 0 && prize < prizeCount)) return;
+        int clamped = prize < 0 ? 0 : prize % prizeCount;
+        Log.Warning($"stored prize {prize} is outside the {prizeCount} prizes; using prize {clamped}");
+        prize = clamped;
+    }
+
+    public void AddLevel()
+    {
+        level++;
+        curLevel++;
+        SaveData();
+    }
+
+    public void OnAddTempDiamond(int count)
+    {
+        tempDiamond += count;
+        EventManager.Send(ListenerType.ADD_TEMP_DIAMOND, count);
+    }
+
+    public void OnDiamondAdd(int count)
+    {
+        diamond += count;
+        DataUtil.SetInt("diamond", diamond);
+        EventManager.Send(ListenerType.DIAMOND_CHANGE);
+    }
+
+    public void SyncDiamond() => OnDiamondAdd(tempDiamond);
+
+    public void AddLike(int likeId)
+    {
+        if (likeIds.Contains(likeId)) return;
+        likeIds.Add(likeId);
+        SaveData();
+    }
+
+    public bool CanShowLike(int id) => !likeIds.Contains(id) && !dislikeIds.Contains(id);
+
+    public void UnLockSkin(int skinid)
+    {
+        if (!skinIds.Contains(skinid))
+        {
+            if (AnalyticsManager.IsInit()) AnalyticsManager.Instance.SendEvent("unlock_skin", skinid);
+            skinIds.Add(skinid);
+            SaveData();
+        }
+        EventManager.Send(ListenerType.UNLOCK_SKIN, skinid);
+    }
+
+    public bool isSkinUnlock(int skinid) => skinIds.Contains(skinid);
+
+    /// <summary>Wears <paramref name="skinId"/>; the choice reaches storage with the next full save.</summary>
+    public void UseSkin(int skinId)
+    {
+        useSkinId = skinId;
+        EventManager.Send(ListenerType.USE_SKIN, skinId);
+    }
+
+    public void UseTempSkin(int skinId)
+    {
+        tempSkinId = skinId;
+        EventManager.Send(ListenerType.USE_SKIN, skinId);
+    }
+
+    public int getCurUseSkinId() => tempSkinId != 0 ? tempSkinId : useSkinId;
+}

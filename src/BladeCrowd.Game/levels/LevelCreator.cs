@@ -1,0 +1,176 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Logging;
+using BladeCrowd.Engine.Paths;
+
+using System.Numerics;
+
+namespace BladeCrowd.Game.Levels;
+
+/// <summary>
+/// The authoring-time level generator: for each level it picks a track base, walks its track from near the start and
+/// lays item groups along it at random gaps until the track's end is near, switching to diamond groups near the end of
+/// long tracks and setting down one prize-weapon point on the way. Every random draw comes from the scene's seed.
+/// </summary>
+public sealed class LevelCreator : Component
+{
+    private const float StartDistance = 20f;
+    private const float PlaceThreshold = 30f;
+    private const float DiamondEndDistance = 50f;
+    private const float DiamondMinTravel = 150f;
+    private const int MaxGroups = 50;
+    private const float PrizeWeaponMinTravel = 60f;
+    // Enough that a pool of the minimum size ends its re-draws long before; past it the first allowed index is taken.
+    private const int MaxRedraws = 64;
+
+    public string version = "";
+    public int createCount;
+    public LevelPoolManager? poolManager;
+    public JsonRootData? rootData;
+    /// <summary>The JSON text of <see cref="rootData"/>, for the authoring step that writes the level file.</summary>
+    public string? jsonText { get; private set; }
+
+    /// <summary>Called after each finished level with the number made so far (progress for long runs).</summary>
+    public Action<int>? levelMade;
+
+    private int createIndex;
+    private readonly List<JsonLevelData> dataList = new();
+    private float distanceTravelled;
+    private int lastBaseIndex;
+
+    public void CreateLevel()
+    {
+        var pools = poolManager ?? throw new LevelDataException("level generator: no pool manager was given");
+        CheckPools(pools);
+        createIndex = 0;
+        dataList.Clear();
+        lastBaseIndex = -1;
+        CreateOneLevel();
+    }
+
+    /// <summary>Refuses pools whose re-draw loops could not end.</summary>
+    private void CheckPools(LevelPoolManager pools)
+    {
+        if (createCount <= 0) return;
+        if (pools.LevelBase.Count == 0)
+            throw new LevelDataException("level generator: the pools hold no track base");
+        if (createCount > 1 && pools.LevelBase.Count < 2)
+            throw new LevelDataException($"level generator: {createCount} levels need at least two track bases, the pools hold {pools.LevelBase.Count}");
+        if (pools.nromalGroupList.Count < 3)
+            throw new LevelDataException($"level generator: the normal group list needs at least three templates, it holds {pools.nromalGroupList.Count}");
+        if (pools.diamondGroupList.Count < 3)
+            throw new LevelDataException($"level generator: the diamond group list needs at least three templates, it holds {pools.diamondGroupList.Count}");
+    }
+
+    // The levels are made in a loop rather than by each level starting the next, so a long run keeps a flat stack.
+    public void CreateOneLevel()
+    {
+        var pools = poolManager!;
+        while (createIndex != createCount)
+        {
+            int baseIndex = pools.getRandomLevelBaseIndex();
+            for (int i = 0; baseIndex == lastBaseIndex && pools.LevelBase.Count > 1; i++)
+                baseIndex = i < MaxRedraws ? pools.getRandomLevelBaseIndex() : (lastBaseIndex + 1) % pools.LevelBase.Count;
+            lastBaseIndex = baseIndex;
+
+            var levelBase = pools.LevelBase[baseIndex].Instantiate();
+            var control = levelBase.GetComponent<LevelController>()
+                ?? throw new LevelDataException($"level generator: track base {baseIndex} has no LevelController");
+            if (!control.endPoint.IsAlive() || !control.path.IsAlive())
+                throw new LevelDataException($"level generator: track base {baseIndex} lacks its endPoint or path");
+
+            var items = new List<JsonItemData>();
+            PlaceGroups(pools, levelBase, control.path, control.endPoint.Position, items);
+            dataList.Add(new JsonLevelData(createIndex, baseIndex, items));
+
+            Scene.DestroyNow(levelBase);
+            createIndex++;
+            levelMade?.Invoke(createIndex);
+        }
+        CreateLevelComplete();
+    }
+
+    private void PlaceGroups(LevelPoolManager pools, Node levelBase, BezierPath path, Vector3 end, List<JsonItemData> items)
+    {
+        var random = Scene.Random;
+        distanceTravelled = StartDistance;
+        float d = Vector3.Distance(path.GetPointAtDistance(StartDistance, PathEndRule.Loop), end);
+        if (d < PlaceThreshold) return;
+
+        int count = 0;
+        bool placed = false;
+        int attempts = 0;
+        int last = -1, beforeLast = -1;
+        while (true)
+        {
+            if (count >= MaxGroups)
+            {
+                Log.Info("超出最大限制");
+                return;
+            }
+
+            bool diamond = d <= DiamondEndDistance && distanceTravelled > DiamondMinTravel;
+            int index = DrawGroupIndex(pools, diamond, last, beforeLast);
+            int type = diamond ? LevelItemType.DIAMOND_GROUP : LevelItemType.NORMAL_GROUP;
+
+            var group = (diamond ? pools.diamondGroupList : pools.nromalGroupList)[index].Instantiate();
+            float length = group.GetComponent<GroupItemInfo>()?.rect.Z ?? 0f;
+            distanceTravelled += length * 0.5f;
+            group.SetParent(levelBase, keepWorld: true);
+
+            Vector3 q = path.GetPointAtDistance(distanceTravelled, PathEndRule.Loop);
+            group.Position = q;
+            group.Rotation = path.GetRotationAtDistance(distanceTravelled, PathEndRule.Loop);
+            Vector3 angles = group.EulerAngles;
+            // No roll about the track: groups stand upright even where the road banks.
+            group.EulerAngles = new Vector3(angles.X, angles.Y, 0f);
+
+            int gap = random.Range(6, 10);
+            distanceTravelled += length * 0.5f;
+
+            if (!placed && distanceTravelled > PrizeWeaponMinTravel)
+            {
+                float r = random.Value;
+                if (attempts > 3 || r > 0.5f)
+                {
+                    Vector3 w = path.GetPointAtDistance(distanceTravelled + 3f, PathEndRule.Loop);
+                    w.X += random.Range(-4f, 4f);
+                    Log.Info("PrizeWeapon Point" + w.X);
+                    items.Add(new JsonItemData(LevelItemType.PRIZE_WEAPON, 0, w, Vector3.Zero));
+                    placed = true;
+                }
+                else attempts++;
+            }
+
+            distanceTravelled += gap;
+            d = Vector3.Distance(q, end);
+            items.Add(new JsonItemData(type, index, group.Position, group.EulerAngles));
+
+            count++;
+            beforeLast = last;
+            last = index;
+            if (d < PlaceThreshold) return;
+        }
+    }
+
+    /// <summary>An index of the chosen kind that differs from the last two placed (which may come from either kind).</summary>
+    private static int DrawGroupIndex(LevelPoolManager pools, bool diamond, int last, int beforeLast)
+    {
+        int size = diamond ? pools.diamondGroupList.Count : pools.nromalGroupList.Count;
+        for (int i = 0; i < MaxRedraws; i++)
+        {
+            int index = diamond ? pools.getRandomDiamondGroupIndex() : pools.getRandomGroupIndex();
+            if (index != last && index != beforeLast) return index;
+        }
+        for (int index = 0; index < size; index++)
+            if (index != last && index != beforeLast) return index;
+        return 0;
+    }
+
+    /// <summary>Builds <see cref="rootData"/> and its JSON text.</summary>
+    public void CreateLevelComplete()
+    {
+        rootData = new JsonRootData(version, dataList);
+        jsonText = JsonUtil.DataObjectToJson(rootData);
+        Log.Info("生成数据完成");
+    }
+}
