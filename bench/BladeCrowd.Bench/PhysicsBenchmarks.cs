@@ -20,6 +20,9 @@ public class PhysicsBenchmarks
     private readonly List<Node> _blades = new();
     private float _travel;
 
+    [Params(1f, 2f)]
+    public float CellSize { get; set; }
+
     private sealed class CountingListener : Component, ITriggerBeginListener
     {
         public int Count;
@@ -30,7 +33,7 @@ public class PhysicsBenchmarks
     public void Setup()
     {
         _scene = new Scene(new ManualClock());
-        _world = _scene.AddSystem(new PhysicsWorld());
+        _world = _scene.AddSystem(new PhysicsWorld(CellSize));
         var random = new Random(3);
 
         var ground = new Node("Ground") { Position = new Vector3(0, -0.5f, 200) };

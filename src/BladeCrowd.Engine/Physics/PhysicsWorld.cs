@@ -36,7 +36,8 @@ public sealed class PhysicsWorld : ISceneSystem
     private int _nextId = 1;
     private int _stamp;
 
-    public PhysicsWorld(float cellSize = 4f)
+    /// <param name="cellSize">Edge of a grid cell: about the size of a blade's sensor works best (1 unit).</param>
+    public PhysicsWorld(float cellSize = 1f)
     {
         _staticGrid = new SpatialGrid(cellSize);
         _dynamicGrid = new SpatialGrid(cellSize);

@@ -11,7 +11,13 @@ internal sealed class SpatialGrid
 {
     private const int MaxCellsPerCollider = 64;
 
-    private readonly Dictionary<long, int> _heads = new();
+    // An open-addressed table from cell key to the first entry of that cell's chain. A slot counts only when its
+    // generation is the current one, so clearing the grid is one increment.
+    private long[] _slotKeys = new long[1024];
+    private int[] _slotHeads = new int[1024];
+    private int[] _slotGen = new int[1024];
+    private int _gen = 1;
+    private int _usedSlots;
     private int[] _next = new int[256];
     private Collider[] _items = new Collider[256];
     private int _count;
@@ -23,7 +29,8 @@ internal sealed class SpatialGrid
 
     public void Clear()
     {
-        _heads.Clear();
+        _gen++;
+        _usedSlots = 0;
         Array.Clear(_items, 0, _count);
         _count = 0;
         Oversized.Clear();
@@ -44,10 +51,19 @@ internal sealed class SpatialGrid
                         Array.Resize(ref _items, _count * 2);
                         Array.Resize(ref _next, _count * 2);
                     }
+                    int slot = FindSlot(key);
+                    if (_slotGen[slot] != _gen)
+                    {
+                        _slotGen[slot] = _gen;
+                        _slotKeys[slot] = key;
+                        _slotHeads[slot] = -1;
+                        _usedSlots++;
+                    }
                     _items[_count] = c;
-                    _next[_count] = _heads.TryGetValue(key, out int head) ? head : -1;
-                    _heads[key] = _count;
+                    _next[_count] = _slotHeads[slot];
+                    _slotHeads[slot] = _count;
                     _count++;
+                    if (_usedSlots * 2 > _slotKeys.Length) Grow();
                 }
     }
 
@@ -59,8 +75,9 @@ internal sealed class SpatialGrid
             for (int y = lo.y; y <= hi.y; y++)
                 for (int z = lo.z; z <= hi.z; z++)
                 {
-                    if (!_heads.TryGetValue(Key(x, y, z), out int e)) continue;
-                    for (; e >= 0; e = _next[e])
+                    int slot = FindSlot(Key(x, y, z));
+                    if (_slotGen[slot] != _gen) continue;
+                    for (int e = _slotHeads[slot]; e >= 0; e = _next[e])
                     {
                         var c = _items[e];
                         if (c.QueryStamp == stamp) continue;
@@ -73,6 +90,35 @@ internal sealed class SpatialGrid
             if (c.QueryStamp == stamp) continue;
             c.QueryStamp = stamp;
             results.Add(c);
+        }
+    }
+
+    /// <summary>The slot holding <paramref name="key"/>, or the free slot where it would go.</summary>
+    private int FindSlot(long key)
+    {
+        int mask = _slotKeys.Length - 1;
+        ulong h = (ulong)key * 0x9E3779B97F4A7C15UL;
+        int slot = (int)(h >> 32) & mask;
+        while (_slotGen[slot] == _gen && _slotKeys[slot] != key) slot = (slot + 1) & mask;
+        return slot;
+    }
+
+    private void Grow()
+    {
+        var keys = _slotKeys;
+        var heads = _slotHeads;
+        var gens = _slotGen;
+        int gen = _gen;
+        _slotKeys = new long[keys.Length * 2];
+        _slotHeads = new int[keys.Length * 2];
+        _slotGen = new int[keys.Length * 2];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (gens[i] != gen) continue;
+            int slot = FindSlot(keys[i]);
+            _slotGen[slot] = gen;
+            _slotKeys[slot] = keys[i];
+            _slotHeads[slot] = heads[i];
         }
     }
 
