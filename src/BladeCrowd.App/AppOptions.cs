@@ -9,7 +9,8 @@ internal sealed record AppOptions(
     int? Frames = null,
     int? BenchFrames = null,
     int Width = 540,
-    int Height = 960)
+    int Height = 960,
+    bool Antialias = true)
 {
     /// <summary>Runs that end on their own step a manual clock by 1/60 s per frame, so they repeat exactly.</summary>
     public bool FixedStep => Frames is not null || Screenshot is not null || BenchFrames is not null;

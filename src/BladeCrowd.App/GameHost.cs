@@ -26,7 +26,7 @@ internal static class GameHost
         PreloadGlyphs(assets);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(options.Antialias ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "BladeCrowd");
         if (!Raylib.IsWindowReady())
         {
@@ -47,7 +47,7 @@ internal static class GameHost
 
             using var renderer = new FrameRenderer(assets);
             return options.BenchFrames is { } bench
-                ? Bench(scene, renderer, manual!, bench)
+                ? Bench(scene, renderer, manual!, bench, options)
                 : Loop(scene, renderer, manual, options);
         }
         finally
@@ -82,7 +82,7 @@ internal static class GameHost
     }
 
     /// <summary>Times frames with no frame-rate cap; the first few (shader compiles, uploads) are left out.</summary>
-    private static int Bench(Scene scene, FrameRenderer renderer, ManualClock manual, int frames)
+    private static int Bench(Scene scene, FrameRenderer renderer, ManualClock manual, int frames, AppOptions options)
     {
         Raylib.SetTargetFPS(0);
         var times = new double[frames];
@@ -96,7 +96,7 @@ internal static class GameHost
         Array.Sort(times);
         double median = times[times.Length / 2];
         double p99 = times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.99) - 1)];
-        Console.WriteLine($"bench: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {BenchBlades} blades, " +
+        Console.WriteLine($"bench: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {BenchBlades} blades, msaa {(options.Antialias ? "4x" : "off")}, " +
                           $"{renderer.World.MeshDrawCalls} mesh draw calls per camera");
         Console.WriteLine($"frame time median {median:F2} ms, p99 {p99:F2} ms, max {times[^1]:F2} ms");
         return 0;

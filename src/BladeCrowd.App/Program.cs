@@ -24,13 +24,14 @@ public static class Program
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Time N frames of the showcase with 500 blades and print the median and 99th percentile.", HelpName = "N" };
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
+        var noMsaa = new Option<bool>("--no-msaa") { Description = "Turn multisample anti-aliasing off (faster on software renderers)." };
         Positive(frames); Positive(benchFrames);
         width.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 64) r.AddError("--width must be at least 64."); });
         height.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 64) r.AddError("--height must be at least 64."); });
 
         var root = new RootCommand("BladeCrowd: steer a crowd of blades, then carve the prize.")
         {
-            showcase, screenshot, frames, benchFrames, width, height,
+            showcase, screenshot, frames, benchFrames, width, height, noMsaa,
         };
         root.SetAction(result =>
         {
@@ -40,7 +41,8 @@ public static class Program
                 Frames: result.GetValue(frames),
                 BenchFrames: result.GetValue(benchFrames),
                 Width: result.GetValue(width),
-                Height: result.GetValue(height));
+                Height: result.GetValue(height),
+                Antialias: !result.GetValue(noMsaa));
             return GameHost.Run(options);
         });
         return root;

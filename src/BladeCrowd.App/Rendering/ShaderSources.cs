@@ -20,7 +20,8 @@ internal static class ShaderSources
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // Copies are scaled uniformly, so the model matrix turns normals correctly (the fragment normalises).
+            fragNormal = mat3(instanceTransform) * vertexNormal;
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * world;
         }
