@@ -52,7 +52,7 @@ public static class WeaponTemplates
         });
 
         var sensor = new Node("Sensor", root) { LocalPosition = new Vector3(0, 0.6f, 0) };
-        sensor.AddComponent(new SphereShape { IsTrigger = true, Radius = 0.45f });
+        sensor.AddComponent(new SphereShape { IsTrigger = true, Radius = 0.3f });
         weapon.trigger = sensor.AddComponent<WeaponTriggerController>();
 
         weapon.trial = EffectTemplates.AddTrail(root, new Vector3(0, 0.6f, 0));
