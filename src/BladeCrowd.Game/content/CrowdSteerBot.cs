@@ -21,6 +21,9 @@ public sealed class CrowdSteerBot
     private readonly List<Node> obstacles = new();
     private readonly List<Node> pickups = new();
     private LevelController? level;
+    private readonly Vector2[] ahead = new Vector2[64];
+    private readonly float[] good = new float[128];
+    private int aheadCount, goodCount;
 
     public CrowdSteerBot(ScriptedPointer pointer) => this.pointer = pointer;
 
@@ -32,27 +35,35 @@ public sealed class CrowdSteerBot
         if (!ReferenceEquals(level, player.levelControl)) Refresh(player);
 
         var crowd = player.weaponRoot.Node;
+        // Where each obstacle and pickup ahead stands across the road, found once per frame.
+        aheadCount = 0;
+        foreach (var o in obstacles)
+        {
+            if (!o.IsAlive() || !o.ActiveInHierarchy) continue;
+            Vector3 local = player.Node.InverseTransformPoint(o.Position);
+            if (local.Z < -1.5f || local.Z > LookAhead || aheadCount == ahead.Length) continue;
+            ahead[aheadCount++] = new Vector2(local.X, HalfWidth(o) + BladeReach);
+        }
+        goodCount = 0;
+        foreach (var p in pickups)
+        {
+            if (!p.IsAlive() || !p.ActiveInHierarchy) continue;
+            Vector3 local = player.Node.InverseTransformPoint(p.Position);
+            if (local.Z < 0f || local.Z > LookAhead || goodCount == good.Length) continue;
+            good[goodCount++] = local.X;
+        }
         float best = 0f, bestScore = float.MinValue;
         for (float x = -3.2f; x <= 3.21f; x += 0.2f)
         {
             float score = -MathF.Abs(x) * 0.05f;
-            foreach (var o in obstacles)
+            for (int k = 0; k < aheadCount; k++)
             {
-                if (!o.IsAlive() || !o.ActiveInHierarchy) continue;
-                Vector3 local = player.Node.InverseTransformPoint(o.Position);
-                if (local.Z < -1.5f || local.Z > LookAhead) continue;
-                float reach = HalfWidth(o) + BladeReach;
                 // Every blade whose lane crosses the obstacle would be lost.
                 for (int i = 0; i < crowd.ChildCount; i++)
-                    if (MathF.Abs(crowd.GetChild(i).LocalPosition.X + x - local.X) < reach) score -= 10f;
+                    if (MathF.Abs(crowd.GetChild(i).LocalPosition.X + x - ahead[k].X) < ahead[k].Y) score -= 10f;
             }
-            foreach (var p in pickups)
-            {
-                if (!p.IsAlive() || !p.ActiveInHierarchy) continue;
-                Vector3 local = player.Node.InverseTransformPoint(p.Position);
-                if (local.Z < 0f || local.Z > LookAhead) continue;
-                if (MathF.Abs(local.X - x) < HalfCrowd) score += 1f;
-            }
+            for (int k = 0; k < goodCount; k++)
+                if (MathF.Abs(good[k] - x) < HalfCrowd) score += 1f;
             if (score > bestScore) { bestScore = score; best = x; }
         }
 
