@@ -153,7 +153,7 @@ public sealed class PrizeTests : IDisposable
                 Assert.NotNull(root.GetChild(i).GetComponent<BladeCrowd.Engine.Physics.Collider>());
             }
             Assert.NotNull(prize.Find("Figure"));
-            Assert.False(prize.Find("Figure")!.IsAncestorOrSelf(root));
+            Assert.False(prize.Find("Figure")!.IsSelfOrDescendantOf(root));
             prize.Scene.DestroyNow(prize);
         }
     }
