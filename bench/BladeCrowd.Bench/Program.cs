@@ -6,9 +6,11 @@ public static class Program
 {
     // dotnet run -c Release --project bench/BladeCrowd.Bench -- --filter '*'
     // dotnet run -c Release --project bench/BladeCrowd.Bench -- gameplay   (the run's measured figures)
+    // dotnet run -c Release --project bench/BladeCrowd.Bench -- trace      (behaviour fingerprints, equal before and after a speed-up)
     public static void Main(string[] args)
     {
         if (args.Length == 1 && args[0] == "gameplay") { GameplayBenchmarks.Measure(); return; }
+        if (args.Length == 1 && args[0] == "trace") { BehaviourTrace.Run(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
