@@ -27,7 +27,8 @@ public sealed class PhysicsWorld : ISceneSystem
     private readonly List<Collider> _dynamic = new();
     private readonly SpatialGrid _staticGrid;
     private readonly SpatialGrid _dynamicGrid;
-    private readonly List<Collider> _candidates = new();
+    private readonly ColliderBuffer _candidates = new();
+    private readonly ColliderBuffer _bodyCandidates = new();
     private readonly List<Contact> _begins = new();
     private HashSet<long> _pairs = new();
     private HashSet<long> _previousPairs = new();
@@ -137,18 +138,27 @@ public sealed class PhysicsWorld : ISceneSystem
         _pairs.Clear();
         _begins.Clear();
 
+        var staticOversized = _staticGrid.Oversized;
+        var dynamicOversized = _dynamicGrid.Oversized;
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var a = _dynamic[i];
+            // Candidates are met in a fixed order: the static grid's, the oversized static ones, the grid's of
+            // bodies, the oversized ones of bodies. Both grids are asked before the first test, with the bounds as
+            // they are now; the oversized ones are checked against the bounds as they are at their turn.
             _candidates.Clear();
+            _bodyCandidates.Clear();
             int stamp = ++_stamp;
             _staticGrid.Query(a.BoundsMin, a.BoundsMax, stamp, _candidates);
-            _dynamicGrid.Query(a.BoundsMin, a.BoundsMax, stamp, _candidates);
-            for (int k = 0; k < _candidates.Count; k++)
+            _dynamicGrid.Query(a.BoundsMin, a.BoundsMax, stamp, _bodyCandidates, after: a);
+            for (int k = 0; k < _candidates.Count; k++) Test(a, _candidates[k]);
+            for (int k = 0; k < staticOversized.Count; k++) Test(a, staticOversized[k]);
+            for (int k = 0; k < _bodyCandidates.Count; k++) Test(a, _bodyCandidates[k]);
+            for (int k = 0; k < dynamicOversized.Count; k++)
             {
-                var b = _candidates[k];
+                var b = dynamicOversized[k];
                 // Two colliders with bodies are met from both sides: take the pair from the older one only.
-                if (b.Body is not null && (b.Id <= a.Id || b.Body == a.Body)) continue;
+                if (b.Id <= a.Id || b.Body == a.Body) continue;
                 Test(a, b);
             }
         }

@@ -18,9 +18,15 @@ internal sealed class SpatialGrid
     private int[] _slotGen = new int[1024];
     private int _gen = 1;
     private int _usedSlots;
-    private int[] _next = new int[256];
-    private Collider[] _items = new Collider[256];
+    // Entries are structs so storing a collider in them skips the array-variance check of a Collider[].
+    private Entry[] _entries = new Entry[256];
     private int _count;
+
+    private struct Entry
+    {
+        public Collider Item;
+        public int Next;
+    }
 
     public SpatialGrid(float cellSize) => CellSize = cellSize;
 
@@ -31,7 +37,7 @@ internal sealed class SpatialGrid
     {
         _gen++;
         _usedSlots = 0;
-        Array.Clear(_items, 0, _count);
+        Array.Clear(_entries, 0, _count);
         _count = 0;
         Oversized.Clear();
     }
@@ -46,11 +52,7 @@ internal sealed class SpatialGrid
                 for (int z = lo.z; z <= hi.z; z++)
                 {
                     long key = Key(x, y, z);
-                    if (_count == _items.Length)
-                    {
-                        Array.Resize(ref _items, _count * 2);
-                        Array.Resize(ref _next, _count * 2);
-                    }
+                    if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
                     int slot = FindSlot(key);
                     if (_slotGen[slot] != _gen)
                     {
@@ -59,38 +61,43 @@ internal sealed class SpatialGrid
                         _slotHeads[slot] = -1;
                         _usedSlots++;
                     }
-                    _items[_count] = c;
-                    _next[_count] = _slotHeads[slot];
+                    ref var entry = ref _entries[_count];
+                    entry.Item = c;
+                    entry.Next = _slotHeads[slot];
                     _slotHeads[slot] = _count;
                     _count++;
                     if (_usedSlots * 2 > _slotKeys.Length) Grow();
                 }
     }
 
-    /// <summary>Appends every collider listed in a cell the bounds touch, each once (by <paramref name="stamp"/>), oversized ones included.</summary>
-    public void Query(Vector3 min, Vector3 max, int stamp, List<Collider> results)
+    /// <summary>
+    /// Appends every collider listed in a cell the bounds touch, each once (by <paramref name="stamp"/>), in the
+    /// order of the cells and, within a cell, newest first. Oversized colliders are not included: the caller goes
+    /// through <see cref="Oversized"/> itself, so it can reject them by bounds without gathering them.
+    /// With <paramref name="after"/> set, only colliders with a body and a higher id than it, on another body,
+    /// are appended (the pairs of two bodies are taken from the older side only).
+    /// </summary>
+    public void Query(Vector3 min, Vector3 max, int stamp, ColliderBuffer results, Collider? after = null)
     {
+        if (_count == 0) return;
         Cells(min, max, out var lo, out var hi);
+        int afterId = after?.Id ?? 0;
+        PhysicsBody? afterBody = after?.Body;
         for (int x = lo.x; x <= hi.x; x++)
             for (int y = lo.y; y <= hi.y; y++)
                 for (int z = lo.z; z <= hi.z; z++)
                 {
                     int slot = FindSlot(Key(x, y, z));
                     if (_slotGen[slot] != _gen) continue;
-                    for (int e = _slotHeads[slot]; e >= 0; e = _next[e])
+                    for (int e = _slotHeads[slot]; e >= 0; e = _entries[e].Next)
                     {
-                        var c = _items[e];
+                        var c = _entries[e].Item;
                         if (c.QueryStamp == stamp) continue;
                         c.QueryStamp = stamp;
+                        if (after is not null && (c.Id <= afterId || c.Body == afterBody)) continue;
                         results.Add(c);
                     }
                 }
-        foreach (var c in Oversized)
-        {
-            if (c.QueryStamp == stamp) continue;
-            c.QueryStamp = stamp;
-            results.Add(c);
-        }
     }
 
     /// <summary>The slot holding <paramref name="key"/>, or the free slot where it would go.</summary>
