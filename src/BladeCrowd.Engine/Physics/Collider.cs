@@ -38,6 +38,8 @@ public abstract class Collider : Component
     internal Quaternion LastNodeRotation;
     internal Vector3 LastNodeScale;
     internal bool PoseValid;         // false forces the next refresh to read the node again
+    internal (int x, int y, int z) GridLo, GridHi;   // the static grid's cells for the bounds last noted
+    internal bool HasGridCells;
 
     protected internal override void OnEnabled()
     {

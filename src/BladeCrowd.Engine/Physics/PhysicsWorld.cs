@@ -7,7 +7,7 @@ namespace BladeCrowd.Engine.Physics;
 /// <summary>
 /// The scene's physics, run in the scene's fixed step after every component's fixed step. Each step it moves the
 /// simulated bodies, finds overlaps through two uniform grids (one for static colliders, rebuilt only when one of
-/// them moves, one for colliders with a body, rebuilt every step), pushes simulated bodies out of solid contacts,
+/// them moves into other cells, one for colliders with a body, rebuilt every step), pushes simulated bodies out of solid contacts,
 /// and then tells the listeners about contacts that began in this step.
 /// <para>
 /// Rules of contact: only pairs with at least one body (kinematic or not) are looked at, and never two colliders
@@ -96,6 +96,7 @@ public sealed class PhysicsWorld : ISceneSystem
         {
             c.Body = FindBody(c.Node);
             c.PoseValid = false;
+            c.HasGridCells = false;
             (c.Body is null ? _static : _dynamic).Add(c);
         }
     }
@@ -117,9 +118,12 @@ public sealed class PhysicsWorld : ISceneSystem
         if (_membershipDirty) SortColliders();
         Integrate(dt);
 
+        // The static grid lists each collider by the cells it covers, so it is rebuilt only when a collider's cells
+        // change (the spinning prize turns its pieces a little every step, mostly within the same cells); the
+        // tests themselves always read the volumes as refreshed now.
         bool staticMoved = _staticGridDirty;
         foreach (var c in _static)
-            if (c.RefreshPose()) staticMoved = true;
+            if (c.RefreshPose() && _staticGrid.NoteCells(c)) staticMoved = true;
         if (staticMoved)
         {
             _staticGrid.Clear();

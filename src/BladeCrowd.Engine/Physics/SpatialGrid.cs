@@ -30,7 +30,7 @@ internal sealed class SpatialGrid
 
     public SpatialGrid(float cellSize) => CellSize = cellSize;
 
-    public float CellSize { get; set; }
+    public float CellSize { get; }
     public List<Collider> Oversized { get; } = new();
 
     public void Clear()
@@ -98,6 +98,20 @@ internal sealed class SpatialGrid
                         results.Add(c);
                     }
                 }
+    }
+
+    /// <summary>
+    /// Notes the cells the collider's bounds cover now; true when they differ from those noted last time. A
+    /// collider that turns or slides within the same cells is listed in the grid exactly as before.
+    /// </summary>
+    public bool NoteCells(Collider c)
+    {
+        Cells(c.BoundsMin, c.BoundsMax, out var lo, out var hi);
+        if (c.HasGridCells && lo == c.GridLo && hi == c.GridHi) return false;
+        c.GridLo = lo;
+        c.GridHi = hi;
+        c.HasGridCells = true;
+        return true;
     }
 
     /// <summary>The slot holding <paramref name="key"/>, or the free slot where it would go.</summary>
