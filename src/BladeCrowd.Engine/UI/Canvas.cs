@@ -1,0 +1,146 @@
+using System.Numerics;
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Platform;
+using BladeCrowd.Engine.Rendering;
+
+namespace BladeCrowd.Engine.UI;
+
+/// <summary>
+/// The root of a UI tree. Canvas units have their origin at the window's bottom-left, y up; the reference size
+/// (1080 × 1920) is fitted to the window by <see cref="Match"/>, so the canvas covers the whole window.
+/// Its node's descendants are laid out in child order; later siblings draw on top and are hit first.
+/// </summary>
+public sealed class Canvas : Component
+{
+    private readonly List<UIDrawItem> _drawList = new();
+
+    public float ReferenceWidth { get; set; } = 1080f;
+    public float ReferenceHeight { get; set; } = 1920f;
+    public CanvasMatch Match { get; set; } = CanvasMatch.Expand;
+    /// <summary>Canvases with a higher order draw later and are hit first.</summary>
+    public int SortOrder { get; set; }
+    /// <summary>The window size in pixels; 0 takes it from <see cref="Device"/>.</summary>
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+    public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+
+    /// <summary>Window pixels per canvas unit, from the last layout.</summary>
+    public float Scale { get; private set; } = 1f;
+    /// <summary>The canvas's size in canvas units, from the last layout.</summary>
+    public Vector2 Size { get; private set; }
+    /// <summary>The elements in draw order, from the last layout.</summary>
+    public IReadOnlyList<UIDrawItem> DrawList => _drawList;
+
+    protected internal override void OnEnabled() => UIInput.Of(Scene).Register(this);
+    protected internal override void OnDisabled() => UIInput.Of(Scene).Unregister(this);
+
+    public Vector2 ScreenToCanvas(Vector2 pixels) => pixels / Scale;
+    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * Scale;
+
+    /// <summary>Window pixels per canvas unit for a window of the given size.</summary>
+    public float ScaleFor(float width, float height)
+    {
+        float sw = width / ReferenceWidth, sh = height / ReferenceHeight;
+        return Match switch
+        {
+            CanvasMatch.Width => sw,
+            CanvasMatch.Height => sh,
+            _ => MathF.Min(sw, sh),
+        };
+    }
+
+    /// <summary>Places every element for the window's current size and rebuilds the draw list.</summary>
+    public void Layout()
+    {
+        float w = ScreenWidth > 0 ? ScreenWidth : Device.ScreenWidth;
+        float h = ScreenHeight > 0 ? ScreenHeight : Device.ScreenHeight;
+        Scale = MathF.Max(ScaleFor(MathF.Max(w, 1f), MathF.Max(h, 1f)), 1e-6f);
+        Size = new Vector2(w, h) / Scale;
+        _drawList.Clear();
+        if (!IsActiveAndEnabled) return;
+        var root = new Rect(0f, 0f, Size.X, Size.Y);
+        Visit(Node, root, Vector2.Zero, Vector2.One, root, false, Color.White);
+    }
+
+    private void Visit(Node node, Rect parentRect, Vector2 origin, Vector2 scale, Rect clip, bool clipped, Color tint)
+    {
+        var grid = node.GetComponent<GridLayout>();
+        if (grid is not null && grid.Enabled) grid.Reposition();
+
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (!child.ActiveSelf || child.IsDestroyed) continue;
+            if (child.GetComponent<Canvas>() is not null) continue; // a nested canvas lays itself out
+
+            var rect = child.GetComponent<UIRect>();
+            var pivot = rect?.Pivot ?? new Vector2(0.5f);
+            var local = rect is not null
+                ? rect.Compute(parentRect)
+                : parentRect.Offset(new Vector2(child.LocalPosition.X, child.LocalPosition.Y));
+
+            var s = new Vector2(child.LocalScale.X, child.LocalScale.Y);
+            var childTint = tint;
+            var button = child.GetComponent<Button>();
+            if (button is not null && button.IsPressed && button.IsActiveAndEnabled)
+            {
+                s *= button.PressedScale;
+                childTint = Multiply(tint, button.PressedTint);
+            }
+
+            // This node's units to canvas units: scale about the pivot, then the parent's mapping.
+            var pivotPoint = local.Min + local.Size * pivot;
+            var childOrigin = origin + pivotPoint * (Vector2.One - s) * scale;
+            var childScale = s * scale;
+            var canvasRect = new Rect(childOrigin.X + local.X * childScale.X, childOrigin.Y + local.Y * childScale.Y,
+                local.Width * childScale.X, local.Height * childScale.Y);
+
+            if (rect is not null)
+            {
+                rect.CanvasRect = canvasRect;
+                rect.CanvasScale = childScale;
+                rect.ClipRect = clip;
+                rect.IsClipped = clipped;
+            }
+
+            var components = child.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is not UIElement element || !element.Enabled || element.IsDestroyed) continue;
+                if (element is ModelView view) view.FitTarget(canvasRect, Scale);
+                _drawList.Add(new UIDrawItem(element, canvasRect, childScale, clip, clipped, childTint));
+            }
+
+            var innerClip = clip;
+            bool innerClipped = clipped;
+            var panel = child.GetComponent<ClipPanel>();
+            if (panel is not null && panel.Enabled && panel.Clipping)
+            {
+                var window = local.Offset(panel.ClipOffset);
+                var canvasWindow = new Rect(childOrigin.X + window.X * childScale.X, childOrigin.Y + window.Y * childScale.Y,
+                    window.Width * childScale.X, window.Height * childScale.Y);
+                innerClip = clipped ? clip.Intersect(canvasWindow) : canvasWindow;
+                innerClipped = true;
+                if (rect is not null) rect.ClipRect = innerClip; // a scroll view keeps its content inside this window
+            }
+
+            Visit(child, local, childOrigin, childScale, innerClip, innerClipped, childTint);
+        }
+    }
+
+    private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    /// <summary>The topmost element that takes the pointer at a canvas point, or null. An image that blocks the
+    /// pointer hides what lies below it.</summary>
+    public IPointerTarget? HitTest(Vector2 canvasPoint)
+    {
+        for (int i = _drawList.Count - 1; i >= 0; i--)
+        {
+            var item = _drawList[i];
+            if (item.Element is not IPointerTarget target || !target.AcceptsPointer) continue;
+            if (!item.Hits(canvasPoint)) continue;
+            return target is Image ? null : target;
+        }
+        return null;
+    }
+}
