@@ -12,7 +12,7 @@ namespace BladeCrowd.Engine.Paths;
 public sealed class BezierPath : Component
 {
     /// <summary>Aimed-for spacing of the arc-length samples, in local units.</summary>
-    private const float SampleSpacing = 0.05f;
+    private const float SampleSpacing = 0.1f;
     private const int MinSamplesPerSegment = 16;
     private const int MaxSamplesPerSegment = 8192;
 
@@ -22,10 +22,12 @@ public sealed class BezierPath : Component
 
     // The arc-length table: sample k sits at curve parameter _params[k] (segment index + local t), at local
     // position _points[k], and _distances[k] along the path from its start.
+    private Vector3[] _controls = [];   // four control points per segment, in local space
     private float[] _params = [];
     private float[] _distances = [];
     private Vector3[] _points = [];
     private float _length;
+    private int _hint;
 
     /// <summary>Raised whenever the anchors, the handles or the closed flag change.</summary>
     public event Action? ShapeChanged;
@@ -218,12 +220,26 @@ public sealed class BezierPath : Component
     private float ParamAtDistance(float distance)
     {
         // The last sample whose distance is not above the one asked for, then a straight blend to the next.
-        int lo = 0, hi = _distances.Length - 1;
-        while (hi - lo > 1)
+        // Followers ask for slowly growing distances, so the interval of the last answer is tried first.
+        var distances = _distances;
+        int lo, hi;
+        int h = _hint;
+        if (h + 2 < distances.Length && distances[h] <= distance && distance < distances[h + 2])
         {
-            int mid = (lo + hi) >> 1;
-            if (_distances[mid] <= distance) lo = mid; else hi = mid;
+            lo = distance < distances[h + 1] ? h : h + 1;
+            hi = lo + 1;
         }
+        else
+        {
+            lo = 0;
+            hi = distances.Length - 1;
+            while (hi - lo > 1)
+            {
+                int mid = (lo + hi) >> 1;
+                if (distances[mid] <= distance) lo = mid; else hi = mid;
+            }
+        }
+        _hint = lo;
         float d0 = _distances[lo], d1 = _distances[hi];
         float f = d1 > d0 ? (distance - d0) / (d1 - d0) : 0f;
         return _params[lo] + (_params[hi] - _params[lo]) * Math.Clamp(f, 0f, 1f);
@@ -232,10 +248,8 @@ public sealed class BezierPath : Component
     private (Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t) Segment(float u)
     {
         int seg = Math.Min((int)u, SegmentCount - 1);
-        float t = u - seg;
-        var a = _anchors[seg];
-        var b = _anchors[(seg + 1) % _anchors.Count];
-        return (a.Position, a.Position + a.OutHandle, b.Position + b.InHandle, b.Position, t);
+        int c = seg * 4;
+        return (_controls[c], _controls[c + 1], _controls[c + 2], _controls[c + 3], u - seg);
     }
 
     private Vector3 Evaluate(float u)
@@ -256,6 +270,7 @@ public sealed class BezierPath : Component
     {
         if (!_tableDirty) return;
         _tableDirty = false;
+        _hint = 0;
         int segments = SegmentCount;
         if (segments == 0)
         {
@@ -264,6 +279,17 @@ public sealed class BezierPath : Component
             _points = [_anchors.Count > 0 ? _anchors[0].Position : Vector3.Zero];
             _length = 0f;
             return;
+        }
+
+        _controls = new Vector3[segments * 4];
+        for (int s = 0; s < segments; s++)
+        {
+            var a = _anchors[s];
+            var b = _anchors[(s + 1) % _anchors.Count];
+            _controls[s * 4] = a.Position;
+            _controls[s * 4 + 1] = a.Position + a.OutHandle;
+            _controls[s * 4 + 2] = b.Position + b.InHandle;
+            _controls[s * 4 + 3] = b.Position;
         }
 
         // Each segment gets samples by the length of its control polygon, which is never shorter than the curve.

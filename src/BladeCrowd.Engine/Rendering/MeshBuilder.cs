@@ -115,8 +115,8 @@ public static class MeshBuilder
             {
                 int b = j * (segments + 1) + i, t = b + segments + 1;
                 // The pole rows would give triangles of no area: leave them out.
-                if (j > 0) { idx.Add(b); idx.Add(t); idx.Add(t + 1); }
-                if (j < rings - 1) { idx.Add(b); idx.Add(t + 1); idx.Add(b + 1); }
+                if (j < rings - 1) { idx.Add(b); idx.Add(t); idx.Add(t + 1); }
+                if (j > 0) { idx.Add(b); idx.Add(t + 1); idx.Add(b + 1); }
             }
         }
         var mesh = new Mesh(name);

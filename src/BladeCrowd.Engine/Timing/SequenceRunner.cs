@@ -18,6 +18,8 @@ public sealed class SequenceRunner
     private readonly GameTime _time;
     private readonly List<Entry> _entries = new();
     private readonly List<Entry> _due = new();
+    // The index in _due of the step being run (-1 outside Run): a cancel during Run also drops the due steps after it.
+    private int _running = -1;
 
     internal SequenceRunner(GameTime time) => _time = time;
 
@@ -33,10 +35,19 @@ public sealed class SequenceRunner
         return n;
     }
 
-    internal void CancelAll(Component owner) => _entries.RemoveAll(e => e.Owner == owner);
+    internal void CancelAll(Component owner)
+    {
+        _entries.RemoveAll(e => e.Owner == owner);
+        for (int i = _due.Count - 1; i > _running; i--)
+            if (_due[i].Owner == owner) _due.RemoveAt(i);
+    }
 
-    internal void CancelInactive(Node node) =>
+    internal void CancelInactive(Node node)
+    {
         _entries.RemoveAll(e => e.Owner.Node.IsAncestorOrSelf(node));
+        for (int i = _due.Count - 1; i > _running; i--)
+            if (_due[i].Owner.Node.IsAncestorOrSelf(node)) _due.RemoveAt(i);
+    }
 
     /// <summary>Runs every step whose wait has ended, in the order they fell due.</summary>
     internal void Run()
@@ -62,9 +73,19 @@ public sealed class SequenceRunner
             while (j >= 0 && _due[j].Due > e.Due) { _due[j + 1] = _due[j]; j--; }
             _due[j + 1] = e;
         }
-        foreach (var e in _due)
-            if (e.Owner.IsAlive() && e.Owner.Node.ActiveInHierarchy)
-                e.Step();
-        _due.Clear();
+        try
+        {
+            for (_running = 0; _running < _due.Count; _running++)
+            {
+                var e = _due[_running];
+                if (e.Owner.IsAlive() && e.Owner.Node.ActiveInHierarchy)
+                    e.Step();
+            }
+        }
+        finally
+        {
+            _running = -1;
+            _due.Clear();
+        }
     }
 }

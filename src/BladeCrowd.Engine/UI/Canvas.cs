@@ -103,14 +103,6 @@ public sealed class Canvas : Component
                 rect.IsClipped = clipped;
             }
 
-            var components = child.Components;
-            for (int c = 0; c < components.Count; c++)
-            {
-                if (components[c] is not UIElement element || !element.Enabled || element.IsDestroyed) continue;
-                if (element is ModelView view) view.FitTarget(canvasRect, Scale);
-                _drawList.Add(new UIDrawItem(element, canvasRect, childScale, clip, clipped, childTint));
-            }
-
             var innerClip = clip;
             bool innerClipped = clipped;
             var panel = child.GetComponent<ClipPanel>();
@@ -122,6 +114,16 @@ public sealed class Canvas : Component
                 innerClip = clipped ? clip.Intersect(canvasWindow) : canvasWindow;
                 innerClipped = true;
                 if (rect is not null) rect.ClipRect = innerClip; // a scroll view keeps its content inside this window
+            }
+
+            var components = child.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is not UIElement element || !element.Enabled || element.IsDestroyed) continue;
+                if (element is ModelView view) view.FitTarget(canvasRect, Scale);
+                // A scroll view is held by its window, which stays put while its node slides.
+                var itemRect = element is ScrollView && innerClipped && panel is not null && panel.Clipping ? innerClip : canvasRect;
+                _drawList.Add(new UIDrawItem(element, itemRect, childScale, clip, clipped, childTint));
             }
 
             Visit(child, local, childOrigin, childScale, innerClip, innerClipped, childTint);

@@ -32,7 +32,11 @@ public sealed class UIInput : ISceneSystem
     /// <summary>True from a press that the UI took until its release.</summary>
     public bool IsPointerOverUI => _target is not null;
 
-    public IReadOnlyList<Canvas> Canvases => _canvases;
+    /// <summary>The registered canvases in sort order.</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get { SortCanvases(); return _canvases; }
+    }
 
     internal void Register(Canvas canvas)
     {

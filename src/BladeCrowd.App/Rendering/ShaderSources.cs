@@ -1,0 +1,85 @@
+namespace BladeCrowd.App.Rendering;
+
+/// <summary>
+/// The two world shaders, GLSL 330. Both draw instances: every copy of a mesh brings its own model matrix as a
+/// vertex attribute, so a crowd of blades is one draw call. Lighting works in world space.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            // Copies are scaled uniformly, so the model matrix turns normals correctly (the fragment normalises).
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>One directional light with a soft highlight, ambient light, a cheap sky reflection for metals,
+    /// emission, and linear distance fog.</summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform float metallic;
+        uniform vec3 emissive;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            vec3 toLight = normalize(-lightDir);
+            vec3 toEye = normalize(viewPos - fragPosition);
+            float diffuse = max(dot(n, toLight), 0.0);
+            float shininess = mix(24.0, 90.0, metallic);
+            float spec = pow(max(dot(n, normalize(toLight + toEye)), 0.0), shininess) * mix(0.2, 1.4, metallic);
+            vec3 reflected = reflect(-toEye, n);
+            vec3 env = mix(skyHorizon, skyTop, clamp(reflected.y * 0.5 + 0.5, 0.0, 1.0));
+            vec3 colour = base.rgb * (ambientColor + lightColor * diffuse) * (1.0 - 0.55 * metallic)
+                        + env * base.rgb * metallic * 0.75
+                        + lightColor * spec * mix(vec3(1.0), base.rgb, metallic * 0.5)
+                        + emissive;
+            float fog = clamp((length(viewPos - fragPosition) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
+            finalColor = vec4(mix(colour, fogColor, fog), base.a);
+        }
+        """;
+
+    public const string UnlitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emissive;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            finalColor = vec4(base.rgb + emissive, base.a);
+        }
+        """;
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.UI;
+using Raylib_cs;
+using EngineColor = BladeCrowd.Engine.Rendering.Color;
+using Image = BladeCrowd.Engine.UI.Image;
+using Rect = BladeCrowd.Engine.UI.Rect;
+
+namespace BladeCrowd.App.Rendering;
+
+/// <summary>Draws every canvas over the world, in sort order, each element in its laid-out rectangle and clip window.</summary>
+internal sealed class UIRenderer
+{
+    private readonly UIFont _font;
+    private readonly TextureCache _textures;
+    private readonly WorldRenderer _world;
+    private int _screenHeight;
+    private float _scale;
+    private bool _scissor;
+    private Rect _scissorRect;
+
+    public UIRenderer(UIFont font, TextureCache textures, WorldRenderer world)
+    {
+        _font = font;
+        _textures = textures;
+        _world = world;
+    }
+
+    public void Draw(Scene scene, int screenHeight)
+    {
+        _screenHeight = screenHeight;
+        _font.Refresh();
+        var canvases = UIInput.Of(scene).Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            canvas.TextMeasurer = _font;
+            canvas.Layout();
+            _scale = canvas.Scale;
+            var items = canvas.DrawList;
+            for (int k = 0; k < items.Count; k++) DrawItem(items[k]);
+            SetClip(false, default);
+        }
+    }
+
+    /// <summary>Lays out every canvas with the real font's measurements before the frame's cameras draw,
+    /// so model views have their targets sized.</summary>
+    public void Prepare(Scene scene)
+    {
+        _font.Refresh();
+        var canvases = UIInput.Of(scene).Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            canvases[i].TextMeasurer = _font;
+            canvases[i].Layout();
+        }
+    }
+
+    private void DrawItem(in UIDrawItem item)
+    {
+        if (item.Clipped && item.Clip.IsEmpty) return;
+        if (item.Clipped && item.Clip.Intersect(item.Rect).IsEmpty) return;
+        SetClip(item.Clipped, item.Clip);
+        switch (item.Element)
+        {
+            case Image image: DrawImage(image, item); break;
+            case Label label: DrawLabel(label, item); break;
+            case Slider slider: DrawSlider(slider, item); break;
+            case ModelView view: DrawModelView(view, item); break;
+        }
+    }
+
+    private Rectangle ToScreen(Rect r) =>
+        new(r.X * _scale, _screenHeight - (r.Y + r.Height) * _scale, r.Width * _scale, r.Height * _scale);
+
+    private void SetClip(bool on, Rect clip)
+    {
+        if (on == _scissor && (!on || clip == _scissorRect)) return;
+        if (_scissor) Raylib.EndScissorMode();
+        _scissor = on;
+        _scissorRect = clip;
+        if (on)
+        {
+            var s = ToScreen(clip);
+            int x0 = (int)MathF.Floor(s.X), y0 = (int)MathF.Floor(s.Y);
+            Raylib.BeginScissorMode(x0, y0, (int)MathF.Ceiling(s.X + s.Width) - x0, (int)MathF.Ceiling(s.Y + s.Height) - y0);
+        }
+    }
+
+    private static EngineColor Tint(EngineColor c, EngineColor t) => new(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A);
+
+    private void DrawImage(Image image, in UIDrawItem item)
+    {
+        var color = WorldRenderer.ToRay(Tint(image.Color, item.Tint));
+        var r = ToScreen(item.Rect);
+        if (image.Texture is not null)
+        {
+            var t = _textures.Get(image.Texture);
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), r, Vector2.Zero, 0f, color);
+        }
+        else if (image.Shape == ImageShape.Rounded)
+        {
+            Rounded(r, image.CornerRadius * item.Scale.Y * _scale, color);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(r, color);
+        }
+    }
+
+    private static void Rounded(Rectangle r, float radiusPixels, Raylib_cs.Color color)
+    {
+        float shortSide = MathF.Min(r.Width, r.Height);
+        if (shortSide <= 0f) return;
+        float roundness = Math.Clamp(2f * radiusPixels / shortSide, 0f, 1f);
+        Raylib.DrawRectangleRounded(r, roundness, 8, color);
+    }
+
+    private void DrawLabel(Label label, in UIDrawItem item)
+    {
+        if (label.Text.Length == 0) return;
+        var lines = _font.Lines(label.Text);
+        float size = label.FontSize * item.Scale.Y * _scale;
+        float step = size * label.LineSpacing;
+        float blockHeight = size + (lines.Length - 1) * step;
+        var r = ToScreen(item.Rect);
+        float top = label.Vertical switch
+        {
+            VerticalAlign.Top => r.Y,
+            VerticalAlign.Bottom => r.Y + r.Height - blockHeight,
+            _ => r.Y + (r.Height - blockHeight) / 2f,
+        };
+        var color = WorldRenderer.ToRay(Tint(label.Color, item.Tint));
+        var effect = WorldRenderer.ToRay(Tint(label.EffectColor, item.Tint));
+        float d = MathF.Max(1f, label.EffectDistance * item.Scale.Y * _scale);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            float w = _font.LineWidth(lines[i], size);
+            float x = label.Horizontal switch
+            {
+                HorizontalAlign.Left => r.X,
+                HorizontalAlign.Right => r.X + r.Width - w,
+                _ => r.X + (r.Width - w) / 2f,
+            };
+            var at = new Vector2(MathF.Round(x), MathF.Round(top + i * step));
+            if (label.Effect == TextEffect.Shadow)
+            {
+                _font.DrawLine(lines[i], at + new Vector2(d, d), size, effect);
+            }
+            else if (label.Effect == TextEffect.Outline)
+            {
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4f;
+                    _font.DrawLine(lines[i], at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, size, effect);
+                }
+            }
+            _font.DrawLine(lines[i], at, size, color);
+        }
+    }
+
+    private void DrawSlider(Slider slider, in UIDrawItem item)
+    {
+        var r = ToScreen(item.Rect);
+        float radius = r.Height / 2f;
+        Rounded(r, radius, WorldRenderer.ToRay(Tint(slider.BackgroundColor, item.Tint)));
+        float inset = MathF.Max(2f, r.Height * 0.12f);
+        var inner = new Rectangle(r.X + inset, r.Y + inset, (r.Width - 2 * inset) * slider.Value, r.Height - 2 * inset);
+        if (inner.Width > 0.5f) Rounded(inner, inner.Height / 2f, WorldRenderer.ToRay(Tint(slider.FillColor, item.Tint)));
+        if (slider.ShowHandle && slider.Interactable)
+        {
+            var centre = new Vector2(r.X + inset + (r.Width - 2 * inset) * slider.Value, r.Y + r.Height / 2f);
+            Raylib.DrawCircleV(centre, r.Height * 0.75f, WorldRenderer.ToRay(Tint(slider.HandleColor, item.Tint)));
+        }
+    }
+
+    private void DrawModelView(ModelView view, in UIDrawItem item)
+    {
+        if (view.Camera?.Target is not { } target || !_world.TryGetTargetTexture(target, out var rt)) return;
+        var t = rt.Texture;
+        // Render textures come out upside down.
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), ToScreen(item.Rect), Vector2.Zero, 0f,
+            WorldRenderer.ToRay(Tint(view.Tint, item.Tint)));
+    }
+}

@@ -1,0 +1,269 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Rendering;
+using Raylib_cs;
+using Camera = BladeCrowd.Engine.Rendering.Camera;
+using EngineColor = BladeCrowd.Engine.Rendering.Color;
+using EngineMaterial = BladeCrowd.Engine.Rendering.Material;
+using EngineMesh = BladeCrowd.Engine.Rendering.Mesh;
+using Material = Raylib_cs.Material;
+
+namespace BladeCrowd.App.Rendering;
+
+/// <summary>
+/// Draws the world once per camera, in draw order. The engine's world is left-handed (y up, z forward, x right);
+/// OpenGL's clip space is left-handed too, so the camera's view and projection are built for it directly and
+/// handed to Raylib as they are: x stays the player's right on screen. The one thing that turns round is the
+/// winding seen on screen, so front faces are the clockwise ones and culling drops the counter-clockwise ones.
+/// Identical meshes with the same material are drawn as one instanced call.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private const int CullFront = 0, CullBack = 1;
+
+    private readonly record struct BatchKey(EngineMesh Mesh, EngineMaterial Material);
+
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures;
+    private readonly WorldShader _lit = new(ShaderSources.LitFragment);
+    private readonly WorldShader _unlit = new(ShaderSources.UnlitFragment);
+    private readonly Texture2D _dot;
+    private Material _material;
+
+    private readonly List<Camera> _cameras = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<IParticleSource> _particles = new();
+    private readonly Dictionary<BatchKey, List<Matrix4x4>> _batches = new();
+    private readonly List<BatchKey> _order = new();
+    private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+
+    public WorldRenderer(TextureCache textures)
+    {
+        _textures = textures;
+        _material = Raylib.LoadMaterialDefault();
+        _dot = MakeDot();
+    }
+
+    /// <summary>The last frame's draw calls for meshes (for the bench).</summary>
+    public int MeshDrawCalls { get; private set; }
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Walks the active scene once and gathers cameras, mesh renderers and particle sources.</summary>
+    public void Collect(Scene scene)
+    {
+        _cameras.Clear();
+        _renderers.Clear();
+        _particles.Clear();
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        // Stable insertion sort by draw order.
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].DrawOrder > c.DrawOrder) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = c;
+        }
+    }
+
+    private void Walk(Node node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            switch (c)
+            {
+                case MeshRenderer r when r.Mesh is not null && r.Material is not null: _renderers.Add(r); break;
+                case Camera cam: _cameras.Add(cam); break;
+            }
+            if (c is IParticleSource p) _particles.Add(p);
+        }
+        for (int i = 0; i < node.ChildCount; i++) Walk(node.GetChild(i));
+    }
+
+    /// <summary>The GPU image behind a camera's target, made or remade to its size.</summary>
+    public RenderTexture2D TargetTexture(RenderTarget target)
+    {
+        if (_targets.TryGetValue(target, out var rt) && rt.Texture.Width == target.Width && rt.Texture.Height == target.Height) return rt;
+        if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+        rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        _targets[target] = rt;
+        return rt;
+    }
+
+    public bool TryGetTargetTexture(RenderTarget target, out RenderTexture2D texture) => _targets.TryGetValue(target, out texture);
+
+    /// <summary>Draws what one camera sees into the current buffer of the given size.</summary>
+    public void DrawCamera(Camera camera, Scene scene, int width, int height)
+    {
+        var light = SceneLighting.Of(scene);
+        switch (camera.ClearMode)
+        {
+            case ClearMode.Color:
+                Raylib.ClearBackground(ToRay(camera.ClearColor));
+                if (camera.Sky)
+                {
+                    Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(light.SkyTop), ToRay(light.SkyHorizon));
+                    Rlgl.DrawRenderBatchActive();
+                }
+                break;
+            case ClearMode.Depth:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+            case ClearMode.Nothing:
+                break;
+        }
+
+        float aspect = width / (float)Math.Max(1, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix(aspect)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+
+        var eye = camera.Node.Position;
+        _lit.SetScene(light, eye);
+        DrawMeshes(camera);
+        DrawParticles(camera);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void DrawMeshes(Camera camera)
+    {
+        foreach (var list in _batches.Values) list.Clear();
+        _order.Clear();
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!camera.SeesLayer(r.Node.Layer)) continue;
+            var key = new BatchKey(r.Mesh!, r.Material!);
+            if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>();
+            if (list.Count == 0) _order.Add(key);
+            list.Add(Matrix4x4.Transpose(r.Node.WorldMatrix));
+        }
+
+        MeshDrawCalls = 0;
+        // Opaque first, then see-through surfaces over them.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < _order.Count; i++)
+            {
+                var key = _order[i];
+                bool transparent = key.Material.Color.A < 0.999f;
+                if (transparent != (pass == 1)) continue;
+                if (transparent) Rlgl.DisableDepthMask();
+                DrawBatch(key, _batches[key]);
+                if (transparent) Rlgl.EnableDepthMask();
+            }
+        }
+    }
+
+    private void DrawBatch(BatchKey key, List<Matrix4x4> matrices)
+    {
+        var material = key.Material;
+        var shader = material.Shading == Shading.Lit ? _lit : _unlit;
+        shader.SetMaterial(material);
+        _material.Shader = shader.Shader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(material.Color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is null
+            ? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }
+            : _textures.Get(material.Texture);
+        var parts = _meshes.Get(key.Mesh);
+        var span = CollectionsMarshal.AsSpan(matrices);
+        fixed (Matrix4x4* m = span)
+        {
+            foreach (var part in parts)
+            {
+                Raylib.DrawMeshInstanced(part, _material, m, span.Length);
+                MeshDrawCalls++;
+            }
+        }
+    }
+
+    private void DrawParticles(Camera camera)
+    {
+        if (_particles.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Vector3 right = camera.Node.Right, up = camera.Node.Up;
+        Rlgl.SetTexture(_dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int s = 0; s < _particles.Count; s++)
+        {
+            var source = _particles[s];
+            if (source is Component { Node: var node } && !camera.SeesLayer(node.Layer)) continue;
+            var tint = source.ParticleMaterial?.Color ?? EngineColor.White;
+            var live = source.LiveParticles;
+            for (int i = 0; i < live.Length; i++)
+            {
+                ref readonly var p = ref live[i];
+                var c = ToRay(new EngineColor(p.Color.R * tint.R, p.Color.G * tint.G, p.Color.B * tint.B, p.Color.A * tint.A));
+                float h = p.Size / 2f;
+                Vector3 r = right * h, u = up * h;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Corner(p.Position - r - u, 0, 1);
+                Corner(p.Position + r - u, 1, 1);
+                Corner(p.Position + r + u, 1, 0);
+                Corner(p.Position - r + u, 0, 0);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        static void Corner(Vector3 v, float u, float t)
+        {
+            Rlgl.TexCoord2f(u, t);
+            Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        }
+    }
+
+    /// <summary>A soft round spot for particles.</summary>
+    private static Texture2D MakeDot()
+    {
+        var image = Raylib.GenImageGradientRadial(64, 64, 0.35f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        var t = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        return t;
+    }
+
+    public static Raylib_cs.Color ToRay(EngineColor c) => new(
+        (byte)Math.Clamp(MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.B * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.A * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
+        _targets.Clear();
+        _meshes.Dispose();
+        _lit.Dispose();
+        _unlit.Dispose();
+        Raylib.UnloadTexture(_dot);
+        // The default material's maps are Raylib's to free; the shader was ours and is gone already.
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(_material);
+    }
+}

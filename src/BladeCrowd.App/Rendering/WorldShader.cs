@@ -1,0 +1,55 @@
+using System.Numerics;
+using BladeCrowd.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = BladeCrowd.Engine.Rendering.Color;
+using Material = BladeCrowd.Engine.Rendering.Material;
+
+namespace BladeCrowd.App.Rendering;
+
+/// <summary>A loaded world shader and the locations of its uniforms.</summary>
+internal sealed unsafe class WorldShader : IDisposable
+{
+    private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogParams, _skyTop, _skyHorizon, _metallic, _emissive;
+
+    public WorldShader(string fragment)
+    {
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.Vertex, fragment);
+        if (Shader.Id == 0) throw new InvalidOperationException("A world shader failed to compile.");
+        // Raylib feeds each instance's matrix to the attribute it finds at the model-matrix slot.
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        _lightDir = Loc("lightDir"); _lightColor = Loc("lightColor"); _ambient = Loc("ambientColor");
+        _viewPos = Loc("viewPos"); _fogColor = Loc("fogColor"); _fogParams = Loc("fogParams");
+        _skyTop = Loc("skyTop"); _skyHorizon = Loc("skyHorizon"); _metallic = Loc("metallic"); _emissive = Loc("emissive");
+    }
+
+    public Shader Shader { get; }
+
+    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    public void SetScene(SceneLighting light, Vector3 eye)
+    {
+        Set(_lightDir, light.LightDirection);
+        Set(_lightColor, Rgb(light.LightColor));
+        Set(_ambient, Rgb(light.Ambient));
+        Set(_viewPos, eye);
+        Set(_fogColor, Rgb(light.FogColor));
+        Set(_fogParams, new Vector3(light.FogStart, light.FogEnd, light.FogAmount));
+        Set(_skyTop, Rgb(light.SkyTop));
+        Set(_skyHorizon, Rgb(light.SkyHorizon));
+    }
+
+    public void SetMaterial(Material m)
+    {
+        if (_metallic >= 0) Raylib.SetShaderValue(Shader, _metallic, Math.Clamp(m.Metallic, 0f, 1f), ShaderUniformDataType.Float);
+        Set(_emissive, Rgb(m.Emissive));
+    }
+
+    private void Set(int loc, Vector3 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

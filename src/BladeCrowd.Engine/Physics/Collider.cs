@@ -1,0 +1,93 @@
+using BladeCrowd.Engine.Core;
+
+using System.Numerics;
+
+namespace BladeCrowd.Engine.Physics;
+
+public enum ColliderShape { Sphere, Box }
+
+/// <summary>
+/// A collision volume placed by its node. It belongs to the nearest <see cref="PhysicsBody"/> on its node or
+/// above it; one without a body is static (the ground, pickups, obstacles). Contacts are looked for only where
+/// at least one side has a body, so two static volumes never touch.
+/// </summary>
+public abstract class Collider : Component
+{
+    private PhysicsWorld? _world;
+
+    /// <summary>A trigger reports overlaps and never pushes anything.</summary>
+    public bool IsTrigger { get; set; }
+    /// <summary>The volume's centre in the node's local space.</summary>
+    public Vector3 Center { get; set; }
+
+    public abstract ColliderShape Shape { get; }
+
+    /// <summary>The body this collider moves with, or null for a static collider.</summary>
+    public PhysicsBody? Body { get; internal set; }
+
+    // ---- the world's working data, refreshed every step ----
+    internal int Id;
+    internal int Slot = -1;
+    internal int QueryStamp;
+    internal Vector3 WorldCenter;
+    internal Quaternion WorldRotation = Quaternion.Identity;
+    internal Vector3 HalfExtents;   // boxes
+    internal float WorldRadius;      // spheres
+    internal Vector3 BoundsMin, BoundsMax;
+    internal Vector3 LastNodePosition;
+    internal Quaternion LastNodeRotation;
+    internal Vector3 LastNodeScale;
+    internal bool PoseValid;         // false forces the next refresh to read the node again
+
+    protected internal override void OnEnabled()
+    {
+        _world = Scene.GetSystem<PhysicsWorld>();
+        _world?.Register(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        _world?.Unregister(this);
+        _world = null;
+    }
+
+    /// <summary>Reads the node's placement into the world-space volume; false when nothing changed since last time.</summary>
+    internal bool RefreshPose()
+    {
+        var node = Node;
+        Vector3 p = node.Position;
+        Quaternion q = node.Rotation;
+        Vector3 s = node.LossyScale;
+        if (p == LastNodePosition && q == LastNodeRotation && s == LastNodeScale && PoseValid) return false;
+        LastNodePosition = p;
+        LastNodeRotation = q;
+        LastNodeScale = s;
+        WorldRotation = q;
+        WorldCenter = p + Vector3.Transform(Center * s, q);
+        Vector3 absScale = Vector3.Abs(s);
+        ComputeVolume(absScale);
+        PoseValid = true;
+        return true;
+    }
+
+    /// <summary>Moves the cached volume with its body after a push, so later tests in the same step see it.</summary>
+    internal void Shift(Vector3 delta)
+    {
+        WorldCenter += delta;
+        BoundsMin += delta;
+        BoundsMax += delta;
+        // The node moved with it: read it afresh next step even if it comes back to where it was read last.
+        PoseValid = false;
+    }
+
+    private protected abstract void ComputeVolume(Vector3 absScale);
+
+    /// <summary>True when the node is live, active and not about to be destroyed.</summary>
+    internal bool CanReport()
+    {
+        if (IsDestroyed || IsDestroyPending || !Enabled) return false;
+        for (var n = Node; n is not null; n = n.Parent)
+            if (!n.ActiveSelf || n.IsDestroyed || n.IsDestroyPending) return false;
+        return true;
+    }
+}

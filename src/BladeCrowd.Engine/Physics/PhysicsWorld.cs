@@ -1,0 +1,275 @@
+using BladeCrowd.Engine.Core;
+
+using System.Numerics;
+
+namespace BladeCrowd.Engine.Physics;
+
+/// <summary>
+/// The scene's physics, run in the scene's fixed step after every component's fixed step. Each step it moves the
+/// simulated bodies, finds overlaps through two uniform grids (one for static colliders, rebuilt only when one of
+/// them moves, one for colliders with a body, rebuilt every step), pushes simulated bodies out of solid contacts,
+/// and then tells the listeners about contacts that began in this step.
+/// <para>
+/// Rules of contact: only pairs with at least one body (kinematic or not) are looked at, and never two colliders
+/// of the same body. A pair with a trigger in it is a trigger contact; both nodes' <see cref="ITriggerBeginListener"/>
+/// components hear of it. Any other pair is a collision; both sides' <see cref="ICollisionBeginListener"/> components
+/// hear of it, even when neither side is simulated (a kinematic blade flying into a prize piece), but only simulated
+/// bodies are pushed. Listeners on the collider's node are told, and those on its body's node when that is another
+/// node. A pair is reported when it begins and again only after it has ended; a collider that is disabled, inactive,
+/// destroyed or about to be destroyed reports nothing.
+/// </para>
+/// </summary>
+public sealed class PhysicsWorld : ISceneSystem
+{
+    private readonly List<Collider> _colliders = new();
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<Collider> _static = new();
+    private readonly List<Collider> _dynamic = new();
+    private readonly SpatialGrid _staticGrid;
+    private readonly SpatialGrid _dynamicGrid;
+    private readonly List<Collider> _candidates = new();
+    private readonly List<Contact> _begins = new();
+    private HashSet<long> _pairs = new();
+    private HashSet<long> _previousPairs = new();
+    private bool _membershipDirty;
+    private bool _staticGridDirty = true;
+    private int _nextId = 1;
+    private int _stamp;
+
+    public PhysicsWorld(float cellSize = 4f)
+    {
+        _staticGrid = new SpatialGrid(cellSize);
+        _dynamicGrid = new SpatialGrid(cellSize);
+    }
+
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Colliders taking part, for tests and tools.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    private readonly record struct Contact(Collider A, Collider B, bool Trigger);
+
+    // ---- membership ----
+
+    internal void Register(Collider c)
+    {
+        c.Id = _nextId++;
+        c.Slot = _colliders.Count;
+        c.PoseValid = false;
+        _colliders.Add(c);
+        _membershipDirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        int slot = c.Slot;
+        if (slot < 0 || slot >= _colliders.Count || _colliders[slot] != c) return;
+        var last = _colliders[^1];
+        _colliders[slot] = last;
+        last.Slot = slot;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.Slot = -1;
+        c.Body = null;
+        _membershipDirty = true;
+    }
+
+    internal void Register(PhysicsBody b)
+    {
+        _bodies.Add(b);
+        _membershipDirty = true;
+    }
+
+    internal void Unregister(PhysicsBody b)
+    {
+        if (_bodies.Remove(b)) _membershipDirty = true;
+    }
+
+    private void SortColliders()
+    {
+        _membershipDirty = false;
+        _staticGridDirty = true;
+        _static.Clear();
+        _dynamic.Clear();
+        foreach (var c in _colliders)
+        {
+            c.Body = FindBody(c.Node);
+            c.PoseValid = false;
+            (c.Body is null ? _static : _dynamic).Add(c);
+        }
+    }
+
+    private PhysicsBody? FindBody(Node node)
+    {
+        for (Node? n = node; n is not null; n = n.Parent)
+        {
+            var b = n.GetComponent<PhysicsBody>();
+            if (b is not null && b.IsEnabledNotified && _bodies.Contains(b)) return b;
+        }
+        return null;
+    }
+
+    // ---- the step ----
+
+    public void FixedStep(float dt)
+    {
+        if (_membershipDirty) SortColliders();
+        Integrate(dt);
+
+        bool staticMoved = _staticGridDirty;
+        foreach (var c in _static)
+            if (c.RefreshPose()) staticMoved = true;
+        if (staticMoved)
+        {
+            _staticGrid.Clear();
+            foreach (var c in _static) _staticGrid.Insert(c);
+            _staticGridDirty = false;
+        }
+
+        _dynamicGrid.Clear();
+        foreach (var c in _dynamic)
+        {
+            c.RefreshPose();
+            _dynamicGrid.Insert(c);
+        }
+
+        (_previousPairs, _pairs) = (_pairs, _previousPairs);
+        _pairs.Clear();
+        _begins.Clear();
+
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var a = _dynamic[i];
+            _candidates.Clear();
+            int stamp = ++_stamp;
+            _staticGrid.Query(a.BoundsMin, a.BoundsMax, stamp, _candidates);
+            _dynamicGrid.Query(a.BoundsMin, a.BoundsMax, stamp, _candidates);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                var b = _candidates[k];
+                // Two colliders with bodies are met from both sides: take the pair from the older one only.
+                if (b.Body is not null && (b.Id <= a.Id || b.Body == a.Body)) continue;
+                Test(a, b);
+            }
+        }
+
+        Dispatch();
+    }
+
+    private void Integrate(float dt)
+    {
+        foreach (var body in _bodies)
+        {
+            if (!body.IsSimulated) continue;
+            if (body.UseGravity) body.Velocity += Gravity * dt;
+            body.ApplyConstraints();
+            var node = body.Node;
+            if (body.Velocity != Vector3.Zero) node.Position += body.Velocity * dt;
+            Vector3 w = body.AngularVelocity;
+            if (w != Vector3.Zero)
+            {
+                float angle = w.Length() * dt;
+                var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle);
+                node.Rotation = Quaternion.Normalize(turn * node.Rotation);
+                body.AngularVelocity = w * MathF.Max(0f, 1f - body.AngularDamping * dt);
+            }
+        }
+    }
+
+    private void Test(Collider a, Collider b)
+    {
+        if (a.BoundsMax.X < b.BoundsMin.X || a.BoundsMin.X > b.BoundsMax.X ||
+            a.BoundsMax.Y < b.BoundsMin.Y || a.BoundsMin.Y > b.BoundsMax.Y ||
+            a.BoundsMax.Z < b.BoundsMin.Z || a.BoundsMin.Z > b.BoundsMax.Z) return;
+        if (!ContactTests.Overlap(a, b, out var normal, out float depth)) return;
+
+        long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+        _pairs.Add(key);
+        bool trigger = a.IsTrigger || b.IsTrigger;
+        if (!_previousPairs.Contains(key)) _begins.Add(new Contact(a, b, trigger));
+        if (!trigger) Resolve(a, b, normal, depth);
+    }
+
+    private static void Resolve(Collider a, Collider b, Vector3 normal, float depth)
+    {
+        PhysicsBody? ba = a.Body, bb = b.Body;
+        float wa = ba?.InverseMass ?? 0f, wb = bb?.InverseMass ?? 0f;
+        float w = wa + wb;
+        if (w <= 0f) return;
+
+        // Push apart, each side by its share of the inverse mass.
+        if (wa > 0f)
+        {
+            var move = ba!.ConstrainMove(-normal * (depth * wa / w));
+            ba.Node.Position += move;
+            a.Shift(move);
+        }
+        if (wb > 0f)
+        {
+            var move = bb!.ConstrainMove(normal * (depth * wb / w));
+            bb.Node.Position += move;
+            b.Shift(move);
+        }
+
+        // Stop the approach (no bounce) and rub off some of the sliding speed.
+        Vector3 va = ba?.Velocity ?? Vector3.Zero, vb = bb?.Velocity ?? Vector3.Zero;
+        Vector3 rel = vb - va;
+        float approach = Vector3.Dot(rel, normal);
+        if (approach >= 0f) return;
+        float j = -approach / w;
+        Vector3 tangent = rel - normal * approach;
+        float slide = tangent.Length();
+        Vector3 friction = Vector3.Zero;
+        if (slide > 1e-6f)
+        {
+            float mu = MathF.Max(ba?.Friction ?? 0f, bb?.Friction ?? 0f);
+            float jt = MathF.Min(slide / w, mu * j);
+            friction = -tangent / slide * jt;
+        }
+        Vector3 impulse = normal * j + friction;
+        if (wa > 0f)
+        {
+            ba!.Velocity -= impulse * wa;
+            ba.AngularVelocity *= 0.9f;
+            ba.ApplyConstraints();
+        }
+        if (wb > 0f)
+        {
+            bb!.Velocity += impulse * wb;
+            bb.AngularVelocity *= 0.9f;
+            bb.ApplyConstraints();
+        }
+    }
+
+    private void Dispatch()
+    {
+        for (int i = 0; i < _begins.Count; i++)
+        {
+            var (a, b, trigger) = _begins[i];
+            if (!a.CanReport() || !b.CanReport()) continue;
+            Notify(a, b, trigger);
+            // The first side's handler may have switched the second side off.
+            if (!a.CanReport() || !b.CanReport()) continue;
+            Notify(b, a, trigger);
+        }
+        _begins.Clear();
+    }
+
+    private static void Notify(Collider self, Collider other, bool trigger)
+    {
+        NotifyNode(self.Node, other, trigger);
+        var body = self.Body;
+        if (body is not null && body.Node != self.Node && body.IsAlive()) NotifyNode(body.Node, other, trigger);
+    }
+
+    private static void NotifyNode(Node node, Collider other, bool trigger)
+    {
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (trigger) { if (c is ITriggerBeginListener t) t.OnTriggerBegin(other); }
+            else if (c is ICollisionBeginListener l) l.OnCollisionBegin(other);
+        }
+    }
+}

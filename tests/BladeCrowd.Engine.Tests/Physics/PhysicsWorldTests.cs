@@ -1,0 +1,326 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Physics;
+using BladeCrowd.Engine.Timing;
+
+using System.Numerics;
+
+namespace BladeCrowd.Engine.Tests.Physics;
+
+public sealed class PhysicsWorldTests : IDisposable
+{
+    private readonly ManualClock _clock = new();
+    private readonly Scene _scene;
+    private readonly PhysicsWorld _world;
+
+    public PhysicsWorldTests()
+    {
+        _scene = new Scene(_clock);
+        _world = _scene.AddSystem(new PhysicsWorld());
+    }
+
+    public void Dispose() => _scene.Dispose();
+
+    private void Step(int steps = 1)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            _clock.Advance(0.02);
+            _scene.Tick();
+        }
+    }
+
+    /// <summary>A kinematic blade: a body on the root and a trigger sphere on a child, as the crowd's blades have.</summary>
+    private (Node blade, Node sensor, ContactRecorder heard) MakeBlade(Vector3 at)
+    {
+        var blade = new Node("Blade") { Position = at };
+        blade.AddComponent<PhysicsBody>();
+        var sensor = new Node("Sensor", blade);
+        sensor.AddComponent(new SphereShape { Radius = 0.5f, IsTrigger = true });
+        var heard = sensor.AddComponent<ContactRecorder>();
+        return (blade, sensor, heard);
+    }
+
+    private (Node node, ContactRecorder heard) MakeStatic(string name, Vector3 at, bool trigger, Collider? shape = null)
+    {
+        var node = new Node(name) { Position = at, Tag = name };
+        var collider = node.AddComponent(shape ?? new SphereShape { Radius = 0.5f });
+        collider.IsTrigger = trigger;
+        return (node, node.AddComponent<ContactRecorder>());
+    }
+
+    [Fact]
+    public void A_trigger_pair_is_told_once_while_it_overlaps_and_again_after_separating()
+    {
+        var (blade, _, bladeHeard) = MakeBlade(new Vector3(0, 0, -5));
+        var (_, diamondHeard) = MakeStatic("Diamond", Vector3.Zero, trigger: true);
+        Step();
+        Assert.Empty(bladeHeard.Heard);
+
+        blade.Position = new Vector3(0, 0, -0.5f);
+        Step();
+        Assert.Equal(["trigger:Diamond"], bladeHeard.Heard);
+        Assert.Equal(["trigger:Sensor"], diamondHeard.Heard);
+
+        for (int i = 0; i < 5; i++) { blade.Position += new Vector3(0, 0, 0.1f); Step(); }
+        Assert.Single(bladeHeard.Heard);
+
+        blade.Position = new Vector3(0, 0, 5);
+        Step();
+        blade.Position = new Vector3(0.2f, 0, 0.2f);
+        Step();
+        Assert.Equal(["trigger:Diamond", "trigger:Diamond"], bladeHeard.Heard);
+        Assert.Equal(2, diamondHeard.Heard.Count);
+    }
+
+    [Fact]
+    public void The_other_side_carries_its_node_tag_and_components()
+    {
+        var (blade, _, bladeHeard) = MakeBlade(new Vector3(0, 0, -5));
+        var (obstacle, _) = MakeStatic("Obstace", Vector3.Zero, trigger: false);
+        Collider? seen = null;
+        bladeHeard.OnTrigger = other => seen = other;
+
+        blade.Position = Vector3.Zero;
+        Step();
+
+        Assert.NotNull(seen);
+        Assert.Same(obstacle, seen.Node);
+        Assert.Equal("Obstace", seen.Node.Tag);
+        Assert.NotNull(seen.Node.GetComponent<ContactRecorder>());
+        Assert.Null(seen.Body);
+    }
+
+    [Fact]
+    public void Inactive_disabled_and_destroyed_colliders_say_nothing()
+    {
+        var (blade, sensor, bladeHeard) = MakeBlade(new Vector3(0, 0, -5));
+        var (inactive, inactiveHeard) = MakeStatic("Inactive", new Vector3(0, 0, 0), trigger: true);
+        var (gone, _) = MakeStatic("Gone", new Vector3(0, 0, 0.4f), trigger: true);
+        var (disabled, disabledHeard) = MakeStatic("Disabled", new Vector3(0, 0, 0.3f), trigger: true);
+        Step();
+        Assert.Equal(4, _world.ColliderCount);
+
+        inactive.SetActive(false);
+        _scene.DestroyNow(gone);
+        disabled.GetComponent<SphereShape>()!.Enabled = false;
+        Assert.Equal(1, _world.ColliderCount);
+        // Destroyed at the end of the coming frame: already silent in its physics step.
+        var (pending, pendingHeard) = MakeStatic("Pending", new Vector3(0, 0, 0.2f), trigger: true);
+        _scene.Destroy(pending);
+
+        blade.Position = Vector3.Zero;
+        Step();
+        Assert.Empty(bladeHeard.Heard);
+        Assert.Empty(inactiveHeard.Heard);
+        Assert.Empty(pendingHeard.Heard);
+        Assert.Empty(disabledHeard.Heard);
+
+        // Switched back on while overlapping, the pair begins then.
+        inactive.SetActive(true);
+        Step();
+        Assert.Equal(["trigger:Inactive"], bladeHeard.Heard);
+
+        // A sensor switched off (a dead blade's) hears nothing more.
+        sensor.SetActive(false);
+        MakeStatic("Late", Vector3.Zero, trigger: true);
+        Step();
+        Assert.Single(bladeHeard.Heard);
+    }
+
+    [Fact]
+    public void A_handler_that_switches_the_other_side_off_keeps_it_from_hearing()
+    {
+        var (blade, sensor, bladeHeard) = MakeBlade(new Vector3(0, 0, -5));
+        var (diamond, diamondHeard) = MakeStatic("Diamond", Vector3.Zero, trigger: true);
+        bladeHeard.OnTrigger = other => other.Node.SetActive(false);
+
+        blade.Position = Vector3.Zero;
+        Step();
+
+        Assert.Equal(["trigger:Diamond"], bladeHeard.Heard);
+        Assert.Empty(diamondHeard.Heard);
+        Assert.False(diamond.ActiveSelf);
+        _ = sensor;
+    }
+
+    [Fact]
+    public void Two_static_colliders_never_touch()
+    {
+        var (_, aHeard) = MakeStatic("A", Vector3.Zero, trigger: true);
+        var (_, bHeard) = MakeStatic("B", new Vector3(0.1f, 0, 0), trigger: false);
+        Step(3);
+        Assert.Empty(aHeard.Heard);
+        Assert.Empty(bHeard.Heard);
+    }
+
+    [Fact]
+    public void A_kinematic_body_flying_into_a_solid_piece_hears_a_collision_and_is_not_pushed()
+    {
+        var flyer = new Node("Flyer") { Position = new Vector3(0, 0, -3) };
+        flyer.AddComponent<PhysicsBody>();
+        flyer.AddComponent(new BoxShape { Size = new Vector3(0.2f, 0.2f, 1f) });
+        var flyerHeard = flyer.AddComponent<ContactRecorder>();
+        var (_, pieceHeard) = MakeStatic("Prize", Vector3.Zero, trigger: false, new BoxShape());
+
+        Step();
+        flyer.Position = new Vector3(0, 0, -0.8f);
+        Step(3);
+
+        Assert.Equal(["collision:Prize"], flyerHeard.Heard);
+        Assert.Equal(["collision:Flyer"], pieceHeard.Heard);
+        Assert.Equal(new Vector3(0, 0, -0.8f), flyer.Position);
+    }
+
+    [Fact]
+    public void A_turned_box_is_tested_as_turned()
+    {
+        // A cube turned 45 degrees about y: its corner region along x is empty, its reach along the diagonal shorter.
+        var box = new Node("Box") { Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4) };
+        box.AddComponent(new BoxShape { Size = new Vector3(2, 2, 2), IsTrigger = true });
+        var (blade, _, heard) = MakeBlade(new Vector3(1.2f, 0, 1.2f)); // inside the unturned bounds, outside the turned box (reach 1 along the diagonal... plus the sensor)
+        blade.GetComponentInChildren<SphereShape>()!.Radius = 0.1f;
+        Step();
+        Assert.Empty(heard.Heard);
+
+        blade.Position = new Vector3(1.35f, 0, 0); // the turned box reaches 1.414 along x
+        Step();
+        Assert.Equal(["trigger:Box"], heard.Heard);
+    }
+
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("box")]
+    [InlineData("tilted box")]
+    public void A_falling_body_comes_to_rest_on_the_ground(string shape)
+    {
+        var ground = new Node("Ground") { Position = new Vector3(0, -0.5f, 0) };
+        ground.AddComponent(new BoxShape { Size = new Vector3(400, 1, 400) });
+        var groundHeard = ground.AddComponent<ContactRecorder>();
+
+        var body = new Node("Dead") { Position = new Vector3(3, 4, 7) };
+        if (shape == "tilted box") body.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.5f, 0.2f);
+        var rb = body.AddComponent(new PhysicsBody { IsKinematic = false, Mass = 1000f });
+        body.AddComponent<Collider>(shape == "sphere" ? new SphereShape { Radius = 0.5f } : new BoxShape());
+        var heard = body.AddComponent<ContactRecorder>();
+        rb.Velocity = new Vector3(2, 0, 0);
+
+        Step(200); // four seconds
+        float restY = body.Position.Y;
+        Step(50);
+
+        Assert.Equal(restY, body.Position.Y, 3);
+        Assert.True(rb.Velocity.Length() < 0.25f, $"still moving at {rb.Velocity}");
+        Assert.InRange(body.Position.X, 3.1f, 8f); // it slid a little and stopped
+        // Resting on the top face (y = 0), not sunk into it.
+        if (shape == "tilted box") Assert.InRange(restY, 0.5f, 0.9f);
+        else Assert.Equal(0.5f, restY, 1);
+        Assert.Equal(["collision:Ground"], heard.Heard);
+        Assert.Equal(["collision:Dead"], groundHeard.Heard);
+    }
+
+    [Fact]
+    public void Kinematic_and_constrained_bodies_stay_where_they_are_put()
+    {
+        var kinematic = new Node("Kinematic") { Position = new Vector3(0, 5, 0) };
+        kinematic.AddComponent<PhysicsBody>();
+        var frozen = new Node("Frozen") { Position = new Vector3(2, 5, 0) };
+        var frozenBody = frozen.AddComponent(new PhysicsBody { IsKinematic = false, Constraints = BodyConstraints.FreezePositionY });
+        frozenBody.AddImpulse(new Vector3(1, 1, 0));
+        var noGravity = new Node("Floating") { Position = new Vector3(4, 5, 0) };
+        noGravity.AddComponent(new PhysicsBody { IsKinematic = false, UseGravity = false });
+
+        Step(50);
+
+        Assert.Equal(new Vector3(0, 5, 0), kinematic.Position);
+        Assert.Equal(5f, frozen.Position.Y, 4);
+        Assert.Equal(3f, frozen.Position.X, 2); // one unit per second for one second
+        Assert.Equal(new Vector3(4, 5, 0), noGravity.Position);
+    }
+
+    [Fact]
+    public void A_heavier_body_takes_less_speed_from_the_same_impulse()
+    {
+        var light = new Node("Light").AddComponent(new PhysicsBody { IsKinematic = false, Mass = 1f });
+        var heavy = new Node("Heavy").AddComponent(new PhysicsBody { IsKinematic = false, Mass = 4f });
+        var kinematic = new Node("Kinematic").AddComponent<PhysicsBody>();
+        light.AddImpulse(new Vector3(8, 0, 0));
+        heavy.AddImpulse(new Vector3(8, 0, 0));
+        kinematic.AddImpulse(new Vector3(8, 0, 0));
+        Assert.Equal(8f, light.Velocity.X);
+        Assert.Equal(2f, heavy.Velocity.X);
+        Assert.Equal(Vector3.Zero, kinematic.Velocity);
+    }
+
+    [Fact]
+    public void The_grid_finds_exactly_the_pairs_a_full_scan_finds()
+    {
+        // Statics of mixed shapes and sizes scattered across cell borders and negative coordinates, one huge floor,
+        // and sensors of several sizes swept through them.
+        var random = new Random(7);
+        var statics = new List<Collider>();
+        for (int i = 0; i < 300; i++)
+        {
+            var node = new Node("S" + i)
+            {
+                Position = new Vector3(random.NextSingle() * 60 - 30, random.NextSingle() * 6 - 3, random.NextSingle() * 60 - 30),
+                Rotation = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 6, random.NextSingle() * 6, 0),
+            };
+            Collider c = i % 3 == 0
+                ? new BoxShape { Size = new Vector3(0.5f + random.NextSingle() * 9, 1, 0.5f + random.NextSingle() * 2) }
+                : new SphereShape { Radius = 0.2f + random.NextSingle() * 2 };
+            c.IsTrigger = true;
+            statics.Add(node.AddComponent(c));
+        }
+        var floor = new Node("Floor") { Position = new Vector3(0, -10, 0) };
+        statics.Add(floor.AddComponent(new BoxShape { Size = new Vector3(500, 1, 500), IsTrigger = true }));
+
+        var sensors = new List<(Node node, ContactRecorder heard)>();
+        for (int i = 0; i < 12; i++)
+        {
+            var (blade, sensor, heard) = MakeBlade(new Vector3(-35 + i * 5, -3 + i * 0.5f, -35));
+            sensor.GetComponent<SphereShape>()!.Radius = 0.3f + i * 0.6f;
+            sensors.Add((blade, heard));
+        }
+        sensors[^1].node.Position = new Vector3(0, -9.5f, -35); // this one rides on the floor
+
+        var expected = sensors.Select(_ => new HashSet<string>()).ToList();
+        var inside = sensors.Select(_ => new HashSet<string>()).ToList();
+        for (int step = 0; step < 70; step++)
+        {
+            for (int s = 0; s < sensors.Count; s++)
+            {
+                var blade = sensors[s].node;
+                blade.Position += new Vector3(0, 0, 1f);
+                var sphere = blade.GetComponentInChildren<SphereShape>()!;
+                foreach (var other in statics)
+                {
+                    bool hit = BruteOverlap(blade.Position, sphere.Radius, other);
+                    if (hit && inside[s].Add(other.Node.Name)) expected[s].Add(other.Node.Name + "@" + step);
+                    if (!hit) inside[s].Remove(other.Node.Name);
+                }
+            }
+            Step();
+            for (int s = 0; s < sensors.Count; s++)
+            {
+                // Sensors meeting each other are real contacts too, but not what this sweep checks.
+                sensors[s].heard.Heard.RemoveAll(h => h == "trigger:Sensor");
+                var heard = sensors[s].heard.Heard;
+                foreach (var h in heard) Assert.Contains(h.Replace("trigger:", "") + "@" + step, expected[s]);
+                Assert.Equal(expected[s].Count(e => e.EndsWith("@" + step, StringComparison.Ordinal)), heard.Count);
+                heard.Clear();
+            }
+        }
+        Assert.True(expected.Sum(e => e.Count) > 50, "the sweep should meet plenty of statics");
+    }
+
+    /// <summary>The overlap of a sphere with a collider, worked out the slow, obvious way.</summary>
+    private static bool BruteOverlap(Vector3 center, float radius, Collider other)
+    {
+        var node = other.Node;
+        if (other is SphereShape s) return Vector3.Distance(center, node.Position) < radius + s.Radius;
+        var box = (BoxShape)other;
+        var local = Vector3.Transform(center - node.Position, Quaternion.Inverse(node.Rotation));
+        var closest = Vector3.Clamp(local, -box.Size / 2, box.Size / 2);
+        return Vector3.Distance(local, closest) < radius;
+    }
+}

@@ -1,0 +1,179 @@
+using BladeCrowd.Engine.Logging;
+using BladeCrowd.Game.Levels;
+
+using System.Numerics;
+
+using static BladeCrowd.Game.Tests.Levels.LevelFixture;
+
+namespace BladeCrowd.Game.Tests.Levels;
+
+public sealed class LevelLoaderTests : IDisposable
+{
+    private readonly LevelFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void Records_are_found_by_their_level_field_and_the_first_duplicate_wins()
+    {
+        _f.Build(File(Level(2, 0), Level(0, 1), Level(1, 2), Level(0, 2)));
+
+        Assert.Equal(3, _f.Loader.levelCount);
+        Assert.Equal(1, _f.Loader.getLevelData(0)!.baseIndex);
+        Assert.Equal(2, _f.Loader.getLevelData(1)!.baseIndex);
+        Assert.Equal(0, _f.Loader.getLevelData(2)!.baseIndex);
+        Assert.Null(_f.Loader.getLevelData(3));
+        Assert.True(_f.Log.Contains("读取关卡数据 version:test", LogLevel.Info));
+    }
+
+    [Fact]
+    public void A_level_past_the_count_builds_nothing()
+    {
+        _f.Build(TenLevels());
+        int nodes = _f.Scene.NodeCount;
+
+        Assert.Null(_f.Loader.getLevel(12));
+        Assert.Null(_f.Loader.getLevel(10));
+        Assert.Equal(nodes, _f.Scene.NodeCount);
+    }
+
+    [Fact]
+    public void A_built_level_is_named_after_its_index_and_holds_its_groups_at_their_stored_placement()
+    {
+        var pos = new Vector3(0.5f, 1.25f, 31.25f);
+        var rot = new Vector3(10f, 90f, 0f);
+        _f.Build(File(Level(0, 0), Level(1, 2,
+            Item(LevelItemType.NORMAL_GROUP, 1, pos, rot),
+            Item(LevelItemType.DIAMOND_GROUP, 2, new Vector3(-1, 0, 60)))));
+
+        var level = _f.Loader.getLevel(1)!;
+
+        Assert.Equal("Level_1", level.Name);
+        Assert.Null(level.Parent);
+        Assert.Equal(new Vector3(2, 0, 0), level.Position); // the base template's own placement
+        Assert.Equal(["Path", "StartPoint", "EndPoint", "PrizePoint", "N1", "D2"], level.Children.Select(c => c.Name));
+        var group = level.Find("N1")!;
+        Assert.Equal(pos, group.Position);
+        var expected = BladeCrowd.Engine.Core.Euler.ToQuaternion(rot);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, group.Rotation)) > 0.99999f);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void Every_type_other_than_normal_and_prize_weapon_builds_a_diamond_group(int type)
+    {
+        _f.Build(File(Level(0, 0, Item(type, 1, new Vector3(0, 0, 30)))));
+
+        var level = _f.Loader.getLevel(0)!;
+
+        Assert.NotNull(level.Find("D1"));
+        Assert.Null(level.Find("N1"));
+    }
+
+    [Fact]
+    public void A_prize_weapon_item_moves_the_point_and_builds_nothing_and_a_level_without_one_keeps_it()
+    {
+        _f.Build(File(
+            Level(0, 0, Item(LevelItemType.PRIZE_WEAPON, 0, new Vector3(3.5f, 0, 70))),
+            Level(1, 1)));
+
+        var level = _f.Loader.getLevel(0)!;
+        Assert.Equal(new Vector3(3.5f, 0, 70), _f.Weapons.prizeWeaponPoint);
+        Assert.Equal(4, level.ChildCount);
+
+        _f.Loader.getLevel(1);
+        Assert.Equal(new Vector3(3.5f, 0, 70), _f.Weapons.prizeWeaponPoint);
+    }
+
+    [Theory]
+    [InlineData("", "levels.json: the file is empty")]
+    [InlineData("   \n ", "levels.json: the file is empty")]
+    [InlineData("{\"version\": \"x\", \"datas\": [", "levels.json: not JSON (line 1")]
+    [InlineData("[1, 2]", "levels.json: the file holds an array, not an object with \"datas\"")]
+    [InlineData("{\"version\": \"x\"}", "levels.json: field 'datas' is missing or not an array")]
+    [InlineData("{\"datas\": {}}", "levels.json: field 'datas' is missing or not an array")]
+    [InlineData("{\"datas\": []}", "levels.json: 'datas' holds no level")]
+    [InlineData("{\"datas\": [{\"level\": 0, \"baseIndex\": 9, \"itemDatas\": []}, 5]}", "levels.json: none of its 2 level records is usable")]
+    public void A_file_with_nothing_to_build_is_a_data_error_naming_the_file_and_the_fault(string json, string message)
+    {
+        var e = Assert.Throws<LevelDataException>(() => _f.Build(json));
+
+        Assert.StartsWith(message, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_missing_file_is_a_data_error_naming_it()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"no-such-dir-{Guid.NewGuid():N}", "mine.json");
+
+        var e = Assert.Throws<LevelDataException>(() => LevelFileReader.ReadText(path));
+
+        Assert.Equal("mine.json: the file is missing", e.Message);
+    }
+
+    [Theory]
+    [InlineData("{\"level\": 1, \"baseIndex\": 3, \"itemDatas\": []}", "levels.json: record 1 (level 1): field 'baseIndex' is 3, outside the 3 track bases; record skipped")]
+    [InlineData("{\"level\": 1, \"baseIndex\": -1, \"itemDatas\": []}", "levels.json: record 1 (level 1): field 'baseIndex' is -1, outside the 3 track bases; record skipped")]
+    [InlineData("{\"level\": \"one\", \"baseIndex\": 0, \"itemDatas\": []}", "levels.json: record 1: field 'level' is the text \"one\", not a 32-bit integer; record skipped")]
+    [InlineData("{\"baseIndex\": 0, \"itemDatas\": []}", "levels.json: record 1: field 'level' is missing; record skipped")]
+    [InlineData("{\"level\": -2, \"baseIndex\": 0, \"itemDatas\": []}", "levels.json: record 1 (level -2): field 'level' is negative; record skipped")]
+    [InlineData("{\"level\": 1, \"baseIndex\": 1.5, \"itemDatas\": []}", "levels.json: record 1 (level 1): field 'baseIndex' is the number 1.5, not a 32-bit integer; record skipped")]
+    [InlineData("{\"level\": 1, \"baseIndex\": 0, \"itemDatas\": null}", "levels.json: record 1 (level 1): field 'itemDatas' is missing or not an array; record skipped")]
+    [InlineData("\"level 1\"", "levels.json: record 1: is the text \"level 1\", not an object; record skipped")]
+    public void A_bad_record_is_skipped_with_an_error_naming_file_record_and_field(string record, string error)
+    {
+        string json = "{\"version\": \"v\", \"datas\": [{\"level\": 0, \"baseIndex\": 0, \"itemDatas\": []}, " + record +
+                      ", {\"level\": 2, \"baseIndex\": 1, \"itemDatas\": []}]}";
+
+        _f.Build(json);
+
+        Assert.Contains(error, _f.Log.Lines(LogLevel.Error));
+        Assert.NotNull(_f.Loader.getLevelData(0));
+        Assert.NotNull(_f.Loader.getLevelData(2));
+        Assert.Null(_f.Loader.getLevelData(1));
+        Assert.Contains("levels.json: no usable record for level 1; the next usable level is built in its place", _f.Log.Lines(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("{\"type\": 1, \"index\": 3, \"posX\": 0, \"posY\": 0, \"posZ\": 0, \"rotationX\": 0, \"rotationY\": 0, \"rotationZ\": 0}", "field 'index' is 3, outside the 3 normal groups")]
+    [InlineData("{\"type\": 2, \"index\": -1, \"posX\": 0, \"posY\": 0, \"posZ\": 0, \"rotationX\": 0, \"rotationY\": 0, \"rotationZ\": 0}", "field 'index' is -1, outside the 3 diamond groups")]
+    [InlineData("{\"type\": 1, \"posX\": 0, \"posY\": 0, \"posZ\": 0, \"rotationX\": 0, \"rotationY\": 0, \"rotationZ\": 0}", "field 'index' is missing")]
+    [InlineData("{\"type\": true, \"index\": 0, \"posX\": 0, \"posY\": 0, \"posZ\": 0, \"rotationX\": 0, \"rotationY\": 0, \"rotationZ\": 0}", "field 'type' is the value true, not a 32-bit integer")]
+    [InlineData("{\"type\": 1, \"index\": 0, \"posX\": 0, \"posY\": \"up\", \"posZ\": 0, \"rotationX\": 0, \"rotationY\": 0, \"rotationZ\": 0}", "field 'posY' is the text \"up\", not a number")]
+    [InlineData("{\"type\": 1, \"index\": 0, \"posX\": 1e300, \"posY\": 0, \"posZ\": 0, \"rotationX\": 0, \"rotationY\": 0, \"rotationZ\": 0}", "field 'posX' is 1e300, too large for a coordinate")]
+    [InlineData("{\"type\": 1, \"index\": 0, \"posX\": 0, \"posY\": 0, \"posZ\": 0, \"rotationX\": 0, \"rotationY\": 0}", "field 'rotationZ' is missing")]
+    [InlineData("[]", "is an array, not an object")]
+    public void A_bad_item_is_skipped_alone_with_an_error_naming_file_record_item_and_field(string item, string fault)
+    {
+        const string good = "{\"type\": 1, \"index\": 2, \"posX\": 1, \"posY\": 0, \"posZ\": 40, \"rotationX\": 0, \"rotationY\": 0, \"rotationZ\": 0}";
+        string json = "{\"datas\": [{\"level\": 0, \"baseIndex\": 0, \"itemDatas\": [" + good + ", " + item + ", " + good + "]}]}";
+
+        _f.Build(json);
+
+        Assert.Contains($"levels.json: record 0 (level 0), item 1: {fault}; item skipped", _f.Log.Lines(LogLevel.Error));
+        var items = _f.Loader.getLevelData(0)!.itemDatas;
+        Assert.Equal(2, items.Length);
+        Assert.All(items, i => Assert.Equal(2, i.index));
+    }
+
+    [Fact]
+    public void The_shipped_level_file_loads_completely_against_the_authored_pools()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "assets", "levels.json");
+        _f.Build(TenLevels());
+        BladeCrowd.Game.Content.LevelPools.Fill(_f.Pools);
+        _f.Log.Clear();
+
+        _f.Loader.json = null;
+        _f.Loader.jsonPath = path;
+        _f.Loader.LoadLevels();
+
+        Assert.Empty(_f.Log.Lines(LogLevel.Error));
+        Assert.True(_f.Loader.levelCount >= 60);
+        Assert.Equal(_f.Loader.levelCount, _f.Loader.UsableLevels.Count);
+    }
+}
