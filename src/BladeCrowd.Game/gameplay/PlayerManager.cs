@@ -1,21 +1,139 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Paths;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Levels;
+
+using System.Numerics;
 
 namespace BladeCrowd.Game.Gameplay;
 
 /// <summary>
-/// The path follower that carries the crowd along the track. These are the members the game flow calls; the rest
-/// arrives with the run gameplay.
+/// The path follower: carries the crowd along the level's track at a fixed speed, turns a sideways drag into a push
+/// on the crowd, and ends the run (an empty crowd loses, reaching the end point wins). After a win a held pointer
+/// sends blades at the prize.
 /// </summary>
 public sealed class PlayerManager : BaseInstance<PlayerManager>
 {
+    /// <summary>Path distance travelled per second.</summary>
+    public float speed = 12f;
+
     /// <summary>The current level's controller, given by <see cref="SetupPath"/>.</summary>
     public LevelController? levelControl;
 
-    /// <summary>Places the crowd at the level's start and follows its track.</summary>
+    /// <summary>The current level's track; queries wrap past its end back to its start.</summary>
+    public BezierPath? trackPath;
+
+    public float distanceTravelled;
+
+    /// <summary>The drag anchor in screen pixels; (0, 0, 0) means there is none.</summary>
+    public Vector3 mouseStartPoint;
+
+    /// <summary>How fast the anchor follows the pointer, per second.</summary>
+    public float inputMoveSpeed = 3f;
+
+    public WeaponRootController? weaponRoot;
+
+    /// <summary>A node whose local x mirrors the crowd's sideways offset.</summary>
+    public Node? lookAtTrans;
+
+    private BezierPath? subscribedPath;
+    private Action? pathChanged;
+
     public void SetupPath(LevelController control)
     {
         levelControl = control;
-        if (control.startPoint is { } start) Node.Position = start.Position;
+        if (control.startPoint.IsAlive()) Node.Position = control.startPoint.Position;
+
+        if (subscribedPath is not null && pathChanged is not null) subscribedPath.ShapeChanged -= pathChanged;
+        subscribedPath = null;
+        trackPath = control.path.IsAlive() ? control.path : null;
+        if (trackPath is not null)
+        {
+            pathChanged ??= OnPathChanged;
+            trackPath.ShapeChanged += pathChanged;
+            subscribedPath = trackPath;
+        }
+
+        distanceTravelled = 0.1f;
+        InitWeapon(5);
+        if (trackPath is not null) FaceAlongPath();
+    }
+
+    /// <summary>Replaces the crowd with <paramref name="count"/> new blades, centred and at neutral tilt.</summary>
+    public void InitWeapon(int count)
+    {
+        if (!weaponRoot.IsAlive()) return;
+        weaponRoot.InitWeapon(count);
+        weaponRoot.Node.LocalPosition = Vector3.Zero;
+        weaponRoot.MoveWeaponRoot(0);
+    }
+
+    public void OnPathChanged()
+    {
+        if (trackPath.IsAlive()) distanceTravelled = trackPath.GetClosestDistanceAlongPath(Node.Position);
+    }
+
+    public void MouseMove(Vector3 startPoint, Vector3 endPoint)
+    {
+        if (!GameManager.IsInit() || !weaponRoot.IsAlive()) return;
+        var game = GameManager.Instance;
+        if (game.isGamePlaying)
+            weaponRoot.MoveWeaponRoot(startPoint.X - endPoint.X);
+        else if (game.isGameWin && game.isCanAttackPrize)
+            weaponRoot.AttackPrize();
+    }
+
+    protected override void OnFixedStep()
+    {
+        bool hasRoot = weaponRoot.IsAlive();
+        if (lookAtTrans.IsAlive() && hasRoot)
+            lookAtTrans.LocalPosition = new Vector3(weaponRoot!.Node.LocalPosition.X, 0f, lookAtTrans.LocalPosition.Z);
+        if (!GameManager.IsInit()) return;
+        var game = GameManager.Instance;
+        float dt = Time.DeltaTime;
+
+        if (game.isGamePlaying && hasRoot && weaponRoot!.Node.ChildCount == 0)
+            game.GameFail();
+
+        var input = Scene.Input;
+        if (input.Held)
+        {
+            var pointer = new Vector3(input.Position, 0f);
+            if (Vector3.DistanceSquared(mouseStartPoint, Vector3.Zero) < 1e-10f) mouseStartPoint = pointer;
+            MouseMove(mouseStartPoint, pointer);
+            mouseStartPoint += (pointer - mouseStartPoint) * Math.Clamp(inputMoveSpeed * dt, 0f, 1f);
+        }
+        if (input.Released)
+        {
+            mouseStartPoint = Vector3.Zero;
+            if (hasRoot) weaponRoot!.MoveWeaponRoot(0);
+        }
+
+        if (trackPath.IsAlive() && game.isGamePlaying)
+        {
+            if (levelControl.IsAlive() && levelControl.endPoint.IsAlive() &&
+                Vector3.Distance(Node.Position, levelControl.endPoint.Position) < 0.5f)
+            {
+                game.GameWin();
+                if (hasRoot)
+                {
+                    weaponRoot!.Node.LocalPosition = Vector3.Zero;
+                    weaponRoot.MoveWeaponRoot(0);
+                    weaponRoot.UpdateWeapons(true);
+                    weaponRoot.ResetWeaponModelPos();
+                }
+            }
+            distanceTravelled += speed * dt;
+            Vector3 point = trackPath.GetPointAtDistance(distanceTravelled, PathEndRule.Loop);
+            Node.Position += (point - Node.Position) * 0.5f;
+            FaceAlongPath();
+        }
+    }
+
+    private void FaceAlongPath()
+    {
+        Node.Rotation = trackPath!.GetRotationAtDistance(distanceTravelled, PathEndRule.Loop);
+        Vector3 e = Node.EulerAngles;
+        Node.EulerAngles = new Vector3(e.X, e.Y, 0f);
     }
 }

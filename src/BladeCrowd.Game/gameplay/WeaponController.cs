@@ -1,0 +1,183 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Effects;
+using BladeCrowd.Engine.Motion;
+using BladeCrowd.Engine.Physics;
+using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Levels;
+using BladeCrowd.Game.Prize;
+using BladeCrowd.Game.Services;
+
+using System.Numerics;
+
+namespace BladeCrowd.Game.Gameplay;
+
+/// <summary>
+/// One blade: a crowd member, a loose blade waiting on the track, or the prize weapon. It follows the crowd, dies
+/// and falls, or flies at a breakable target or a prize piece; it wears the current skin and hops while the crowd runs.
+/// </summary>
+public sealed class WeaponController : Component, ICollisionBeginListener
+{
+    public WeaponState state = WeaponState.IDLE;
+    /// <summary>The blade's contact sensor, on a child node.</summary>
+    public WeaponTriggerController? trigger;
+    private Node? attackTarget;
+    private PrizeChildData? prizeData;
+    /// <summary>Force of the explosion that breaks an attack target.</summary>
+    public float boomPower = 6f;
+    /// <summary>Added to the flight's blend factor at every physics step.</summary>
+    public float attackAddSpeed = 0.08f;
+    private float attackSpeed;
+    /// <summary>The trail shown during a flight.</summary>
+    public Node? trial;
+    private bool isAttackComplete;
+    /// <summary>The visible blade: the node whose mesh and renderer a skin replaces.</summary>
+    public Node? model;
+    /// <summary>True on the prize weapon until it joins the crowd.</summary>
+    public bool isPrizeWeapon;
+    public int prizeSkinId;
+    private int skinId;
+    /// <summary>The hop while the crowd runs.</summary>
+    public PositionTween? tween;
+
+    private EventCallBack<int>? onSkinChange;
+
+    internal int SkinId => skinId;
+    internal Node? AttackTargetNode => attackTarget;
+
+    protected override void OnStart()
+    {
+        if (trigger.IsAlive()) trigger.owner = this;
+        onSkinChange = OnSkinChange;
+        EventManager.On(ListenerType.USE_SKIN, onSkinChange);
+        OnSkinChange(0);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (onSkinChange is not null) EventManager.Off(ListenerType.USE_SKIN, onSkinChange);
+    }
+
+    public void OnSkinChange(int id)
+    {
+        if (!isPrizeWeapon && LocalDataManager.IsInit()) SetSkin(LocalDataManager.Instance.getCurUseSkinId());
+    }
+
+    public void SetSkin(int skinId)
+    {
+        this.skinId = skinId;
+        if (WeaponPoolManager.IsInit() && model.IsAlive()) WeaponPoolManager.Instance.UpdateModelSkin(skinId, model);
+    }
+
+    public void SetPrizeWeapon(int skinId)
+    {
+        prizeSkinId = skinId;
+        SetSkin(skinId);
+    }
+
+    public void RandomTweenJump()
+    {
+        if (tween.IsAlive()) tween.StartDelay = Scene.Random.Range(0f, 1f);
+        if (model.IsAlive() && model.ChildCount > 0) model.GetChild(0).LocalRotation = Quaternion.Identity;
+    }
+
+    public void UpdateTween()
+    {
+        if (!GameManager.IsInit() || !tween.IsAlive()) return;
+        tween.Enabled = GameManager.Instance.isGamePlaying && state == WeaponState.FOLLOW;
+    }
+
+    public void ResetWeaponModelPos()
+    {
+        if (model.IsAlive()) model.LocalPosition = Vector3.Zero;
+    }
+
+    public void AttackTarget(Node target)
+    {
+        state = WeaponState.ATTACK_TARGET;
+        attackTarget = target;
+        attackSpeed = 0f;
+        if (trial.IsAlive()) trial.SetActive(true);
+    }
+
+    public void AttackPrize(PrizeChildData target)
+    {
+        prizeData = target;
+        state = WeaponState.ATTACK_PRIZE;
+        attackSpeed = 0f;
+        attackTarget = target.child;
+        if (trial.IsAlive()) trial.SetActive(true);
+    }
+
+    public void WeaponDeath()
+    {
+        state = WeaponState.DEATH;
+        Node.SetParent(LevelManager.IsInit() ? LevelManager.Instance.getLevel() : null, keepWorld: true);
+        var body = GetComponent<PhysicsBody>();
+        if (body is not null)
+        {
+            body.IsKinematic = false;
+            body.Constraints = BodyConstraints.None;
+            body.Mass = 1000f;
+            body.UseGravity = true;
+        }
+        if (trigger.IsAlive()) trigger.Node.SetActive(false);
+        EventManager.Send(ListenerType.WEAPON_REMOVE, this);
+    }
+
+    public void AttackTargetComplete()
+    {
+        if (attackTarget.IsAlive() && attackTarget.GetComponent<Breakable>() is { } breakable)
+            breakable.Explode(attackTarget.Position, boomPower);
+        Scene.Destroy(Node);
+        VibrateUtil.vibrateShort(this);
+    }
+
+    public void AttackPrizeComplete()
+    {
+        if (isAttackComplete) return;
+        isAttackComplete = true;
+        if (prizeData is not null && PrizeManager.IsInit()) PrizeManager.Instance.AttackPrizeComplete(prizeData);
+        Scene.Destroy(Node);
+        VibrateUtil.VibrateLong();
+    }
+
+    public void OnCollisionBegin(Collider other)
+    {
+        if (other.Node.Tag == "Prize" && prizeData is not null) AttackPrizeComplete();
+    }
+
+    protected override void OnFixedStep()
+    {
+        switch (state)
+        {
+            case WeaponState.ATTACK_TARGET:
+            case WeaponState.ATTACK_PRIZE:
+                Fly();
+                break;
+            case WeaponState.FOLLOW:
+                if (PlayerManager.IsInit() && Vector3.Distance(PlayerManager.Instance.Node.Position, Node.Position) > 5f)
+                    WeaponDeath();
+                break;
+        }
+        UpdateTween();
+    }
+
+    private void Fly()
+    {
+        if (isAttackComplete || Node.IsDestroyPending) return;
+        if (!attackTarget.IsAlive())
+        {
+            // The target is gone (its level or prize was replaced): nothing is left to reach.
+            Scene.Destroy(Node);
+            return;
+        }
+        attackSpeed += attackAddSpeed;
+        Vector3 goal = attackTarget.Position;
+        Node.Position += (goal - Node.Position) * Math.Clamp(attackSpeed, 0f, 1f);
+        if (Vector3.Distance(Node.Position, goal) < 0.3f)
+        {
+            if (state == WeaponState.ATTACK_TARGET) AttackTargetComplete();
+            else AttackPrizeComplete();
+        }
+    }
+}
