@@ -19,10 +19,15 @@ public sealed class DynamicResolutionTest : BladeCrowd.Engine.Core.Component
     protected override void OnStart()
     {
         if (screenText is null) return;
-        var settings = RenderSettings.Of(Scene);
+        screenText.Text = StartText(RenderSettings.Of(Scene));
+    }
+
+    /// <summary>The text of the start step; the first frame replaces it.</summary>
+    internal string StartText(RenderSettings settings)
+    {
         int width = (int)MathF.Ceiling(settings.WidthScaleFactor * Device.ScreenWidth);
         int height = (int)MathF.Ceiling(settings.HeightScaleFactor * Device.ScreenHeight);
-        screenText.Text = string.Format(CultureInfo.InvariantCulture, "Scale: {0:F3}x{1:F3}\nResolution: {2}x{3}\n",
+        return string.Format(CultureInfo.InvariantCulture, "Scale: {0:F3}x{1:F3}\nResolution: {2}x{3}\n",
             m_widthScale, m_heightScale, width, height);
     }
 
