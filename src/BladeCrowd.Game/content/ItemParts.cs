@@ -1,4 +1,6 @@
 using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Effects;
+using BladeCrowd.Engine.Motion;
 using BladeCrowd.Engine.Physics;
 using BladeCrowd.Engine.Rendering;
 using BladeCrowd.Game.Gameplay;
@@ -38,16 +40,7 @@ public static class ItemParts
     }
 
     /// <summary>A loose blade standing on the track, waiting to join the crowd.</summary>
-    public static Node Blade(Node parent, Vector3 localPos)
-    {
-        var node = Item(parent, "Weapon", "Weapon", localPos);
-        Model(node, ContentMeshes.Box, ContentMaterials.Blade, new Vector3(0.15f, 1.4f, 0.5f), new Vector3(0, 0.7f, 0));
-        var sphere = node.AddComponent<SphereShape>();
-        sphere.IsTrigger = true;
-        sphere.Radius = 0.6f;
-        sphere.Center = new Vector3(0, 0.7f, 0);
-        return node;
-    }
+    public static Node Blade(Node parent, Vector3 localPos) => WeaponTemplates.LooseBlade(parent, localPos);
 
     /// <summary>A diamond to collect for the run.</summary>
     public static Node Diamond(Node parent, Vector3 localPos)
@@ -59,6 +52,8 @@ public static class ItemParts
         sphere.IsTrigger = true;
         sphere.Radius = 0.5f;
         sphere.Center = new Vector3(0, 0.8f, 0);
+        node.AddComponent<DiamondTriggerContoller>();
+        node.AddComponent<AnimationPlayer>().AddClip(DiamondDeath());
         return node;
     }
 
@@ -70,6 +65,7 @@ public static class ItemParts
         var box = node.AddComponent<BoxShape>();
         box.Size = size;
         box.Center = new Vector3(0, size.Y * 0.5f, 0);
+        node.AddComponent(new Breakable { Divisions = 3, FadeDelay = 1.5f, FadeTime = 0.8f });
         return node;
     }
 
@@ -84,6 +80,18 @@ public static class ItemParts
         box.Center = new Vector3(0, size.Y * 0.5f, 0);
         node.AddComponent<AttackTriggerController>().target = target;
         return node;
+    }
+
+    /// <summary>The collected diamond swells, spins, shrinks away, and then removes its pickup.</summary>
+    private static AnimationClip DiamondDeath()
+    {
+        var clip = new AnimationClip("DiamondDeath");
+        clip.Track(AnimationProperty.Scale)
+            .Key(0f, Vector3.One).Key(0.12f, new Vector3(1.6f)).Key(0.4f, Vector3.Zero);
+        clip.Track(AnimationProperty.Rotation, "Model")
+            .Key(0f, new Vector3(45, 0, 45)).Key(0.13f, new Vector3(45, 120, 45)).Key(0.26f, new Vector3(45, 240, 45)).Key(0.4f, new Vector3(45, 359, 45));
+        clip.Event(0.4f, nameof(DiamondTriggerContoller.DestroyTrigger));
+        return clip;
     }
 
     internal static Node Item(Node parent, string name, string tag, Vector3 localPos) =>

@@ -1,0 +1,119 @@
+using BenchmarkDotNet.Attributes;
+
+using BladeCrowd.Game.Content;
+using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Gameplay;
+
+using System.Diagnostics;
+using System.Numerics;
+
+namespace BladeCrowd.Bench;
+
+/// <summary>
+/// The run on the real game scene, headless. The benchmark times steady running frames; <see cref="Measure"/>
+/// (run with the argument "gameplay") prints a whole level's speed against real time, the bytes allocated per
+/// frame while the crowd runs and steers with nothing to pick up, and the collections over a whole level.
+/// </summary>
+[MemoryDiagnoser]
+public class GameplayBenchmarks
+{
+    private GameSession session = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        session = GameSession.Create(new GameSessionOptions { Seed = 3 });
+        session.Step(2);
+        EmptyTrack(session);
+        GameManager.Instance.StartGame();
+        session.Pointer!.Press(new Vector2(270, 400));
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => session.Dispose();
+
+    /// <summary>One frame of a run with the pointer swinging, on a track cleared of items.</summary>
+    [Benchmark]
+    public void RunningFrame()
+    {
+        var time = session.Scene.Time.Now;
+        session.Pointer!.MoveTo(new Vector2(270 + 120 * MathF.Sin(time * 2f), 400));
+        session.Step();
+        // Keep it running: far along the track it would win and stop.
+        if (!GameManager.Instance.isGamePlaying) { GameManager.Instance.GameRestart(false); EmptyTrack(session); GameManager.Instance.StartGame(); }
+    }
+
+    /// <summary>Removes the level's item groups so nothing is picked up or hit.</summary>
+    internal static void EmptyTrack(GameSession s)
+    {
+        foreach (string tag in (string[])["Obstace", "Weapon", "Diamond", "AttackTrigger", "AttackTarget"])
+            foreach (var node in s.Scene.FindActiveNodesWithTag(tag))
+                if (node.GetComponent<WeaponController>() is not { state: WeaponState.FOLLOW }) node.Scene.DestroyNow(node);
+    }
+
+    public static void Measure()
+    {
+        // The first level warms the code up (JIT); the second is the one measured.
+        WholeLevel(print: false);
+        WholeLevel(print: true);
+        SteadyRun();
+    }
+
+    /// <summary>A whole level, steered by the scripted player, then carved while holding.</summary>
+    private static void WholeLevel(bool print)
+    {
+        using (var s = GameSession.Create(new GameSessionOptions { Seed = 1 }))
+        {
+            s.Step(2);
+            var bot = new CrowdSteerBot(s.Pointer!);
+            var game = GameManager.Instance;
+            int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+            var watch = Stopwatch.StartNew();
+            game.StartGame();
+            int frames = 0;
+            var botWatch = new Stopwatch();
+            while (game.isGamePlaying && frames < 60 * 120) { botWatch.Start(); bot.Steer(); botWatch.Stop(); s.Step(); frames++; }
+            bool won = game.isGameWin;
+            s.Pointer!.Release();
+            s.Step(2);
+            s.Pointer.Press(new Vector2(270, 400));
+            int carve = 0;
+            while (!game.isAttackPrizeOver && carve < 60 * 30) { s.Step(); carve++; }
+            watch.Stop();
+            double gameSeconds = (frames + carve + 2) / 60.0;
+            if (!print) return;
+            Console.WriteLine($"whole level: won={won}, run {frames} frames + carve {carve} frames = {gameSeconds:F1} s of game time " +
+                              $"in {watch.Elapsed.TotalSeconds:F3} s real: {gameSeconds / watch.Elapsed.TotalSeconds:F0}x real time");
+            Console.WriteLine($"  of which the scripted player: {botWatch.Elapsed.TotalSeconds:F3} s");
+            Console.WriteLine($"collections over the level: gen0 {GC.CollectionCount(0) - gen0}, gen1 {GC.CollectionCount(1) - gen1}, gen2 {GC.CollectionCount(2) - gen2}");
+        }
+    }
+
+    /// <summary>Running and steering with nothing to pick up: bytes per frame.</summary>
+    private static void SteadyRun()
+    {
+        using (var s = GameSession.Create(new GameSessionOptions { Seed = 3 }))
+        {
+            s.Step(2);
+            EmptyTrack(s);
+            GameManager.Instance.StartGame();
+            s.Pointer!.Press(new Vector2(270, 400));
+            for (int i = 0; i < 120; i++) { s.Pointer.MoveTo(new Vector2(270 + 120 * MathF.Sin(i * 0.05f), 400)); s.Step(); }
+            const int frames = 1500;
+            var watch = Stopwatch.StartNew();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                s.Pointer.MoveTo(new Vector2(270 + 120 * MathF.Sin(i * 0.05f), 400));
+                if (i % 200 == 100) s.Pointer.Release();
+                else if (!s.Pointer.Held) s.Pointer.Press(new Vector2(270, 400));
+                s.Step();
+            }
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            watch.Stop();
+            Console.WriteLine($"steady run: {frames} frames, playing={GameManager.Instance.isGamePlaying}, crowd {PlayerManager.Instance.weaponRoot!.Node.ChildCount}, " +
+                              $"{after - before} bytes allocated = {(after - before) / (double)frames:F2} bytes per frame; " +
+                              $"{watch.Elapsed.TotalMilliseconds * 1000 / frames:F0} µs per frame");
+        }
+    }
+}

@@ -1,0 +1,148 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Effects;
+using BladeCrowd.Engine.Input;
+using BladeCrowd.Engine.Physics;
+using BladeCrowd.Engine.Platform;
+using BladeCrowd.Engine.Rendering;
+using BladeCrowd.Engine.Storage;
+using BladeCrowd.Engine.Timing;
+using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Gameplay;
+using BladeCrowd.Game.Levels;
+using BladeCrowd.Game.Prize;
+using BladeCrowd.Game.Services;
+
+using System.Numerics;
+
+namespace BladeCrowd.Game.Content;
+
+/// <summary>
+/// The whole game scene: every manager with its authored settings, the crowd under the path follower, the camera
+/// riding with it, the light, physics and the save store. Everything is created in one batch with the game flow
+/// last, so every other start step (screens included) has run when the first restart is sent.
+/// </summary>
+public static class GameScene
+{
+    // The run: tracks are 200 to 360 units long, so a level takes about 30 to 45 s.
+    public const float RunSpeed = 7.5f;
+
+    public static readonly Vector3 FollowOffset = new(0, 6.5f, -8.5f);
+    public static readonly Vector3 FollowRotation = new(28, 0, 0);
+    public static readonly Vector3 OverOffset = new(0, 6f, -7f);
+    public static readonly Vector3 OverRotation = new(20, 0, 0);
+
+    public static Scene Build(GameSessionOptions options)
+    {
+        if (options.Language is not null) Device.LanguageOverride = options.Language;
+        var scene = new Scene(options.Clock ?? new ManualClock(), options.Input ?? new ScriptedPointer(), options.Seed);
+
+        var store = options.SaveDir is null
+            ? new PreferencesStore()
+            : new PreferencesStore(new UserDataFolder(options.SaveDir).Ensure().SaveFile);
+        DataUtil.Store = store;
+        scene.AddSystem(new PhysicsWorld());
+        scene.AddSystem(store);
+        var light = SceneLighting.Of(scene);
+        light.LightDirection = new Vector3(-0.35f, -1f, 0.5f);
+
+        using (scene.Batch())
+        {
+            var managers = new Node("Managers");
+            LevelPools.Fill(Add<LevelPoolManager>(managers));
+            Add<LocalDataManager>(managers);
+            var loader = Add<LevelLoader>(managers);
+            loader.jsonPath = options.LevelsFile ?? Path.Combine(AppContext.BaseDirectory, "assets", "levels.json");
+            Add<LevelManager>(managers);
+
+            var weapons = Add<WeaponPoolManager>(managers);
+            weapons.skinDatas = SkinTable.Build();
+            weapons.prizeWeapon = WeaponTemplates.PrizeWeapon();
+            Add<EffectManager>(managers).boomEffect = EffectTemplates.Boom();
+            BuildPrize(new Node("PrizeManager"));
+
+            var camera = BuildPlayer();
+
+            Add<AdManager>(managers);
+            Add<AnalyticsManager>(managers);
+            Add<FpsManager>(managers);
+
+            options.AddScreens?.Invoke(scene);
+
+            var game = Add<GameManager>(managers);
+            game.cameraFollowController = camera;
+            game.followOffset = FollowOffset;
+            game.followRotation = FollowRotation;
+            game.overOffset = OverOffset;
+            game.overRotation = OverRotation;
+        }
+        return scene;
+    }
+
+    /// <summary>The path follower with the crowd root, the look-at node, the prize-weapon flash and the camera.</summary>
+    private static CameraFollowController BuildPlayer()
+    {
+        var playerNode = new Node("PlayerManager");
+        var player = playerNode.AddComponent<PlayerManager>();
+        player.speed = RunSpeed;
+        player.inputMoveSpeed = 4f;
+
+        var rootNode = new Node("WeaponRoot", playerNode);
+        var root = rootNode.AddComponent<WeaponRootController>();
+        root.weaponTemplate = WeaponTemplates.CrowdBlade();
+        root.lineMaxWeapon = 5;
+        root.xSpace = 0.5f;
+        root.ySpace = 0.7f;
+        root.updateSpeed = 0.25f;
+        root.targetRotation = new Vector3(0, 60, 0);
+        root.updateTime = 0.15f;
+        root.attackCd = 0.12f;
+        root.attackCount = 3;
+        root.offsetX = 30f;
+        root.mouseSpeed = 0.08f;
+        root.minSpace = 5f;
+        root.prizeEffect = EffectTemplates.AddPrizeEffect(playerNode);
+        player.weaponRoot = root;
+
+        var lookAt = new Node("LookAt", playerNode);
+        player.lookAtTrans = lookAt;
+
+        // The camera rides with the path follower and eases after the crowd's sideways offset.
+        var cameraNode = new Node("Camera", playerNode) { LocalPosition = FollowOffset, LocalRotation = Euler.ToQuaternion(FollowRotation) };
+        cameraNode.AddComponent(new Camera { FieldOfView = 60f, Far = 400f });
+        var follow = cameraNode.AddComponent<CameraFollowController>();
+        follow.follow = lookAt;
+        follow.speed = 0.12f;
+        return follow;
+    }
+
+    private static void BuildPrize(Node node)
+    {
+        var prize = node.AddComponent<PrizeManager>();
+        prize.prizes = PrizeTemplates.All();
+        prize.speed = 0.12f;
+        prize.rotateSpeed = 35f;
+        prize.prizeResetLocalPos = Vector3.Zero;
+        prize.prizePreviewLocalPos = new Vector3(0, -0.5f, 6f);
+        prize.prizeBoxResetLocalPos = new Vector3(-3.2f, 0, 1.5f);
+        prize.prizeBoxPreviewLocalPos = new Vector3(0, -0.8f, 5f);
+
+        var box = new Node("PrizeBox", node) { LocalPosition = prize.prizeBoxResetLocalPos };
+        ItemParts.Model(box, ContentMeshes.Box, BoxMaterial, new Vector3(1.2f, 0.8f, 0.9f), new Vector3(0, 0.4f, 0));
+        ItemParts.Model(box, ContentMeshes.Box, BoxLid, new Vector3(1.3f, 0.25f, 1.0f), new Vector3(0, 0.9f, 0));
+        prize.prizeBox = box;
+
+        var over = new Node("OverEffect", node) { LocalPosition = new Vector3(0, 2f, 0) };
+        prize.overEffect = over.AddComponent(new ParticleEffect
+        {
+            PlayOnStart = false, Burst = 60, MaxParticles = 64, Duration = 0.1f, MinSpeed = 3f, MaxSpeed = 8f,
+            MinLifetime = 0.6f, MaxLifetime = 1.2f, StartSize = 0.3f, EndSize = 0f,
+            StartColor = Color.FromHex("#FFF6A8"), EndColor = Color.FromHex("#FF5AC8").WithAlpha(0f),
+            Gravity = new Vector3(0, -4f, 0),
+        });
+    }
+
+    private static readonly Material BoxMaterial = new("PrizeBoxBody", Color.FromHex("#8E44AD"));
+    private static readonly Material BoxLid = new("PrizeBoxLid", Color.FromHex("#F5C542")) { Metallic = 0.9f };
+
+    private static T Add<T>(Node parent) where T : Component, new() => new Node(typeof(T).Name, parent).AddComponent<T>();
+}

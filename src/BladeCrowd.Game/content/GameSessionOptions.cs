@@ -1,0 +1,23 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Input;
+using BladeCrowd.Engine.Timing;
+
+namespace BladeCrowd.Game.Content;
+
+/// <summary>How a game session is set up: its seed, where it saves, which level file, clock and pointer it uses.</summary>
+public sealed record GameSessionOptions
+{
+    public int Seed { get; init; } = 0;
+    /// <summary>The folder of the save file; null keeps progress in memory only.</summary>
+    public string? SaveDir { get; init; } = null;
+    /// <summary>Another level file; null for the shipped assets/levels.json.</summary>
+    public string? LevelsFile { get; init; } = null;
+    /// <summary>The clock the scene runs on; null for a manual clock stepped by the session.</summary>
+    public IClock? Clock { get; init; } = null;
+    /// <summary>The pointer; null for a scripted one.</summary>
+    public IPointerInput? Input { get; init; } = null;
+    /// <summary>Adds the screens; called inside the scene's creation batch, before the game flow is created.</summary>
+    public Action<Scene>? AddScreens { get; init; } = null;
+    /// <summary>A language override ("zh-CN", "zh-TW", "en"); null for the system's.</summary>
+    public string? Language { get; init; } = null;
+}

@@ -1,0 +1,50 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Logging;
+using BladeCrowd.Game.Content;
+using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Gameplay;
+
+namespace BladeCrowd.Game.Tests.Gameplay;
+
+/// <summary>The real game scene, headless, on a manual clock, with the log captured.</summary>
+internal sealed class GameFixture : IDisposable
+{
+    public readonly MemoryLog Log = new();
+    public readonly GameSession Session;
+
+    public GameFixture(int seed = 1)
+    {
+        Session = GameSession.Create(new GameSessionOptions { Seed = seed });
+        Session.Step(2);
+    }
+
+    public GameManager Game => GameManager.Instance;
+    public PlayerManager Player => PlayerManager.Instance;
+    public WeaponRootController Crowd => PlayerManager.Instance.weaponRoot!;
+    public Node CrowdNode => Crowd.Node;
+    public LocalDataManager Data => LocalDataManager.Instance;
+
+    /// <summary>Exactly one physics step (and one frame around it).</summary>
+    public void FixedStep()
+    {
+        Session.ManualClock!.Advance(Session.Scene.Time.FixedDeltaTime);
+        Session.Scene.Tick();
+    }
+
+    public void FixedSteps(int n) { for (int i = 0; i < n; i++) FixedStep(); }
+
+    /// <summary>Removes the level's items so a test places only what it needs.</summary>
+    public void ClearTrack()
+    {
+        foreach (string tag in (string[])["Obstace", "Weapon", "Diamond", "AttackTrigger", "AttackTarget"])
+            foreach (var node in Session.Scene.FindActiveNodesWithTag(tag))
+                if (node.GetComponent<WeaponController>() is not { state: WeaponState.FOLLOW }) node.Scene.DestroyNow(node);
+    }
+
+    public void Dispose()
+    {
+        Session.Dispose();
+        Log.Dispose();
+        EventManager.ResetForTests();
+    }
+}
