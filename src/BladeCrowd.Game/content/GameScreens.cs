@@ -35,7 +35,7 @@ public static class GameScreens
     public static Texture DiamondIcon => diamondIcon ??= MakeDiamondIcon(64);
 
     /// <summary>Builds the canvas and every screen; called inside the scene's creation batch.</summary>
-    public static Node Build(Scene scene)
+    public static void Build(Scene scene)
     {
         scene.MakeCurrent();
         var canvasNode = new Node("Canvas");
@@ -52,7 +52,6 @@ public static class GameScreens
         BuildPlaceholder(canvasNode, "PrizeWeapon", "shop", out var prizeRoot).AddComponent<PrizeWeaponUI>().root = prizeRoot;
         BuildTips(canvasNode);
         BuildLoading(canvasNode);
-        return canvasNode;
     }
 
     private static void BuildStart(Node canvas)
