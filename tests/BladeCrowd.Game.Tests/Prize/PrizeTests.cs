@@ -1,0 +1,160 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Logging;
+using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Prize;
+using BladeCrowd.Game.Tests.Gameplay;
+
+using System.Numerics;
+
+namespace BladeCrowd.Game.Tests.Prize;
+
+public sealed class PrizeTests : IDisposable
+{
+    private readonly GameFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private static PrizeManager Manager => PrizeManager.Instance;
+
+    /// <summary>A prize whose pieces stand at the given heights, in child order.</summary>
+    private static Template Pieces(params float[] heights) => new("TestPrize", () =>
+    {
+        var root = new Node("TestPrize");
+        var controller = root.AddComponent<PrizeController>();
+        controller.prizeRoot = new Node("prizeRoot", root);
+        for (int i = 0; i < heights.Length; i++)
+            new Node($"Piece{i}", controller.prizeRoot) { Tag = "Prize", LocalPosition = new Vector3(i, heights[i], 0) };
+        return root;
+    });
+
+    private void UsePrizes(params Template[] templates)
+    {
+        Manager.prizes = templates.ToList();
+        _f.Data.prize = 0;
+        _f.Data.prizeList = [];
+        Manager.InitPrize(Vector3.Zero);
+    }
+
+    [Fact]
+    public void Pieces_are_handed_out_top_down_with_ties_to_the_lowest_index_and_never_twice()
+    {
+        UsePrizes(Pieces(1f, 3f, 2f, 3f, 0.5f));
+        var order = new List<int>();
+        while (Manager.GetAttackPrizeChild() is { } piece)
+        {
+            order.Add(piece.index);
+            Manager.AttackPrizeStart(piece);
+        }
+        Assert.Equal([1, 3, 2, 0, 4], order);
+        // Every piece is claimed but still there: the prize is not complete until the blades arrive.
+        Assert.False(Manager.IsAttackAllComplete());
+    }
+
+    [Fact]
+    public void A_volley_sends_only_as_many_blades_as_there_are_free_pieces_each_at_another_piece()
+    {
+        UsePrizes(Pieces(1f, 2f));
+        _f.Crowd.attackCount = 3;
+        _f.Game.StartGame();
+        _f.Game.GameWin();
+        _f.Game.MoveToOverOffsetComplete();
+        _f.Crowd.AttackPrize();
+        Assert.Equal(3, _f.CrowdNode.ChildCount);
+        Assert.Equal([1, 0], Manager.PrizeList);
+    }
+
+    [Fact]
+    public void Carving_the_last_piece_starts_the_next_prize_once_and_it_slides_in_and_snaps()
+    {
+        var a = Pieces(1f);
+        var b = Pieces(1f, 2f);
+        UsePrizes(a, b);
+        var piece = Manager.GetAttackPrizeChild()!;
+        Manager.AttackPrizeStart(piece);
+        Manager.AttackPrizeComplete(piece);
+        Assert.True(Manager.isAttackOver);
+        Manager.AttackAllComplete();
+        _f.Session.Step(20); // 0.33 s: the short wait is still running
+        Assert.Equal(0, _f.Data.prize);
+        _f.Session.Step(20);
+        Assert.Equal(1, _f.Data.prize);
+        Assert.True(Manager.isShowNext);
+        Assert.Empty(Manager.PrizeList);
+        Assert.Null(Manager.GetAttackPrizeChild());
+        _f.Session.Step(120);
+        Assert.False(Manager.isShowNext);
+        Assert.False(Manager.isAttackOver);
+        Assert.Equal(Vector3.Zero, Manager.prize!.LocalPosition);
+        Assert.NotNull(Manager.GetAttackPrizeChild());
+    }
+
+    [Fact]
+    public void After_the_last_template_the_prize_index_wraps_to_zero()
+    {
+        UsePrizes(Pieces(1f), Pieces(1f));
+        _f.Data.prize = 1;
+        Manager.ShowNextPrize();
+        Assert.Equal(0, _f.Data.prize);
+        Assert.Equal(new Vector3(100, 0, 0), Manager.nextPrize!.LocalPosition);
+    }
+
+    [Fact]
+    public void A_prize_without_pieces_is_complete_at_the_first_attack_tick()
+    {
+        UsePrizes(Pieces());
+        _f.Game.StartGame();
+        _f.Game.GameWin();
+        _f.Game.MoveToOverOffsetComplete();
+        _f.Crowd.AttackPrize();
+        Assert.True(Manager.isAttackOver);
+        Assert.Equal(5, _f.CrowdNode.ChildCount);
+    }
+
+    [Fact]
+    public void A_rebuilt_level_keeps_the_carved_pieces_and_counts_them_claimed()
+    {
+        UsePrizes(Pieces(1f, 2f, 3f));
+        _f.Data.prizeList = [2, 0];
+        Manager.InitPrize(new Vector3(0, 2, 0));
+        var root = Manager.prizeController!.prizeRoot!;
+        Assert.False(root.GetChild(2).ActiveSelf);
+        Assert.False(root.GetChild(0).ActiveSelf);
+        Assert.Equal([2, 0], Manager.PrizeList);
+        Assert.Equal(1, Manager.GetAttackPrizeChild()!.index);
+        Assert.Equal(3f, Manager.Node.Position.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(7, 1)]
+    [InlineData(-2, 0)]
+    public void A_stored_prize_index_past_the_list_is_brought_back_with_a_warning(int stored, int expected)
+    {
+        Manager.prizes = [Pieces(1f), Pieces(2f), Pieces(3f)];
+        _f.Data.prize = stored;
+        _f.Data.prizeList = [];
+        Manager.InitPrize(Vector3.Zero);
+        Assert.Equal(expected, _f.Data.prize);
+        Assert.True(_f.Log.Contains("outside", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void The_shipped_prizes_are_blocks_of_40_to_150_prize_pieces_around_a_figure()
+    {
+        var templates = BladeCrowd.Game.Content.PrizeTemplates.All();
+        Assert.True(templates.Count >= 8);
+        foreach (var t in templates)
+        {
+            var prize = t.Instantiate();
+            var root = prize.GetComponent<PrizeController>()!.prizeRoot!;
+            Assert.InRange(root.ChildCount, 40, 150);
+            for (int i = 0; i < root.ChildCount; i++)
+            {
+                Assert.Equal("Prize", root.GetChild(i).Tag);
+                Assert.NotNull(root.GetChild(i).GetComponent<BladeCrowd.Engine.Physics.Collider>());
+            }
+            Assert.NotNull(prize.Find("Figure"));
+            Assert.False(prize.Find("Figure")!.IsAncestorOrSelf(root));
+            prize.Scene.DestroyNow(prize);
+        }
+    }
+}
