@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using BladeCrowd.App.Commands;
 using BladeCrowd.Engine.Logging;
 using BladeCrowd.Game.Levels;
@@ -65,7 +66,10 @@ public static class Program
         Positive(blades);
         seconds.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<double?>() is { } s && !(s > 0 && double.IsFinite(s))) r.AddError("--seconds must be a positive number.");
+            // A token that is no number at all is reported by the parser itself.
+            if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s)
+                && !(s > 0 && double.IsFinite(s)))
+                r.AddError("--seconds must be a positive number.");
         });
 
         var root = new RootCommand("BladeCrowd: steer a crowd of blades, then carve the prize.")
@@ -104,7 +108,9 @@ public static class Program
 
         static void Positive(Option<int?> option) => option.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is <= 0) r.AddError($"{option.Name} must be a positive number.");
+            // A token that is no number at all is reported by the parser itself.
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n <= 0)
+                r.AddError($"{option.Name} must be a positive number.");
         });
     }
 }
