@@ -147,6 +147,8 @@ internal static class GameHost
         var full = Path.GetFullPath(file);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // What is still in the draw batch (often the whole UI) must reach the framebuffer before it is read.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);

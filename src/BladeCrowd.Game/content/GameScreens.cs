@@ -90,8 +90,8 @@ public static class GameScreens
     private static void BuildBalance(Node canvas)
     {
         var panel = Box(canvas, "DiamondUI", new Vector2(1f, 1f), new Vector2(300f, 100f), new Vector2(-30f, -40f), Panel, 50f);
-        Icon(panel, new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(20f, 0f));
-        var label = Text(panel, "0", 60f, White, new Vector2(1f, 0.5f), new Vector2(190f, 90f), new Vector2(-25f, 0f));
+        Icon(panel, new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(60f, 0f));
+        var label = Text(panel, "0", 60f, White, new Vector2(1f, 0.5f), new Vector2(190f, 90f), new Vector2(-30f, 0f), pivot: new Vector2(1f, 0.5f));
         label.Horizontal = HorizontalAlign.Right;
         panel.AddComponent<DiamondUI>().diamondText = label;
     }
@@ -141,20 +141,23 @@ public static class GameScreens
         var screen = node.AddComponent<GameWinUI>();
         var root = Full(node, "Root");
         screen.root = root;
-        screen.text = Text(root, GameWinUI.WinTitle, 130f, Gold, new Vector2(0.5f, 1f), new Vector2(1000f, 170f), new Vector2(0f, -300f), pivot: new Vector2(0.5f, 1f));
-        screen.level = Text(root, "Level.1", 64f, White, new Vector2(0.5f, 1f), new Vector2(600f, 90f), new Vector2(0f, -480f), pivot: new Vector2(0.5f, 1f));
+        // The prize stands in the upper middle of the view: the texts keep above it and below it.
+        screen.text = Text(root, GameWinUI.WinTitle, 120f, Gold, new Vector2(0.5f, 1f), new Vector2(1000f, 150f), new Vector2(0f, -330f), pivot: new Vector2(0.5f, 1f));
+        screen.level = Text(root, "Level.1", 64f, White, new Vector2(0f, 1f), new Vector2(400f, 90f), new Vector2(40f, -40f), pivot: new Vector2(0f, 1f));
+        screen.level.Horizontal = HorizontalAlign.Left;
 
-        var diamonds = Box(root, "Diamonds", new Vector2(0.5f, 1f), new Vector2(360f, 120f), new Vector2(0f, -600f), Panel, 60f, pivot: new Vector2(0.5f, 1f));
+        var diamonds = Box(root, "Diamonds", new Vector2(0.5f, 0f), new Vector2(360f, 120f), new Vector2(0f, 280f), Panel, 60f, pivot: new Vector2(0.5f, 0f));
         Icon(diamonds, new Vector2(0.5f, 0.5f), new Vector2(90f, 90f), new Vector2(-110f, 0f));
         var gold = Text(diamonds, "0", 76f, Gold, new Vector2(0.5f, 0.5f), new Vector2(220f, 110f), new Vector2(60f, 0f));
         gold.Horizontal = HorizontalAlign.Left;
         screen.gold = gold;
 
-        screen.hint = Text(root, GameWinUI.CarveHint, 80f, White, new Vector2(0.5f, 0f), new Vector2(1000f, 120f), new Vector2(0f, 420f));
+        var hint = Box(root, "Hint", new Vector2(0.5f, 0f), new Vector2(700f, 130f), new Vector2(0f, 110f), Panel, 65f, pivot: new Vector2(0.5f, 0f));
+        screen.hint = Text(hint, GameWinUI.CarveHint, 72f, White, new Vector2(0.5f, 0.5f), new Vector2(680f, 120f), Vector2.Zero);
 
         var goldView = new Node("GoldView", root);
         UIRect.Of(goldView).Stretch();
-        var collect = ButtonNode(goldView, "CollectBtn", ScreenTexts.Get("collect"), Green, new Vector2(0.5f, 0f), new Vector2(520f, 170f), new Vector2(0f, 360f));
+        var collect = ButtonNode(goldView, "CollectBtn", ScreenTexts.Get("collect"), Green, new Vector2(0.5f, 0f), new Vector2(520f, 160f), new Vector2(0f, 95f), pivot: new Vector2(0.5f, 0f));
         collect.GetComponent<Button>()!.Click += screen.OnClickGold;
         goldView.SetActive(false);
         screen.goldView = goldView;
@@ -274,9 +277,9 @@ public static class GameScreens
         return label;
     }
 
-    private static Node ButtonNode(Node parent, string name, string text, Color color, Vector2 anchor, Vector2 size, Vector2 position)
+    private static Node ButtonNode(Node parent, string name, string text, Color color, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
     {
-        var node = Box(parent, name, anchor, size, position, color, size.Y * 0.5f);
+        var node = Box(parent, name, anchor, size, position, color, size.Y * 0.5f, pivot);
         node.AddComponent<Button>();
         var label = Text(node, text, size.Y * 0.45f, White, new Vector2(0.5f, 0.5f), size, Vector2.Zero);
         label.Effect = TextEffect.Shadow;

@@ -19,7 +19,7 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
     public Label? text;
     public Label? level;
     public Label? gold;
-    /// <summary>The hint under the title while the player carves.</summary>
+    /// <summary>The hold-to-carve hint while the player carves; its node's parent (its backing) is hidden with it.</summary>
     public Label? hint;
     /// <summary>The collect button's view, shown once the prize attack is over.</summary>
     public Node? goldView;
@@ -41,7 +41,7 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
         if (hint is not null)
         {
             hint.Text = CarveHint;
-            hint.Node.SetActive(true);
+            HintNode(hint).SetActive(true);
         }
         if (goldView.IsAlive()) goldView.SetActive(false);
         if (root.IsAlive()) root.SetActive(true);
@@ -49,7 +49,7 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
 
     public void OnShowGold()
     {
-        if (hint is not null) hint.Node.SetActive(false);
+        if (hint is not null) HintNode(hint).SetActive(false);
         if (gold is not null) gold.Text = LocalDataManager.Instance.tempDiamond.ToString(CultureInfo.InvariantCulture);
         if (goldView.IsAlive()) goldView.SetActive(true);
     }
@@ -62,6 +62,9 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
         GameManager.Instance.GameRestart(true);
         if (root.IsAlive()) root.SetActive(false);
     }
+
+    /// <summary>The node shown and hidden for the hint: its backing panel when it has one.</summary>
+    private Node HintNode(Label label) => label.Node.Parent is { } backing && backing != root ? backing : label.Node;
 
     private void OnGameRestart()
     {

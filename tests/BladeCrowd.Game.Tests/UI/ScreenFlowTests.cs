@@ -162,7 +162,7 @@ public sealed class ScreenFlowTests : IDisposable
 
         EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
         Assert.True(win.goldView.ActiveSelf);
-        Assert.False(win.hint.Node.ActiveSelf);
+        Assert.False(win.hint.Node.ActiveInHierarchy);
 
         win.OnClickGold();
         Assert.Equal(before + 7, _s.F.Data.diamond);
