@@ -113,8 +113,12 @@ internal static class GameHost
                 Raylib.EndDrawing();
             }
         }
-        for (int i = -BenchWarmup; i < frames && !Raylib.WindowShouldClose(); i++)
+        int bladesAtStart = 0;
+        // A game has warmed up on its loading and start screens.
+        int warmup = game is null ? BenchWarmup : 0;
+        for (int i = -warmup; i < frames && !Raylib.WindowShouldClose(); i++)
         {
+            if (i == 0 && game is not null) bladesAtStart = RunStats.Crowd();
             long start = Stopwatch.GetTimestamp();
             RunFrame(scene, game, renderer, manual);
             Raylib.EndDrawing();
@@ -123,7 +127,7 @@ internal static class GameHost
         Array.Sort(times);
         double median = times[times.Length / 2];
         double p99 = times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.99) - 1)];
-        Console.WriteLine($"bench: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(game is null ? BenchBlades : RunStats.Crowd())} blades{(game is null ? "" : " at the end")}, msaa {(options.Antialias ? "4x" : "off")}, " +
+        Console.WriteLine($"bench: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(game is null ? $"{BenchBlades} blades" : $"a game run with {bladesAtStart} blades at the start, {RunStats.Crowd()} at the end")}, msaa {(options.Antialias ? "4x" : "off")}, " +
                           $"{renderer.World.MeshDrawCalls} mesh draw calls per camera");
         Console.WriteLine($"frame time median {median:F2} ms, p99 {p99:F2} ms, max {times[^1]:F2} ms");
         return 0;
