@@ -2,7 +2,9 @@ namespace BladeCrowd.App;
 
 /// <summary>What the command line asked for.</summary>
 /// <param name="Frames">Stop after this many frames (null: run until the window closes).</param>
-/// <param name="BenchFrames">Measure this many frames of the showcase with a big crowd and print the frame times.</param>
+/// <param name="BenchFrames">Measure this many frames (of the showcase with a big crowd, or of a game run) and print the frame times.</param>
+/// <param name="Seconds">Stop after this many seconds of game time.</param>
+/// <param name="Blades">Give every run this many blades when it starts (a measuring aid); null keeps the game's crowd.</param>
 internal sealed record AppOptions(
     bool Showcase = false,
     string? Screenshot = null,
@@ -10,8 +12,28 @@ internal sealed record AppOptions(
     int? BenchFrames = null,
     int Width = 540,
     int Height = 960,
-    bool Antialias = true)
+    bool Antialias = true,
+    bool Headless = false,
+    bool Autoplay = false,
+    double? Seconds = null,
+    int Seed = 0,
+    string? SaveDir = null,
+    string? LevelsFile = null,
+    string? Language = null,
+    bool Summary = false,
+    int? Blades = null)
 {
     /// <summary>Runs that end on their own step a manual clock by 1/60 s per frame, so they repeat exactly.</summary>
-    public bool FixedStep => Frames is not null || Screenshot is not null || BenchFrames is not null;
+    public bool FixedStep => Frames is not null || Seconds is not null || Screenshot is not null || BenchFrames is not null;
+
+    /// <summary>The frame to stop after, from <see cref="Frames"/> and <see cref="Seconds"/> (whichever comes first).</summary>
+    public int? LastFrame
+    {
+        get
+        {
+            int? fromSeconds = Seconds is { } s ? Math.Max(1, (int)Math.Round(s * 60.0)) : null;
+            if (Frames is { } f) return fromSeconds is { } g ? Math.Min(f, g) : f;
+            return fromSeconds;
+        }
+    }
 }

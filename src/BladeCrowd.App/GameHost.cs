@@ -7,13 +7,16 @@ using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.Rendering;
 using BladeCrowd.Engine.Timing;
 using BladeCrowd.Engine.UI;
+using BladeCrowd.Game.Autoplay;
+using BladeCrowd.Game.Core;
 using Raylib_cs;
 
 namespace BladeCrowd.App;
 
 /// <summary>
-/// Opens the window and drives the scene: read the pointer, tick the scene, draw, repeat. Runs that end on their
-/// own (frames, screenshot, bench) step a manual clock by exactly 1/60 s per frame; play uses the real clock.
+/// Opens the window and drives the scene (the game, or the renderer's showcase): read the pointer, tick the scene,
+/// draw, repeat. Runs that end on their own (frames, seconds, screenshot, bench) step a manual clock by exactly 1/60 s
+/// per frame; play uses the real clock.
 /// </summary>
 internal static class GameHost
 {
@@ -36,31 +39,46 @@ internal static class GameHost
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
 
+        GameRun? game = null;
+        Scene? showcase = null;
         try
         {
             ManualClock? manual = options.FixedStep ? new ManualClock() : null;
-            using var scene = new Scene(manual ?? (IClock)new StopwatchClock(), new RaylibPointer());
+            IClock clock = manual is not null ? manual : new StopwatchClock();
             Device.ScreenWidth = Raylib.GetScreenWidth();
             Device.ScreenHeight = Raylib.GetScreenHeight();
-            // The game's own scene takes this place once it exists; until then the window shows the showcase.
-            ShowcaseScene.Build(scene, options.BenchFrames is not null ? BenchBlades : ShowcaseScene.DefaultBlades);
+            Scene scene;
+            if (options.Showcase)
+            {
+                scene = showcase = new Scene(clock, new RaylibPointer());
+                ShowcaseScene.Build(scene, options.BenchFrames is not null ? BenchBlades : ShowcaseScene.DefaultBlades);
+            }
+            else
+            {
+                game = GameRun.Create(options, clock, new RaylibPointer());
+                scene = game.Scene;
+            }
 
             using var renderer = new FrameRenderer(assets);
-            return options.BenchFrames is { } bench
-                ? Bench(scene, renderer, manual!, bench, options)
-                : Loop(scene, renderer, manual, options);
+            int code = options.BenchFrames is { } bench
+                ? Bench(scene, game, renderer, manual!, bench, options)
+                : Loop(scene, game, renderer, manual, options);
+            if (game is not null && options.Summary) Console.WriteLine(game.SummaryJson());
+            return code;
         }
         finally
         {
+            game?.Dispose();
+            showcase?.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private static int Loop(Scene scene, FrameRenderer renderer, ManualClock? manual, AppOptions options)
+    private static int Loop(Scene scene, GameRun? game, FrameRenderer renderer, ManualClock? manual, AppOptions options)
     {
         var settings = RenderSettings.Of(scene);
         int appliedFps = -1;
-        int? last = options.Frames ?? (options.Screenshot is not null ? 1 : null);
+        int? last = options.LastFrame ?? (options.Screenshot is not null ? 1 : null);
         for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
             if (settings.TargetFrameRate != appliedFps)
@@ -68,7 +86,7 @@ internal static class GameHost
                 appliedFps = settings.TargetFrameRate;
                 Raylib.SetTargetFPS(Math.Max(0, appliedFps));
             }
-            RunFrame(scene, renderer, manual);
+            RunFrame(scene, game, renderer, manual);
             bool final = frame == last;
             if (final && options.Screenshot is not null && !Screenshot(options.Screenshot))
             {
@@ -81,35 +99,49 @@ internal static class GameHost
         return 0;
     }
 
-    /// <summary>Times frames with no frame-rate cap; the first few (shader compiles, uploads) are left out.</summary>
-    private static int Bench(Scene scene, FrameRenderer renderer, ManualClock manual, int frames, AppOptions options)
+    /// <summary>Times frames with no frame-rate cap; the first few (shader compiles, uploads) are left out. A game is
+    /// timed from the moment its run is under way (the built-in player starts it).</summary>
+    private static int Bench(Scene scene, GameRun? game, FrameRenderer renderer, ManualClock manual, int frames, AppOptions options)
     {
         Raylib.SetTargetFPS(0);
         var times = new double[frames];
-        for (int i = -BenchWarmup; i < frames && !Raylib.WindowShouldClose(); i++)
+        if (game is not null)
         {
+            for (int i = 0; i < 60 * 30 && !GameManager.Instance.isGamePlaying && !Raylib.WindowShouldClose(); i++)
+            {
+                RunFrame(scene, game, renderer, manual);
+                Raylib.EndDrawing();
+            }
+        }
+        int bladesAtStart = 0;
+        // A game has warmed up on its loading and start screens.
+        int warmup = game is null ? BenchWarmup : 0;
+        for (int i = -warmup; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            if (i == 0 && game is not null) bladesAtStart = RunStats.Crowd();
             long start = Stopwatch.GetTimestamp();
-            RunFrame(scene, renderer, manual);
+            RunFrame(scene, game, renderer, manual);
             Raylib.EndDrawing();
             if (i >= 0) times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         Array.Sort(times);
         double median = times[times.Length / 2];
         double p99 = times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.99) - 1)];
-        Console.WriteLine($"bench: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {BenchBlades} blades, msaa {(options.Antialias ? "4x" : "off")}, " +
+        Console.WriteLine($"bench: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(game is null ? $"{BenchBlades} blades" : $"a game run with {bladesAtStart} blades at the start, {RunStats.Crowd()} at the end")}, msaa {(options.Antialias ? "4x" : "off")}, " +
                           $"{renderer.World.MeshDrawCalls} mesh draw calls per camera");
         Console.WriteLine($"frame time median {median:F2} ms, p99 {p99:F2} ms, max {times[^1]:F2} ms");
         return 0;
     }
 
     /// <summary>Ticks and draws one frame, leaving it open for a screenshot; the caller ends it.</summary>
-    private static void RunFrame(Scene scene, FrameRenderer renderer, ManualClock? manual)
+    private static void RunFrame(Scene scene, GameRun? game, FrameRenderer renderer, ManualClock? manual)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Device.ScreenWidth = w;
         Device.ScreenHeight = h;
         manual?.Advance(1.0 / 60.0);
-        scene.Tick();
+        if (game is not null) game.Tick();
+        else scene.Tick();
         Raylib.BeginDrawing();
         renderer.Draw(scene, w, h);
     }
@@ -119,6 +151,8 @@ internal static class GameHost
         var full = Path.GetFullPath(file);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // What is still in the draw batch (often the whole UI) must reach the framebuffer before it is read.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);

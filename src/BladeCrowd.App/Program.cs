@@ -1,9 +1,18 @@
 using System.CommandLine;
+using System.Globalization;
+using BladeCrowd.App.Commands;
+using BladeCrowd.Engine.Logging;
+using BladeCrowd.Game.Levels;
 
 namespace BladeCrowd.App;
 
 public static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitBadArguments = 2;
+    public const int ExitBadData = 3;
+
     public static int Main(string[] args)
     {
         var root = BuildCommand();
@@ -11,9 +20,24 @@ public static class Program
         if (parse.Errors.Count > 0)
         {
             foreach (var error in parse.Errors) Console.Error.WriteLine(error.Message);
-            return 2;
+            return ExitBadArguments;
         }
-        return parse.Invoke();
+        try
+        {
+            return parse.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        }
+        catch (LevelDataException e)
+        {
+            // A bad data file is the user's to fix: one line, no trace.
+            Console.Error.WriteLine(e.Message);
+            return ExitBadData;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            Console.Error.WriteLine($"BladeCrowd stopped: {e.Message}");
+            return ExitFailure;
+        }
     }
 
     internal static RootCommand BuildCommand()
@@ -21,7 +45,7 @@ public static class Program
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer's showcase scene." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file, then exit.", HelpName = "FILE.png" };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
-        var benchFrames = new Option<int?>("--bench-frames") { Description = "Time N frames of the showcase with 500 blades and print the median and 99th percentile.", HelpName = "N" };
+        var benchFrames = new Option<int?>("--bench-frames") { Description = "Time N frames and print the median and 99th percentile (the showcase with 500 blades, or a game run).", HelpName = "N" };
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
         var noMsaa = new Option<bool>("--no-msaa") { Description = "Turn multisample anti-aliasing off (faster on software renderers)." };
@@ -29,10 +53,36 @@ public static class Program
         width.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 64) r.AddError("--width must be at least 64."); });
         height.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 64) r.AddError("--height must be at least 64."); });
 
+        var headless = new Option<bool>("--headless") { Description = "Run the real game with no window, on a clock of 60 frames per second of game time." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play (with a window: attract mode)." };
+        var seconds = new Option<double?>("--seconds") { Description = "Stop after S seconds of game time.", HelpName = "S" };
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random draws.", DefaultValueFactory = _ => 0, HelpName = "N" };
+        var saveDir = new Option<string?>("--save-dir") { Description = "Keep the save file and the log in DIR instead of the user's data folder.", HelpName = "DIR" };
+        var levels = new Option<string?>("--levels") { Description = "Play another level file.", HelpName = "FILE" };
+        var lang = new Option<string?>("--lang") { Description = "Language of the texts.", HelpName = "zh-CN|zh-TW|en" };
+        lang.AcceptOnlyFromAmong("zh-CN", "zh-TW", "en");
+        var summary = new Option<bool>("--summary") { Description = "Print one JSON line with the run's state on exit." };
+        var blades = new Option<int?>("--blades") { Description = "Start every run with N blades (for measuring).", HelpName = "N" };
+        Positive(blades);
+        seconds.Validators.Add(r =>
+        {
+            // A token that is no number at all is reported by the parser itself.
+            if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s)
+                && !(s > 0 && double.IsFinite(s)))
+                r.AddError("--seconds must be a positive number.");
+        });
+
         var root = new RootCommand("BladeCrowd: steer a crowd of blades, then carve the prize.")
         {
             showcase, screenshot, frames, benchFrames, width, height, noMsaa,
+            headless, autoplay, seconds, seed, saveDir, levels, lang, summary, blades,
         };
+        root.Subcommands.Add(GenerateLevelsCommand.Create());
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(headless) && (r.GetValue(showcase) || r.GetValue(screenshot) is not null || r.GetValue(benchFrames) is not null))
+                r.AddError("--headless has no window: it cannot be combined with --showcase, --screenshot or --bench-frames.");
+        });
         root.SetAction(result =>
         {
             var options = new AppOptions(
@@ -42,14 +92,25 @@ public static class Program
                 BenchFrames: result.GetValue(benchFrames),
                 Width: result.GetValue(width),
                 Height: result.GetValue(height),
-                Antialias: !result.GetValue(noMsaa));
-            return GameHost.Run(options);
+                Antialias: !result.GetValue(noMsaa),
+                Headless: result.GetValue(headless),
+                Autoplay: result.GetValue(autoplay),
+                Seconds: result.GetValue(seconds),
+                Seed: result.GetValue(seed),
+                SaveDir: result.GetValue(saveDir),
+                LevelsFile: result.GetValue(levels),
+                Language: result.GetValue(lang),
+                Summary: result.GetValue(summary),
+                Blades: result.GetValue(blades));
+            return options.Headless ? HeadlessHost.Run(options) : GameHost.Run(options);
         });
         return root;
 
         static void Positive(Option<int?> option) => option.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is <= 0) r.AddError($"{option.Name} must be a positive number.");
+            // A token that is no number at all is reported by the parser itself.
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n <= 0)
+                r.AddError($"{option.Name} must be a positive number.");
         });
     }
 }

@@ -4,17 +4,43 @@ using BladeCrowd.Game.Core;
 namespace BladeCrowd.Game.Services;
 
 /// <summary>
-/// The advertising service. These are the members the game flow calls; the rest arrives with the run gameplay.
+/// The advertising service. The desktop has no ad network, so the banner and the full-screen video between levels
+/// only log what a phone would have asked for; the game goes on exactly as when an ad is not ready.
 /// </summary>
 public sealed class AdManager : BaseInstance<AdManager>
 {
+    /// <summary>Set when the banner was asked to show before it had loaded: it shows once it loads.</summary>
+    public bool isBannerShowOnload;
+
     /// <summary>Number of interstitials asked for.</summary>
     internal int InterstitialRequests { get; private set; }
+
+    /// <summary>Number of banner loads asked for.</summary>
+    internal int BannerLoads { get; private set; }
+
+    /// <summary>Number of times the banner was asked to show.</summary>
+    internal int BannerShows { get; private set; }
+
+    /// <summary>Asks for the banner that the loading screen shows when its bar is full.</summary>
+    public void LoadBannerAd()
+    {
+        BannerLoads++;
+        Log.Info("LoadBannerAd: no ad network on the desktop");
+    }
+
+    /// <summary>Shows the banner under the game.</summary>
+    public void ShowBannerAd()
+    {
+        BannerShows++;
+        // Nothing ever loads here, so the banner would show on load; the flag records the request as a phone would.
+        isBannerShowOnload = true;
+        Log.Info("ShowBannerAd: no ad network on the desktop");
+    }
 
     /// <summary>Asks for a full-screen video between levels.</summary>
     public void ShowInterstitial()
     {
         InterstitialRequests++;
-        Log.Info("ShowInterstitial");
+        Log.Info("ShowInterstitial: no ad network on the desktop");
     }
 }

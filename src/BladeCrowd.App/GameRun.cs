@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Text.Json;
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Input;
+using BladeCrowd.Engine.Logging;
+using BladeCrowd.Engine.Storage;
+using BladeCrowd.Engine.Timing;
+using BladeCrowd.Game.Autoplay;
+using BladeCrowd.Game.Content;
+using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Gameplay;
+
+namespace BladeCrowd.App;
+
+/// <summary>
+/// One game as the App runs it, in the window or headless: the session with its screens, the built-in player when
+/// asked for, the log file, and the summary line.
+/// </summary>
+internal sealed class GameRun : IDisposable
+{
+    private readonly FileLog? fileLog;
+    private readonly ConsoleLog? consoleLog;
+    private readonly int errorsAtStart;
+    private RunStats? stats;
+
+    private GameRun(AppOptions options, IClock clock, IPointerInput windowPointer, bool logToConsole)
+    {
+        Options = options;
+        if (logToConsole)
+        {
+            consoleLog = new ConsoleLog();
+            Log.AddSink(consoleLog);
+        }
+        var folder = UserDataFolder.Resolve(options.SaveDir).Ensure();
+        fileLog = new FileLog(folder.LogFile);
+        Log.AddSink(fileLog);
+        errorsAtStart = Log.ErrorCount;
+
+        ScriptedPointer? bot = options.Autoplay ? new ScriptedPointer() : null;
+        try
+        {
+            Session = CreateSession(options, clock, bot ?? windowPointer, folder);
+        }
+        catch
+        {
+            RemoveSinks();
+            throw;
+        }
+        if (bot is not null) Player = new AutoPlayer(bot);
+        if (options.Blades is { } blades)
+            EventManager.On(ListenerType.GAME_START, () => PlayerManager.Instance.InitWeapon(blades));
+    }
+
+    private GameSession CreateSession(AppOptions options, IClock clock, IPointerInput input, UserDataFolder folder) =>
+        GameSession.Create(new GameSessionOptions
+        {
+            Seed = options.Seed,
+            SaveDir = folder.Path,
+            LevelsFile = options.LevelsFile is null ? null : Path.GetFullPath(options.LevelsFile),
+            Clock = clock,
+            Input = input,
+            Language = options.Language,
+            AddScreens = scene =>
+            {
+                GameScreens.Build(scene);
+                stats = new Node("RunStats").AddComponent<RunStats>();
+            },
+        });
+
+    public AppOptions Options { get; }
+    public GameSession Session { get; }
+    public Scene Scene => Session.Scene;
+    public AutoPlayer? Player { get; }
+    public long Frames { get; private set; }
+
+    public static GameRun Create(AppOptions options, IClock clock, IPointerInput windowPointer, bool logToConsole = true) =>
+        new(options, clock, windowPointer, logToConsole);
+
+    /// <summary>Ticks one frame (the caller advances a manual clock first), then lets the built-in player answer it.</summary>
+    public void Tick()
+    {
+        Scene.Tick();
+        Frames++;
+        Player?.Step();
+    }
+
+    /// <summary>The run's state on one line of JSON.</summary>
+    public string SummaryJson()
+    {
+        var data = LocalDataManager.Instance;
+        var s = stats!;
+        var summary = new Dictionary<string, object>
+        {
+            ["level"] = data.level,
+            ["curLevel"] = data.curLevel,
+            ["diamond"] = data.diamond,
+            ["tempDiamond"] = data.tempDiamond,
+            ["crowd"] = RunStats.Crowd(),
+            ["state"] = RunStats.State(),
+            ["wins"] = s.wins,
+            ["fails"] = s.fails,
+            ["restarts"] = s.restarts,
+            ["piecesCut"] = s.piecesCut,
+            ["frames"] = Frames,
+            ["gameSeconds"] = Math.Round(Scene.Time.TimeAsDouble, 3),
+            ["errors"] = Log.ErrorCount - errorsAtStart,
+            ["seed"] = Options.Seed,
+        };
+        return JsonSerializer.Serialize(summary);
+    }
+
+    public void Dispose()
+    {
+        Session.Dispose();
+        RemoveSinks();
+    }
+
+    private void RemoveSinks()
+    {
+        if (fileLog is not null)
+        {
+            Log.RemoveSink(fileLog);
+            fileLog.Dispose();
+        }
+        if (consoleLog is not null) Log.RemoveSink(consoleLog);
+    }
+}

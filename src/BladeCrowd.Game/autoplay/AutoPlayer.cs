@@ -1,0 +1,310 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Input;
+using BladeCrowd.Engine.Paths;
+using BladeCrowd.Engine.Physics;
+using BladeCrowd.Engine.Platform;
+using BladeCrowd.Engine.UI;
+using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Gameplay;
+using BladeCrowd.Game.Levels;
+using BladeCrowd.Game.UI;
+
+using System.Numerics;
+
+namespace BladeCrowd.Game.Autoplay;
+
+/// <summary>What the built-in player is after.</summary>
+public enum AutoPlayGoal
+{
+    /// <summary>Collect blades and diamonds, dodge obstacles, carve, collect and go on.</summary>
+    Win,
+    /// <summary>Steer into every obstacle until the crowd is gone, then retry.</summary>
+    Crash,
+}
+
+/// <summary>
+/// A built-in player that drives a scripted pointer, one frame at a time: it waits for the loading screen, taps the
+/// start screen, steers the crowd by looking ahead along the level's track at the tagged items, holds the pointer to
+/// carve after a win, and presses the collect and retry buttons. It reads only the game's state, so a run is the same
+/// for the same seed. Call <see cref="Step"/> after every frame; the pointer state it sets is what the next frame sees.
+/// </summary>
+public sealed class AutoPlayer
+{
+    private const float LookAhead = 14f;
+    private const float LookBehind = 1.5f;
+    private const float BladeReach = 0.45f;
+    /// <summary>How close across the track a blade of the crowd must pass to pick an item up.</summary>
+    private const float PickReach = 0.6f;
+    /// <summary>How far across the crowd can slide per unit it runs along the track (a cautious figure).</summary>
+    private const float SlidePerUnit = 0.9f;
+    private const float RoadHalf = 3.0f;
+    private const float PointerY = 400f;
+    /// <summary>Game seconds a screen shows before the player answers it, so attract mode reads naturally.</summary>
+    private const float ReadDelay = 0.5f;
+
+    private enum Kind { Obstacle, Blade, Diamond }
+
+    private struct Item
+    {
+        public Node Node;
+        public Kind Kind;
+        public float Distance;
+        public float HalfWidth;
+        public float HalfDepth;
+    }
+
+    private readonly ScriptedPointer pointer;
+    private readonly List<Item> items = new();
+    private readonly List<Node> found = new();
+    private LevelController? level;
+    private Vector2? tapAt;
+    private bool tapPressed;
+    private object? waitingFor;
+    private float waitUntil;
+
+    public AutoPlayer(ScriptedPointer pointer, AutoPlayGoal goal = AutoPlayGoal.Win)
+    {
+        this.pointer = pointer;
+        Goal = goal;
+    }
+
+    public AutoPlayGoal Goal { get; set; }
+
+    /// <summary>Sets the pointer for the next frame from the game's state after this one.</summary>
+    public void Step()
+    {
+        if (!GameManager.IsInit() || !PlayerManager.IsInit()) return;
+        if (tapAt is { } at)
+        {
+            ContinueTap(at);
+            return;
+        }
+
+        var game = GameManager.Instance;
+        var now = PlayerManager.Instance.Time.Now;
+        if (LoadingUI.IsInit() && LoadingUI.Instance.IsShow)
+        {
+            LetGo();
+        }
+        else if (game.isGamePlaying)
+        {
+            Steer();
+        }
+        else if (game.isGameFail)
+        {
+            LetGo();
+            if (GameFailUI.IsInit() && GameFailUI.Instance.IsShow && Waited(GameFailUI.Instance, now))
+                TapButtonUnder(GameFailUI.Instance.root);
+        }
+        else if (game.isGameWin)
+        {
+            var win = GameWinUI.IsInit() ? GameWinUI.Instance : null;
+            if (win is not null && win.IsShow && win.goldView.IsAlive() && win.goldView.ActiveSelf)
+            {
+                LetGo();
+                if (Waited(win.goldView, now)) TapButtonUnder(win.goldView);
+            }
+            else if (game.isCanAttackPrize && !game.isAttackPrizeOver)
+            {
+                Hold(new Vector2(Device.ScreenWidth * 0.5f, Device.ScreenHeight * 0.5f));
+            }
+            else
+            {
+                LetGo();
+            }
+        }
+        else if (GameStartUI.IsInit() && GameStartUI.Instance.root.IsAlive() && GameStartUI.Instance.root.ActiveSelf)
+        {
+            LetGo();
+            if (Waited(GameStartUI.Instance, now)) Tap(new Vector2(Device.ScreenWidth * 0.5f, Device.ScreenHeight * 0.5f));
+        }
+        else
+        {
+            LetGo();
+        }
+    }
+
+    /// <summary>True once <paramref name="screen"/> has been up for <see cref="ReadDelay"/>.</summary>
+    private bool Waited(object screen, float now)
+    {
+        if (!ReferenceEquals(waitingFor, screen))
+        {
+            waitingFor = screen;
+            waitUntil = now + ReadDelay;
+            return false;
+        }
+        if (now < waitUntil) return false;
+        waitingFor = null;
+        return true;
+    }
+
+    private void Tap(Vector2 at)
+    {
+        tapAt = at;
+        tapPressed = false;
+        ContinueTap(at);
+    }
+
+    /// <summary>A tap is a press held for one frame, then a release; a held pointer is let go first.</summary>
+    private void ContinueTap(Vector2 at)
+    {
+        if (!tapPressed)
+        {
+            if (pointer.Held) { pointer.Release(); return; }
+            pointer.Press(at);
+            tapPressed = true;
+            return;
+        }
+        pointer.Release();
+        tapAt = null;
+    }
+
+    private void TapButtonUnder(Node? root)
+    {
+        var button = root.IsAlive() ? root.GetComponentInChildren<Button>(includeInactive: false) : null;
+        if (button is null) return;
+        var canvas = CanvasOf(button.Node);
+        if (canvas is null) return;
+        canvas.Layout();
+        Tap(canvas.CanvasToScreen(button.Rect.CanvasRect.Center));
+    }
+
+    private static Canvas? CanvasOf(Node node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+            if (n.GetComponent<Canvas>() is { } canvas) return canvas;
+        return null;
+    }
+
+    private void Hold(Vector2 at)
+    {
+        if (pointer.Held) pointer.MoveTo(at);
+        else pointer.Press(at);
+    }
+
+    private void LetGo()
+    {
+        if (pointer.Held) pointer.Release();
+    }
+
+    // ---- steering ----
+
+    private void Steer()
+    {
+        var player = PlayerManager.Instance;
+        var path = player.trackPath;
+        if (!player.weaponRoot.IsAlive() || !path.IsAlive()) return;
+        if (!ReferenceEquals(level, player.levelControl)) Survey(player, path);
+
+        var crowd = player.weaponRoot.Node;
+        float here = player.distanceTravelled;
+        float current = crowd.LocalPosition.X;
+        float best = current, bestScore = float.MinValue;
+        for (float x = -RoadHalf; x <= RoadHalf + 0.01f; x += 0.25f)
+        {
+            float score = Score(x, current, crowd, path, here) - MathF.Abs(x - current) * 0.1f - MathF.Abs(x) * 0.02f;
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = x;
+            }
+        }
+
+        // Drag away from the anchor the path follower keeps: the crowd slides at a speed set by the distance.
+        float offset = Math.Clamp((best - current) * 60f, -150f, 150f);
+        var anchor = player.mouseStartPoint;
+        var at = anchor == Vector3.Zero || !pointer.Held
+            ? new Vector2(Device.ScreenWidth * 0.5f, PointerY)
+            : new Vector2(anchor.X + offset, PointerY);
+        Hold(at);
+    }
+
+    /// <summary>How good moving the crowd's centre from <paramref name="current"/> to <paramref name="x"/> across the
+    /// track is for what lies ahead: blades lost to obstacles on the way or there, blades and diamonds gained there.</summary>
+    private float Score(float x, float current, Node crowd, BezierPath path, float here)
+    {
+        float score = 0f;
+        bool crash = Goal == AutoPlayGoal.Crash;
+        float front = 0f, back = 0f;
+        for (int i = 0; i < crowd.ChildCount; i++)
+        {
+            float z = crowd.GetChild(i).LocalPosition.Z;
+            front = MathF.Max(front, z);
+            back = MathF.Min(back, z);
+        }
+        for (int k = 0; k < items.Count; k++)
+        {
+            var item = items[k];
+            float ahead = item.Distance - here;
+            if (ahead < -LookBehind || ahead > LookAhead) continue;
+            if (!item.Node.IsAlive() || !item.Node.ActiveInHierarchy) continue;
+            float across = Across(path, item.Distance, item.Node.Position);
+            // Nearer items matter much more: the choice is made again every frame, so a far one can wait.
+            float weight = MathF.Exp(-MathF.Max(ahead, 0f) / 3.5f);
+            float reach = item.Kind == Kind.Obstacle ? item.HalfWidth + BladeReach : PickReach;
+            // Where the crowd can be, heading for x, when its front row meets the item and when its back row leaves it.
+            float enter = Math.Clamp((ahead - item.HalfDepth - front) * SlidePerUnit, 0f, 99f);
+            float leave = Math.Clamp((ahead + item.HalfDepth - back) * SlidePerUnit, 0f, 99f);
+            float atEnter = current + Math.Clamp(x - current, -enter, enter);
+            float atLeave = current + Math.Clamp(x - current, -leave, leave);
+            int hit = 0;
+            for (int i = 0; i < crowd.ChildCount; i++)
+            {
+                float lane = crowd.GetChild(i).LocalPosition.X;
+                // Between entering and leaving the crowd sweeps every lane in between.
+                float lo = MathF.Min(atEnter, atLeave) + lane - reach, hi = MathF.Max(atEnter, atLeave) + lane + reach;
+                if (across > lo && across < hi) hit++;
+            }
+            if (item.Kind == Kind.Obstacle) score += (crash ? 10f : -10f) * hit * weight;
+            else if (hit > 0) score += (crash ? -1f : 1f) * (item.Kind == Kind.Blade ? 1.5f : 1f) * weight;
+        }
+        return score;
+    }
+
+    /// <summary>The signed distance of a point from the track's centre line, to the track's right.</summary>
+    private static float Across(BezierPath path, float distance, Vector3 position)
+    {
+        var centre = path.GetPointAtDistance(distance, PathEndRule.Loop);
+        var rotation = path.GetRotationAtDistance(distance, PathEndRule.Loop);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        return Vector3.Dot(position - centre, right);
+    }
+
+    /// <summary>Finds the level's items once, with where each lies along the track.</summary>
+    private void Survey(PlayerManager player, BezierPath path)
+    {
+        level = player.levelControl;
+        items.Clear();
+        Collect(player, path, "Obstace", Kind.Obstacle);
+        Collect(player, path, "Weapon", Kind.Blade);
+        Collect(player, path, "Diamond", Kind.Diamond);
+    }
+
+    private void Collect(PlayerManager player, BezierPath path, string tag, Kind kind)
+    {
+        found.Clear();
+        player.Scene.FindActiveNodesWithTag(tag, found);
+        foreach (var node in found)
+        {
+            if (node.IsAncestorOrSelf(player.Node)) continue;
+            items.Add(new Item
+            {
+                Node = node,
+                Kind = kind,
+                Distance = path.GetClosestDistanceAlongPath(node.Position),
+                HalfWidth = HalfSize(node).X,
+                HalfDepth = HalfSize(node).Y,
+            });
+        }
+        found.Clear();
+    }
+
+    /// <summary>Half the item's size across and along the track.</summary>
+    private static Vector2 HalfSize(Node node)
+    {
+        var box = node.GetComponent<BoxShape>();
+        if (box is null) return new Vector2(0.5f, 0.5f);
+        var scale = node.LossyScale;
+        return new Vector2(box.Size.X * 0.5f * MathF.Abs(scale.X), box.Size.Z * 0.5f * MathF.Abs(scale.Z));
+    }
+}

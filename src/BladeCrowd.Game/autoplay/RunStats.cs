@@ -1,0 +1,71 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Gameplay;
+using BladeCrowd.Game.Prize;
+
+namespace BladeCrowd.Game.Autoplay;
+
+/// <summary>
+/// Counts what happened in a session for its summary: wins, fails and restarts heard on the bus, and prize pieces
+/// cut (pieces of the current prize that went from present to gone). Add it inside the scene's creation batch.
+/// </summary>
+public sealed class RunStats : Component
+{
+    private PrizeController? watched;
+    private int goneSeen;
+
+    public int wins;
+    public int fails;
+    public int restarts;
+    public int piecesCut;
+
+    protected override void OnStart()
+    {
+        EventManager.On(ListenerType.GAME_WIN, () => wins++);
+        EventManager.On(ListenerType.GAME_FAIL, () => fails++);
+        EventManager.On(ListenerType.GAME_RESTART, () => restarts++);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (!PrizeManager.IsInit()) return;
+        var controller = PrizeManager.Instance.prizeController;
+        if (!controller.IsAlive() || !controller.prizeRoot.IsAlive())
+        {
+            watched = null;
+            return;
+        }
+        int gone = 0;
+        var root = controller.prizeRoot;
+        for (int i = 0; i < root.ChildCount; i++)
+            if (!root.GetChild(i).ActiveSelf) gone++;
+        // A new prize may start with pieces already gone (carved in an earlier run): they are not counted.
+        if (!ReferenceEquals(watched, controller))
+        {
+            watched = controller;
+            goneSeen = gone;
+            return;
+        }
+        if (gone > goneSeen) piecesCut += gone - goneSeen;
+        goneSeen = gone;
+    }
+
+    /// <summary>The run's state in one word: ready, playing, failed, won, attacking or attackOver.</summary>
+    public static string State()
+    {
+        if (!GameManager.IsInit()) return "ready";
+        var game = GameManager.Instance;
+        if (game.isGamePlaying) return "playing";
+        if (game.isGameFail) return "failed";
+        if (game.isGameWin)
+        {
+            if (game.isAttackPrizeOver) return "attackOver";
+            return game.isCanAttackPrize ? "attacking" : "won";
+        }
+        return "ready";
+    }
+
+    /// <summary>Blades in the crowd now.</summary>
+    public static int Crowd() =>
+        PlayerManager.IsInit() && PlayerManager.Instance.weaponRoot.IsAlive() ? PlayerManager.Instance.weaponRoot.Node.ChildCount : 0;
+}

@@ -1,0 +1,316 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Motion;
+using BladeCrowd.Engine.Rendering;
+using BladeCrowd.Engine.UI;
+using BladeCrowd.Game.UI;
+
+using System.Numerics;
+
+using Image = BladeCrowd.Engine.UI.Image;
+
+namespace BladeCrowd.Game.Content;
+
+/// <summary>
+/// The authored screens around a run on one 1080 × 1920 canvas, in draw order (later ones on top and hit first):
+/// the start screen's touch area, the home overlay, the diamond balance, the in-run display, the win and fail
+/// screens, the placeholder panels, the tips and the loading screen. Sizes are in canvas units and read well from a
+/// 540 × 960 window up.
+/// </summary>
+public static class GameScreens
+{
+    private static readonly Color White = new(1f, 1f, 1f);
+    private static readonly Color Gold = new(1f, 0.84f, 0.25f);
+    private static readonly Color Panel = new(0.08f, 0.1f, 0.2f, 0.82f);
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color Green = new(0.25f, 0.75f, 0.35f);
+    private static readonly Color Orange = new(0.95f, 0.55f, 0.15f);
+    private static readonly Color Blue = new(0.2f, 0.5f, 0.95f);
+    private static readonly Color Pink = new(0.93f, 0.35f, 0.55f);
+    private static readonly Color Red = new(0.9f, 0.25f, 0.25f);
+    private static readonly Color Outline = new(0f, 0f, 0f, 0.85f);
+
+    private static Texture? diamondIcon;
+
+    /// <summary>A small cut gem, made once.</summary>
+    public static Texture DiamondIcon => diamondIcon ??= MakeDiamondIcon(64);
+
+    /// <summary>Builds the canvas and every screen; called inside the scene's creation batch.</summary>
+    public static void Build(Scene scene)
+    {
+        scene.MakeCurrent();
+        var canvasNode = new Node("Canvas");
+        canvasNode.AddComponent<Canvas>();
+
+        BuildStart(canvasNode);
+        BuildHome(canvasNode);
+        BuildBalance(canvasNode);
+        BuildPlay(canvasNode);
+        BuildWin(canvasNode);
+        BuildFail(canvasNode);
+        BuildPlaceholder(canvasNode, "LikePanel", "like", out var likeRoot).AddComponent<LikePanelUI>().root = likeRoot;
+        BuildPlaceholder(canvasNode, "SkinShop", "shop", out var shopRoot).AddComponent<WeaponSkinShop>().root = shopRoot;
+        BuildPlaceholder(canvasNode, "PrizeWeapon", "shop", out var prizeRoot).AddComponent<PrizeWeaponUI>().root = prizeRoot;
+        BuildTips(canvasNode);
+        BuildLoading(canvasNode);
+    }
+
+    private static void BuildStart(Node canvas)
+    {
+        var node = Full(canvas, "GameStartUI");
+        var screen = node.AddComponent<GameStartUI>();
+        var root = Full(node, "Root");
+        screen.root = root;
+        // The whole screen is the touch area; a press starts the run.
+        root.AddComponent<TouchArea>().Down += screen.OnMouseHover;
+
+        Text(root, "BladeCrowd", 150f, White, new Vector2(0.5f, 1f), new Vector2(1000f, 200f), new Vector2(0f, -330f), pivot: new Vector2(0.5f, 1f));
+        var tap = Text(root, ScreenTexts.Get("tap_to_start"), 84f, Gold, new Vector2(0.5f, 0f), new Vector2(1000f, 120f), new Vector2(0f, 560f));
+        var pulse = new AnimationClip("pulse") { Looping = true };
+        pulse.Track(AnimationProperty.Scale).Key(0f, Vector3.One).Key(0.6f, new Vector3(1.08f, 1.08f, 1f)).Key(1.2f, Vector3.One);
+        var anim = tap.Node.AddComponent<AnimationPlayer>();
+        anim.AddClip(pulse, isDefault: true);
+        anim.PlayOnStart = true;
+        Text(root, ScreenTexts.Get("drag_to_steer"), 52f, White, new Vector2(0.5f, 0f), new Vector2(1000f, 80f), new Vector2(0f, 460f));
+    }
+
+    private static void BuildHome(Node canvas)
+    {
+        var node = Full(canvas, "GameMainUI");
+        var screen = node.AddComponent<GameMainUI>();
+        var root = Full(node, "Root");
+        screen.root = root;
+        var shop = ButtonNode(root, "ShopBtn", ScreenTexts.Get("shop"), Blue, new Vector2(0f, 0f), new Vector2(300f, 130f), new Vector2(60f, 200f));
+        shop.GetComponent<Button>()!.Click += screen.OnClickShopBtn;
+        var like = ButtonNode(root, "LikeBtn", ScreenTexts.Get("like"), Pink, new Vector2(1f, 0f), new Vector2(300f, 130f), new Vector2(-60f, 200f));
+        like.GetComponent<Button>()!.Click += screen.OnClickLikeBtn;
+        like.SetActive(false);
+        screen.likeBtn = like;
+    }
+
+    private static void BuildBalance(Node canvas)
+    {
+        var panel = Box(canvas, "DiamondUI", new Vector2(1f, 1f), new Vector2(300f, 100f), new Vector2(-30f, -40f), Panel, 50f);
+        Icon(panel, new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(60f, 0f));
+        var label = Text(panel, "0", 60f, White, new Vector2(1f, 0.5f), new Vector2(190f, 90f), new Vector2(-30f, 0f), pivot: new Vector2(1f, 0.5f));
+        label.Horizontal = HorizontalAlign.Right;
+        panel.AddComponent<DiamondUI>().diamondText = label;
+    }
+
+    private static void BuildPlay(Node canvas)
+    {
+        var node = Full(canvas, "GamePlayUI");
+        var screen = node.AddComponent<GamePlayUI>();
+        // Everything under the root is placed from the screen's centre, so the flying diamonds' positions and the
+        // counter's share one frame.
+        var root = Full(node, "Root");
+        root.AddComponent<DiamondFly>();
+        screen.root = root;
+
+        var counter = new Node("Counter", root);
+        UIRect.Of(counter).Place(new Vector2(0.5f, 0.5f), new Vector2(360f, 120f), new Vector2(0f, 700f));
+        var bg = counter.AddComponent<Image>();
+        bg.Color = Panel;
+        bg.Shape = ImageShape.Rounded;
+        bg.CornerRadius = 60f;
+        var end = Icon(counter, new Vector2(0.5f, 0.5f), new Vector2(90f, 90f), new Vector2(-110f, 0f));
+        end.Name = "EndPoint";
+        screen.endPoint = end;
+        var text = Text(counter, "0", 76f, Gold, new Vector2(0.5f, 0.5f), new Vector2(220f, 110f), new Vector2(60f, 0f));
+        text.Horizontal = HorizontalAlign.Left;
+        screen.text = text;
+
+        var start = new Node("StartPoint", root);
+        UIRect.Of(start).Place(new Vector2(0.5f, 0.5f), new Vector2(10f, 10f), new Vector2(0f, -250f));
+        screen.startPoint = start;
+
+        screen.flyDiamondTemplate = new Template("FlyDiamond", () =>
+        {
+            var fly = new Node("FlyDiamond");
+            UIRect.Of(fly).Place(new Vector2(0.5f, 0.5f), new Vector2(80f, 80f), Vector2.Zero);
+            var image = fly.AddComponent<Image>();
+            image.Texture = DiamondIcon;
+            fly.AddComponent<DiamondFlyItem>();
+            return fly;
+        });
+        root.SetActive(false);
+    }
+
+    private static void BuildWin(Node canvas)
+    {
+        var node = Full(canvas, "GameWinUI");
+        var screen = node.AddComponent<GameWinUI>();
+        var root = Full(node, "Root");
+        screen.root = root;
+        // The prize stands in the upper middle of the view: the texts keep above it and below it.
+        screen.text = Text(root, GameWinUI.WinTitle, 120f, Gold, new Vector2(0.5f, 1f), new Vector2(1000f, 150f), new Vector2(0f, -330f), pivot: new Vector2(0.5f, 1f));
+        screen.level = Text(root, "Level.1", 64f, White, new Vector2(0f, 1f), new Vector2(400f, 90f), new Vector2(40f, -40f), pivot: new Vector2(0f, 1f));
+        screen.level.Horizontal = HorizontalAlign.Left;
+
+        var diamonds = Box(root, "Diamonds", new Vector2(0.5f, 0f), new Vector2(360f, 120f), new Vector2(0f, 280f), Panel, 60f, pivot: new Vector2(0.5f, 0f));
+        Icon(diamonds, new Vector2(0.5f, 0.5f), new Vector2(90f, 90f), new Vector2(-110f, 0f));
+        var gold = Text(diamonds, "0", 76f, Gold, new Vector2(0.5f, 0.5f), new Vector2(220f, 110f), new Vector2(60f, 0f));
+        gold.Horizontal = HorizontalAlign.Left;
+        screen.gold = gold;
+
+        var hint = Box(root, "Hint", new Vector2(0.5f, 0f), new Vector2(700f, 130f), new Vector2(0f, 110f), Panel, 65f, pivot: new Vector2(0.5f, 0f));
+        screen.hint = Text(hint, GameWinUI.CarveHint, 72f, White, new Vector2(0.5f, 0.5f), new Vector2(680f, 120f), Vector2.Zero);
+
+        var goldView = new Node("GoldView", root);
+        UIRect.Of(goldView).Stretch();
+        var collect = ButtonNode(goldView, "CollectBtn", ScreenTexts.Get("collect"), Green, new Vector2(0.5f, 0f), new Vector2(520f, 160f), new Vector2(0f, 95f), pivot: new Vector2(0.5f, 0f));
+        collect.GetComponent<Button>()!.Click += screen.OnClickGold;
+        goldView.SetActive(false);
+        screen.goldView = goldView;
+        root.SetActive(false);
+    }
+
+    private static void BuildFail(Node canvas)
+    {
+        var node = Full(canvas, "GameFailUI");
+        var screen = node.AddComponent<GameFailUI>();
+        var root = Full(node, "Root");
+        screen.root = root;
+        var dim = root.AddComponent<Image>();
+        dim.Color = Dim;
+        dim.BlocksPointer = true;
+
+        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(860f, 760f), new Vector2(0f, 80f), Panel, 48f);
+        Text(panel, ScreenTexts.Get("fail_title"), 110f, Red, new Vector2(0.5f, 1f), new Vector2(800f, 150f), new Vector2(0f, -60f), pivot: new Vector2(0.5f, 1f));
+        screen.level = Text(panel, "Level.1", 90f, White, new Vector2(0.5f, 0.5f), new Vector2(800f, 130f), new Vector2(0f, 30f));
+        var retry = ButtonNode(panel, "RetryBtn", ScreenTexts.Get("retry"), Orange, new Vector2(0.5f, 0f), new Vector2(480f, 160f), new Vector2(0f, 80f));
+        retry.GetComponent<Button>()!.Click += screen.OnClickStartGame;
+        root.SetActive(false);
+    }
+
+    private static Node BuildPlaceholder(Node canvas, string name, string titleKey, out Node root)
+    {
+        var node = Full(canvas, name);
+        root = Full(node, "Root");
+        var dim = root.AddComponent<Image>();
+        dim.Color = Dim;
+        dim.BlocksPointer = true;
+        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(820f, 640f), Vector2.Zero, Panel, 48f);
+        Text(panel, ScreenTexts.Get(titleKey), 96f, Gold, new Vector2(0.5f, 1f), new Vector2(760f, 140f), new Vector2(0f, -50f), pivot: new Vector2(0.5f, 1f));
+        Text(panel, ScreenTexts.Get("coming_soon"), 64f, White, new Vector2(0.5f, 0.5f), new Vector2(760f, 100f), new Vector2(0f, 20f));
+        var close = ButtonNode(panel, "CloseBtn", ScreenTexts.Get("close"), Blue, new Vector2(0.5f, 0f), new Vector2(400f, 140f), new Vector2(0f, 60f));
+        var shown = root;
+        close.GetComponent<Button>()!.Click += () => shown.SetActive(false);
+        root.SetActive(false);
+        return node;
+    }
+
+    private static void BuildTips(Node canvas)
+    {
+        var node = Full(canvas, "TipsUI");
+        var screen = node.AddComponent<TipsUI>();
+        var tip = Box(node, "Tip", new Vector2(0.5f, 0.5f), new Vector2(900f, 140f), new Vector2(0f, 200f), Panel, 40f);
+        tip.LocalScale = Vector3.Zero;
+        screen.label = Text(tip, "", 60f, White, new Vector2(0.5f, 0.5f), new Vector2(860f, 120f), Vector2.Zero);
+        var clip = new AnimationClip("tips");
+        clip.Track(AnimationProperty.Scale, "Tip")
+            .Key(0f, new Vector3(0.6f, 0.6f, 1f)).Key(0.15f, Vector3.One).Key(1.6f, Vector3.One).Key(1.9f, Vector3.Zero);
+        screen.anim = node.AddComponent<AnimationPlayer>();
+        screen.anim.AddClip(clip, isDefault: true);
+    }
+
+    private static void BuildLoading(Node canvas)
+    {
+        var node = Full(canvas, "LoadingUI");
+        var screen = node.AddComponent<LoadingUI>();
+        var root = Full(node, "Root");
+        screen.root = root;
+        var bg = root.AddComponent<Image>();
+        bg.Color = new Color(0.1f, 0.14f, 0.3f);
+        bg.BlocksPointer = true;
+        Text(root, "BladeCrowd", 150f, White, new Vector2(0.5f, 0.5f), new Vector2(1000f, 200f), new Vector2(0f, 220f));
+        Icon(root, new Vector2(0.5f, 0.5f), new Vector2(160f, 160f), new Vector2(0f, 430f));
+        Text(root, ScreenTexts.Get("loading"), 64f, White, new Vector2(0.5f, 0.5f), new Vector2(800f, 90f), new Vector2(0f, -170f));
+        var bar = new Node("ProgressBar", root);
+        UIRect.Of(bar).Place(new Vector2(0.5f, 0.5f), new Vector2(760f, 48f), new Vector2(0f, -260f));
+        var slider = bar.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.ShowHandle = false;
+        slider.FillColor = Gold;
+        slider.BackgroundColor = new Color(0f, 0f, 0f, 0.5f);
+        screen.progressBar = slider;
+    }
+
+    // ---- building blocks ----
+
+    private static Node Full(Node parent, string name)
+    {
+        var node = new Node(name, parent);
+        UIRect.Of(node).Stretch();
+        return node;
+    }
+
+    private static Node Box(Node parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color color, float radius, Vector2? pivot = null)
+    {
+        var node = new Node(name, parent);
+        UIRect.Of(node).Place(anchor, size, position, pivot);
+        var image = node.AddComponent<Image>();
+        image.Color = color;
+        image.Shape = ImageShape.Rounded;
+        image.CornerRadius = radius;
+        return node;
+    }
+
+    private static Node Icon(Node parent, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        var node = new Node("Icon", parent);
+        UIRect.Of(node).Place(anchor, size, position, new Vector2(0.5f, 0.5f));
+        node.AddComponent<Image>().Texture = DiamondIcon;
+        return node;
+    }
+
+    private static Label Text(Node parent, string text, float size, Color color, Vector2 anchor, Vector2 box, Vector2 position, Vector2? pivot = null)
+    {
+        var node = new Node("Text", parent);
+        UIRect.Of(node).Place(anchor, box, position, pivot ?? new Vector2(0.5f, 0.5f));
+        var label = node.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Effect = TextEffect.Outline;
+        label.EffectColor = Outline;
+        label.EffectDistance = MathF.Max(3f, size * 0.05f);
+        return label;
+    }
+
+    private static Node ButtonNode(Node parent, string name, string text, Color color, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
+    {
+        var node = Box(parent, name, anchor, size, position, color, size.Y * 0.5f, pivot);
+        node.AddComponent<Button>();
+        var label = Text(node, text, size.Y * 0.45f, White, new Vector2(0.5f, 0.5f), size, Vector2.Zero);
+        label.Effect = TextEffect.Shadow;
+        return node;
+    }
+
+    private static Texture MakeDiamondIcon(int n)
+    {
+        var pixels = new byte[n * n * 4];
+        float c = (n - 1) * 0.5f;
+        for (int y = 0; y < n; y++)
+        {
+            for (int x = 0; x < n; x++)
+            {
+                // A gem: a flat crown in the top third, a point at the bottom.
+                float fx = (x - c) / c, fy = (y - c) / c; // fy grows downwards
+                float crownTop = -0.55f, girdle = -0.15f;
+                bool inside;
+                if (fy < crownTop) inside = false;
+                else if (fy < girdle) inside = MathF.Abs(fx) <= 0.6f + (fy - crownTop) / (girdle - crownTop) * 0.35f;
+                else inside = MathF.Abs(fx) <= 0.95f * (1f - (fy - girdle) / (1f - girdle));
+                if (!inside) continue;
+                float shade = fy < girdle ? (fx < 0 ? 1f : 0.85f) : (fx < 0 ? 0.7f : 0.55f);
+                bool edge = MathF.Abs(fy - girdle) < 0.05f;
+                int i = (y * n + x) * 4;
+                pixels[i] = (byte)(edge ? 255 : 90 * shade + 40);
+                pixels[i + 1] = (byte)(edge ? 255 : 220 * shade + 30);
+                pixels[i + 2] = (byte)(edge ? 255 : 255 * shade);
+                pixels[i + 3] = 255;
+            }
+        }
+        return Texture.FromPixels(n, n, pixels);
+    }
+}

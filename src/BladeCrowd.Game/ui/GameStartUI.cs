@@ -1,0 +1,41 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Game.Core;
+
+namespace BladeCrowd.Game.UI;
+
+/// <summary>The start screen: shown at every restart, it starts the run at the player's first touch.</summary>
+public sealed class GameStartUI : BaseUI<GameStartUI>
+{
+    public Node? root;
+
+    protected override void OnStart()
+    {
+        EventManager.On(ListenerType.GAME_RESTART, OnGameRestart);
+        // Visible from launch, before the first restart is heard.
+        OnGameRestart();
+    }
+
+    public void OnGameRestart()
+    {
+        if (root.IsAlive()) root.SetActive(true);
+    }
+
+    public void OnClickStartGame()
+    {
+        if (root.IsAlive()) root.SetActive(false);
+        GameManager.Instance.StartGame();
+    }
+
+    /// <summary>The full-screen touch area's handler: a touch starts the run unless another screen is up.</summary>
+    public void OnMouseHover()
+    {
+        if (GameFailUI.IsInit() && GameFailUI.Instance.IsShow) return;
+        if (GamePlayUI.IsInit() && GamePlayUI.Instance.IsShow) return;
+        if (GameWinUI.IsInit() && GameWinUI.Instance.IsShow) return;
+        if (LoadingUI.IsInit() && LoadingUI.Instance.IsShow) return;
+        if (LikePanelUI.IsInit() && LikePanelUI.Instance.IsShow) return;
+        if (WeaponSkinShop.IsInit() && WeaponSkinShop.Instance.IsShow) return;
+        if (PrizeWeaponUI.IsInit() && PrizeWeaponUI.Instance.IsShow) return;
+        OnClickStartGame();
+    }
+}

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace BladeCrowd.App.Tests;
+
+/// <summary>The game's command line, run as a child process: headless runs, their summary line and exit codes.</summary>
+public sealed class GameCommandLineTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("bladecrowd-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static (int ExitCode, string Stdout, string Stderr) RunApp(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "BladeCrowd.App.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the App did not finish"); }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static JsonElement Summary(string stdout)
+    {
+        var last = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1];
+        return JsonDocument.Parse(last).RootElement;
+    }
+
+    [Fact]
+    public void A_headless_autoplay_minute_wins_the_first_level_and_the_summary_says_so()
+    {
+        var (code, stdout, stderr) = RunApp("--headless", "--autoplay", "--seconds", "60", "--summary", "--save-dir", _dir, "--seed", "4");
+        Assert.True(code == 0, stderr);
+        var s = Summary(stdout);
+        foreach (var field in (string[])["level", "curLevel", "diamond", "tempDiamond", "crowd", "state", "wins", "fails", "restarts", "piecesCut", "frames", "gameSeconds", "errors"])
+            Assert.True(s.TryGetProperty(field, out _), $"no {field} in {s}");
+        Assert.Equal(3600, s.GetProperty("frames").GetInt32());
+        Assert.Equal(60.0, s.GetProperty("gameSeconds").GetDouble(), 3);
+        Assert.Contains(s.GetProperty("state").GetString(), (string[])["ready", "playing", "failed", "won", "attacking", "attackOver"]);
+        Assert.True(s.GetProperty("wins").GetInt32() >= 1, s.ToString());
+        Assert.True(s.GetProperty("level").GetInt32() >= 1, s.ToString());
+        Assert.True(s.GetProperty("piecesCut").GetInt32() > 0, s.ToString());
+        Assert.True(s.GetProperty("diamond").GetInt32() > 0, s.ToString());
+        Assert.Equal(0, s.GetProperty("errors").GetInt32());
+        Assert.True(File.Exists(Path.Combine(_dir, "bladecrowd.log")));
+
+        // The save folder keeps the progress for the next run.
+        var (again, stdout2, _) = RunApp("--headless", "--frames", "5", "--summary", "--save-dir", _dir);
+        Assert.Equal(0, again);
+        var next = Summary(stdout2);
+        Assert.Equal(s.GetProperty("level").GetInt32(), next.GetProperty("level").GetInt32());
+        Assert.Equal(s.GetProperty("diamond").GetInt32(), next.GetProperty("diamond").GetInt32());
+        Assert.Equal("ready", next.GetProperty("state").GetString());
+    }
+
+    [Fact]
+    public void Without_the_built_in_player_the_game_waits_on_the_start_screen()
+    {
+        var (code, stdout, stderr) = RunApp("--headless", "--seconds", "5", "--summary", "--save-dir", _dir, "--lang", "en");
+        Assert.True(code == 0, stderr);
+        var s = Summary(stdout);
+        Assert.Equal("ready", s.GetProperty("state").GetString());
+        Assert.Equal(5, s.GetProperty("crowd").GetInt32());
+        Assert.Equal(1, s.GetProperty("restarts").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("--headless", "--lang", "fr")]
+    [InlineData("--headless", "--seconds", "-1")]
+    [InlineData("--headless", "--seconds", "abc")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--headless", "--blades", "0")]
+    [InlineData("--headless", "--frames", "many")]
+    [InlineData("generate-levels", "--count", "3")]
+    public void Bad_arguments_exit_with_code_2(params string[] args) => Assert.Equal(2, Program.Main(args));
+
+    [Theory]
+    [InlineData("{\"version\":")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("")]
+    public void A_bad_level_file_exits_with_code_3_and_one_line_naming_it(string content)
+    {
+        var file = Path.Combine(_dir, "broken.json");
+        File.WriteAllText(file, content);
+        var (code, _, stderr) = RunApp("--headless", "--frames", "5", "--levels", file, "--save-dir", _dir);
+        Assert.Equal(3, code);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("broken.json", lines[0]);
+        Assert.DoesNotContain(" at ", stderr);
+    }
+
+    [Fact]
+    public void A_missing_level_file_exits_with_code_3()
+    {
+        var (code, _, stderr) = RunApp("--headless", "--frames", "5", "--levels", Path.Combine(_dir, "none.json"), "--save-dir", _dir);
+        Assert.Equal(3, code);
+        Assert.Contains("none.json", stderr);
+    }
+
+    [Fact]
+    public void Generated_levels_can_be_played()
+    {
+        var file = Path.Combine(_dir, "generated.json");
+        var (made, _, madeErr) = RunApp("generate-levels", "--count", "4", "--seed", "9", "--out", file);
+        Assert.True(made == 0, madeErr);
+        var (code, stdout, stderr) = RunApp("--headless", "--autoplay", "--seconds", "10", "--summary", "--levels", file, "--save-dir", _dir);
+        Assert.True(code == 0, stderr);
+        Assert.Equal("playing", Summary(stdout).GetProperty("state").GetString());
+    }
+}
