@@ -286,7 +286,7 @@ public sealed class AutoPlayer
         player.Scene.FindActiveNodesWithTag(tag, found);
         foreach (var node in found)
         {
-            if (node.IsAncestorOrSelf(player.Node)) continue;
+            if (node.IsSelfOrDescendantOf(player.Node)) continue;
             items.Add(new Item
             {
                 Node = node,
