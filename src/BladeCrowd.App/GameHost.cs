@@ -29,8 +29,15 @@ internal static class GameHost
         PreloadGlyphs(assets);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(options.Antialias ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "BladeCrowd");
+        OpenWindow(options.Width, options.Height, options.Antialias);
+        if (options.Antialias && Raylib.IsWindowReady() && GlRenderer.IsSoftware(GlRenderer.Name()))
+        {
+            options = options with { Antialias = false };
+            // A CPU renderer cannot multisample at 60 fps: open the window again without it.
+            Console.Error.WriteLine($"[info] software OpenGL ({GlRenderer.Name()}): multisample anti-aliasing off to hold 60 fps");
+            Raylib.CloseWindow();
+            OpenWindow(options.Width, options.Height, antialias: false);
+        }
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("could not open a window");
@@ -72,6 +79,12 @@ internal static class GameHost
             showcase?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private static void OpenWindow(int width, int height, bool antialias)
+    {
+        Raylib.SetConfigFlags(antialias ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, "BladeCrowd");
     }
 
     private static int Loop(Scene scene, GameRun? game, FrameRenderer renderer, ManualClock? manual, AppOptions options)
