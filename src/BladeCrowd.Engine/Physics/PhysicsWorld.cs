@@ -14,7 +14,7 @@ namespace BladeCrowd.Engine.Physics;
 /// of the same body. A pair with a trigger in it is a trigger contact; both nodes' <see cref="ITriggerBeginListener"/>
 /// components hear of it. Any other pair is a collision; both sides' <see cref="ICollisionBeginListener"/> components
 /// hear of it, even when neither side is simulated (a kinematic blade flying into a prize piece), but only simulated
-/// bodies are pushed. Listeners on the collider's node are told, and those on its body's node when that is another
+/// bodies are pushed. Two bodies of one nonzero <see cref="PhysicsBody.IgnoreGroup"/> never meet. Listeners on the collider's node are told, and those on its body's node when that is another
 /// node. A pair is reported when it begins and again only after it has ended; a collider that is disabled, inactive,
 /// destroyed or about to be destroyed reports nothing.
 /// </para>
@@ -162,13 +162,15 @@ public sealed class PhysicsWorld : ISceneSystem
             {
                 var b = dynamicOversized[k];
                 // Two colliders with bodies are met from both sides: take the pair from the older one only.
-                if (b.Id <= a.Id || b.Body == a.Body) continue;
+                if (b.Id <= a.Id || b.Body == a.Body || InOneGroup(a.Body!, b.Body!)) continue;
                 Test(a, b);
             }
         }
 
         Dispatch();
     }
+
+    private static bool InOneGroup(PhysicsBody a, PhysicsBody b) => a.IgnoreGroup != 0 && a.IgnoreGroup == b.IgnoreGroup;
 
     private void Integrate(float dt)
     {

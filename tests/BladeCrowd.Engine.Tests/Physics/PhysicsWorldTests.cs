@@ -251,6 +251,50 @@ public sealed class PhysicsWorldTests : IDisposable
         Assert.Equal(Vector3.Zero, kinematic.Velocity);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(4f)] // big enough to be kept aside from the grid cells
+    public void Bodies_of_one_ignore_group_never_meet_and_begin_when_one_leaves_it(float radius)
+    {
+        var (a, _, aHeard) = MakeBlade(Vector3.Zero);
+        var (b, bSensor, bHeard) = MakeBlade(new Vector3(0.3f, 0, 0));
+        bSensor.GetComponent<SphereShape>()!.Radius = radius;
+        var (c, _, cHeard) = MakeBlade(new Vector3(-0.3f, 0, 0));
+        a.GetComponent<PhysicsBody>()!.IgnoreGroup = 1;
+        b.GetComponent<PhysicsBody>()!.IgnoreGroup = 1;
+        c.GetComponent<PhysicsBody>()!.IgnoreGroup = 2;
+        Step(2);
+        // Only the pairs with the blade of the other group are met.
+        Assert.Equal(["trigger:Sensor"], aHeard.Heard);
+        Assert.Equal(["trigger:Sensor"], bHeard.Heard);
+        Assert.Equal(["trigger:Sensor", "trigger:Sensor"], cHeard.Heard);
+
+        // Leaving the group, the overlap that was there all along begins, once.
+        b.GetComponent<PhysicsBody>()!.IgnoreGroup = 0;
+        Step(3);
+        Assert.Equal(2, aHeard.Heard.Count);
+        Assert.Equal(2, bHeard.Heard.Count);
+        Assert.Equal(2, cHeard.Heard.Count);
+    }
+
+    [Fact]
+    public void A_simulated_body_in_a_group_still_lands_on_the_ground_but_passes_through_its_group()
+    {
+        var ground = new Node("Ground") { Position = new Vector3(0, -0.5f, 0) };
+        ground.AddComponent(new BoxShape { Size = new Vector3(20, 1, 20) });
+        var standing = new Node("Standing") { Position = new Vector3(0, 0.5f, 0) };
+        standing.AddComponent<PhysicsBody>().IgnoreGroup = 1;
+        standing.AddComponent(new BoxShape { Size = Vector3.One });
+        var falling = new Node("Falling") { Position = new Vector3(0, 3f, 0) };
+        var body = falling.AddComponent(new PhysicsBody { IsKinematic = false });
+        body.IgnoreGroup = 1;
+        falling.AddComponent(new BoxShape { Size = Vector3.One });
+        Step(150);
+        // It fell through the kinematic box of its own group and rests on the ground.
+        Assert.InRange(falling.Position.Y, 0.4f, 0.6f);
+        Assert.Equal(new Vector3(0, 0.5f, 0), standing.Position);
+    }
+
     [Fact]
     public void The_grid_finds_exactly_the_pairs_a_full_scan_finds()
     {
