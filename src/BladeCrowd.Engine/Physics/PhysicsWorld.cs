@@ -29,9 +29,11 @@ public sealed class PhysicsWorld : ISceneSystem
     private readonly SpatialGrid _dynamicGrid;
     private readonly ColliderBuffer _candidates = new();
     private readonly ColliderBuffer _bodyCandidates = new();
-    private readonly List<Contact> _begins = new();
-    private HashSet<long> _pairs = new();
-    private HashSet<long> _previousPairs = new();
+    // Room for a few hundred contacts from the start, so a step that meets more than the ones before does not
+    // grow these in the middle of a run.
+    private readonly List<Contact> _begins = new(256);
+    private HashSet<long> _pairs = new(512);
+    private HashSet<long> _previousPairs = new(512);
     private bool _membershipDirty;
     private bool _staticGridDirty = true;
     private int _nextId = 1;
