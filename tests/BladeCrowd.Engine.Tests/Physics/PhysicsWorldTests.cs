@@ -296,6 +296,35 @@ public sealed class PhysicsWorldTests : IDisposable
     }
 
     [Fact]
+    public void Static_pieces_on_a_turning_parent_are_met_where_they_are_now()
+    {
+        // A ring of static pieces turning about the middle, as the prize does; a sensor waits at one fixed spot.
+        var ring = new Node("Ring");
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = i * MathF.Tau / 8;
+            var piece = new Node("Piece" + i, ring) { LocalPosition = new Vector3(4 * MathF.Cos(angle), 0, 4 * MathF.Sin(angle)) };
+            piece.AddComponent(new BoxShape { Size = new Vector3(0.4f) });
+        }
+        var (_, _, heard) = MakeBlade(new Vector3(4, 0, 0));
+        heard.Node.GetComponent<SphereShape>()!.Radius = 0.3f;
+        var expected = new List<string>();
+        string? inside = null;
+        for (int step = 0; step < 200; step++)
+        {
+            ring.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step * 0.05f);
+            string? now = null;
+            for (int i = 0; i < 8; i++)
+                if (BruteOverlap(new Vector3(4, 0, 0), 0.3f, ring.GetChild(i).GetComponent<BoxShape>()!)) now = "trigger:Piece" + i;
+            if (now is not null && now != inside) expected.Add(now);
+            inside = now;
+            Step();
+        }
+        Assert.True(expected.Count > 8, "the ring should pass the sensor several times over");
+        Assert.Equal(expected, heard.Heard);
+    }
+
+    [Fact]
     public void The_grid_finds_exactly_the_pairs_a_full_scan_finds()
     {
         // Statics of mixed shapes and sizes scattered across cell borders and negative coordinates, one huge floor,
