@@ -40,6 +40,7 @@ public abstract class Collider : Component
     internal bool PoseValid;         // false forces the next refresh to read the node again
     internal (int x, int y, int z) GridLo, GridHi;   // the static grid's cells for the bounds last noted
     internal bool HasGridCells;
+    internal bool Restless;          // a static collider that has moved into other cells: kept out of the static grid
 
     protected internal override void OnEnabled()
     {

@@ -37,6 +37,12 @@ public sealed class PhysicsBody : Component
     public float Friction { get; set; } = 0.6f;
     /// <summary>Fraction of the angular speed kept per second.</summary>
     public float AngularDamping { get; set; } = 0.2f;
+    /// <summary>
+    /// Bodies that share a nonzero group never meet: their colliders are not tested against each other, so such
+    /// pairs are neither pushed nor reported, and one that overlaps when the group is left begins then. For many
+    /// kinematic bodies moved together, whose touching means nothing (a crowd of blades).
+    /// </summary>
+    public int IgnoreGroup { get; set; }
 
     internal float InverseMass => _kinematic || Mass <= 0f ? 0f : 1f / Mass;
     internal bool IsSimulated => !_kinematic;

@@ -14,7 +14,7 @@ namespace BladeCrowd.Engine.Physics;
 /// of the same body. A pair with a trigger in it is a trigger contact; both nodes' <see cref="ITriggerBeginListener"/>
 /// components hear of it. Any other pair is a collision; both sides' <see cref="ICollisionBeginListener"/> components
 /// hear of it, even when neither side is simulated (a kinematic blade flying into a prize piece), but only simulated
-/// bodies are pushed. Listeners on the collider's node are told, and those on its body's node when that is another
+/// bodies are pushed. Two bodies of one nonzero <see cref="PhysicsBody.IgnoreGroup"/> never meet. Listeners on the collider's node are told, and those on its body's node when that is another
 /// node. A pair is reported when it begins and again only after it has ended; a collider that is disabled, inactive,
 /// destroyed or about to be destroyed reports nothing.
 /// </para>
@@ -25,13 +25,16 @@ public sealed class PhysicsWorld : ISceneSystem
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Collider> _static = new();
     private readonly List<Collider> _dynamic = new();
+    private readonly List<Collider> _restless = new();
     private readonly SpatialGrid _staticGrid;
     private readonly SpatialGrid _dynamicGrid;
     private readonly ColliderBuffer _candidates = new();
     private readonly ColliderBuffer _bodyCandidates = new();
-    private readonly List<Contact> _begins = new();
-    private HashSet<long> _pairs = new();
-    private HashSet<long> _previousPairs = new();
+    // Room for a few hundred contacts from the start, so a step that meets more than the ones before does not
+    // grow these in the middle of a run.
+    private readonly List<Contact> _begins = new(256);
+    private HashSet<long> _pairs = new(512);
+    private HashSet<long> _previousPairs = new(512);
     private bool _membershipDirty;
     private bool _staticGridDirty = true;
     private int _nextId = 1;
@@ -92,8 +95,10 @@ public sealed class PhysicsWorld : ISceneSystem
         _staticGridDirty = true;
         _static.Clear();
         _dynamic.Clear();
+        _restless.Clear();
         foreach (var c in _colliders)
         {
+            c.Restless = false;
             c.Body = FindBody(c.Node);
             c.PoseValid = false;
             c.HasGridCells = false;
@@ -119,16 +124,30 @@ public sealed class PhysicsWorld : ISceneSystem
         Integrate(dt);
 
         // The static grid lists each collider by the cells it covers, so it is rebuilt only when a collider's cells
-        // change (the spinning prize turns its pieces a little every step, mostly within the same cells); the
-        // tests themselves always read the volumes as refreshed now.
+        // change. A static collider that does move into other cells (a piece of the spinning prize) leaves the grid
+        // for good and joins the restless ones, which are tested one by one, but only by a body that comes within
+        // their common bounds. The tests themselves always read the volumes as refreshed now.
         bool staticMoved = _staticGridDirty;
         foreach (var c in _static)
-            if (c.RefreshPose() && _staticGrid.NoteCells(c)) staticMoved = true;
+        {
+            if (!c.RefreshPose() || c.Restless) continue;
+            bool first = !c.HasGridCells;
+            if (!_staticGrid.NoteCells(c)) continue;
+            staticMoved = true;
+            if (!first) { c.Restless = true; _restless.Add(c); }
+        }
         if (staticMoved)
         {
             _staticGrid.Clear();
-            foreach (var c in _static) _staticGrid.Insert(c);
+            foreach (var c in _static)
+                if (!c.Restless) _staticGrid.Insert(c);
             _staticGridDirty = false;
+        }
+        Vector3 restlessMin = new(float.MaxValue), restlessMax = new(float.MinValue);
+        foreach (var c in _restless)
+        {
+            restlessMin = Vector3.Min(restlessMin, c.BoundsMin);
+            restlessMax = Vector3.Max(restlessMax, c.BoundsMax);
         }
 
         _dynamicGrid.Clear();
@@ -147,7 +166,7 @@ public sealed class PhysicsWorld : ISceneSystem
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var a = _dynamic[i];
-            // Candidates are met in a fixed order: the static grid's, the oversized static ones, the grid's of
+            // Candidates are met in a fixed order: the static grid's, the restless static ones, the oversized static ones, the grid's of
             // bodies, the oversized ones of bodies. Both grids are asked before the first test, with the bounds as
             // they are now; the oversized ones are checked against the bounds as they are at their turn.
             _candidates.Clear();
@@ -156,19 +175,23 @@ public sealed class PhysicsWorld : ISceneSystem
             _staticGrid.Query(a.BoundsMin, a.BoundsMax, stamp, _candidates);
             _dynamicGrid.Query(a.BoundsMin, a.BoundsMax, stamp, _bodyCandidates, after: a);
             for (int k = 0; k < _candidates.Count; k++) Test(a, _candidates[k]);
+            if (_restless.Count > 0 && Touch(a.BoundsMin, a.BoundsMax, restlessMin, restlessMax))
+                for (int k = 0; k < _restless.Count; k++) Test(a, _restless[k]);
             for (int k = 0; k < staticOversized.Count; k++) Test(a, staticOversized[k]);
             for (int k = 0; k < _bodyCandidates.Count; k++) Test(a, _bodyCandidates[k]);
             for (int k = 0; k < dynamicOversized.Count; k++)
             {
                 var b = dynamicOversized[k];
                 // Two colliders with bodies are met from both sides: take the pair from the older one only.
-                if (b.Id <= a.Id || b.Body == a.Body) continue;
+                if (b.Id <= a.Id || b.Body == a.Body || InOneGroup(a.Body!, b.Body!)) continue;
                 Test(a, b);
             }
         }
 
         Dispatch();
     }
+
+    private static bool InOneGroup(PhysicsBody a, PhysicsBody b) => a.IgnoreGroup != 0 && a.IgnoreGroup == b.IgnoreGroup;
 
     private void Integrate(float dt)
     {
@@ -190,11 +213,12 @@ public sealed class PhysicsWorld : ISceneSystem
         }
     }
 
+    private static bool Touch(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        aMax.X >= bMin.X && aMin.X <= bMax.X && aMax.Y >= bMin.Y && aMin.Y <= bMax.Y && aMax.Z >= bMin.Z && aMin.Z <= bMax.Z;
+
     private void Test(Collider a, Collider b)
     {
-        if (a.BoundsMax.X < b.BoundsMin.X || a.BoundsMin.X > b.BoundsMax.X ||
-            a.BoundsMax.Y < b.BoundsMin.Y || a.BoundsMin.Y > b.BoundsMax.Y ||
-            a.BoundsMax.Z < b.BoundsMin.Z || a.BoundsMin.Z > b.BoundsMax.Z) return;
+        if (!Touch(a.BoundsMin, a.BoundsMax, b.BoundsMin, b.BoundsMax)) return;
         if (!ContactTests.Overlap(a, b, out var normal, out float depth)) return;
 
         long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;

@@ -75,7 +75,8 @@ internal sealed class SpatialGrid
     /// order of the cells and, within a cell, newest first. Oversized colliders are not included: the caller goes
     /// through <see cref="Oversized"/> itself, so it can reject them by bounds without gathering them.
     /// With <paramref name="after"/> set, only colliders with a body and a higher id than it, on another body,
-    /// are appended (the pairs of two bodies are taken from the older side only).
+    /// are appended (the pairs of two bodies are taken from the older side only), and none whose body shares its
+    /// body's nonzero <see cref="PhysicsBody.IgnoreGroup"/>.
     /// </summary>
     public void Query(Vector3 min, Vector3 max, int stamp, ColliderBuffer results, Collider? after = null)
     {
@@ -83,6 +84,7 @@ internal sealed class SpatialGrid
         Cells(min, max, out var lo, out var hi);
         int afterId = after?.Id ?? 0;
         PhysicsBody? afterBody = after?.Body;
+        int afterGroup = afterBody?.IgnoreGroup ?? 0;
         for (int x = lo.x; x <= hi.x; x++)
             for (int y = lo.y; y <= hi.y; y++)
                 for (int z = lo.z; z <= hi.z; z++)
@@ -94,7 +96,8 @@ internal sealed class SpatialGrid
                         var c = _entries[e].Item;
                         if (c.QueryStamp == stamp) continue;
                         c.QueryStamp = stamp;
-                        if (after is not null && (c.Id <= afterId || c.Body == afterBody)) continue;
+                        if (after is not null && (c.Id <= afterId || c.Body == afterBody ||
+                                                  (afterGroup != 0 && c.Body!.IgnoreGroup == afterGroup))) continue;
                         results.Add(c);
                     }
                 }

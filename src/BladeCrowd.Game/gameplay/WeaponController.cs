@@ -40,6 +40,14 @@ public sealed class WeaponController : Component, ICollisionBeginListener
     public PositionTween? tween;
 
     private EventCallBack<int>? onSkinChange;
+    private PhysicsBody? body;
+
+    /// <summary>
+    /// The physics group of the blades in the crowd. Crowd blades touching each other mean nothing (a sensor reacts
+    /// only to a loose blade, and a solid box only to a prize piece or, on a dead blade, to what it lands on), so
+    /// the physics does not test them against each other; a blade leaves the group as it flies or dies.
+    /// </summary>
+    private const int CrowdGroup = 1;
 
     internal int SkinId => skinId;
     internal Node? AttackTargetNode => attackTarget;
@@ -47,6 +55,8 @@ public sealed class WeaponController : Component, ICollisionBeginListener
     protected override void OnStart()
     {
         if (trigger.IsAlive()) trigger.owner = this;
+        body = GetComponent<PhysicsBody>();
+        SyncCrowdGroup();
         onSkinChange = OnSkinChange;
         EventManager.On(ListenerType.USE_SKIN, onSkinChange);
         OnSkinChange(0);
@@ -97,6 +107,7 @@ public sealed class WeaponController : Component, ICollisionBeginListener
         attackTarget = target;
         attackSpeed = 0f;
         if (trial.IsAlive()) trial.SetActive(true);
+        SyncCrowdGroup();
     }
 
     public void AttackPrize(PrizeChildData target)
@@ -106,13 +117,14 @@ public sealed class WeaponController : Component, ICollisionBeginListener
         attackSpeed = 0f;
         attackTarget = target.child;
         if (trial.IsAlive()) trial.SetActive(true);
+        SyncCrowdGroup();
     }
 
     public void WeaponDeath()
     {
         state = WeaponState.DEATH;
         Node.SetParent(LevelManager.IsInit() ? LevelManager.Instance.getLevel() : null, keepWorld: true);
-        var body = GetComponent<PhysicsBody>();
+        body ??= GetComponent<PhysicsBody>();
         if (body is not null)
         {
             body.IsKinematic = false;
@@ -121,6 +133,7 @@ public sealed class WeaponController : Component, ICollisionBeginListener
             body.UseGravity = true;
         }
         if (trigger.IsAlive()) trigger.Node.SetActive(false);
+        SyncCrowdGroup();
         EventManager.Send(ListenerType.WEAPON_REMOVE, this);
     }
 
@@ -160,6 +173,12 @@ public sealed class WeaponController : Component, ICollisionBeginListener
                 break;
         }
         UpdateTween();
+        SyncCrowdGroup();
+    }
+
+    private void SyncCrowdGroup()
+    {
+        if (body.IsAlive()) body.IgnoreGroup = state == WeaponState.FOLLOW ? CrowdGroup : 0;
     }
 
     private void Fly()

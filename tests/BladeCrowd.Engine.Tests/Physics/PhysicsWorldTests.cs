@@ -251,6 +251,79 @@ public sealed class PhysicsWorldTests : IDisposable
         Assert.Equal(Vector3.Zero, kinematic.Velocity);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(4f)] // big enough to be kept aside from the grid cells
+    public void Bodies_of_one_ignore_group_never_meet_and_begin_when_one_leaves_it(float radius)
+    {
+        var (a, _, aHeard) = MakeBlade(Vector3.Zero);
+        var (b, bSensor, bHeard) = MakeBlade(new Vector3(0.3f, 0, 0));
+        bSensor.GetComponent<SphereShape>()!.Radius = radius;
+        var (c, _, cHeard) = MakeBlade(new Vector3(-0.3f, 0, 0));
+        a.GetComponent<PhysicsBody>()!.IgnoreGroup = 1;
+        b.GetComponent<PhysicsBody>()!.IgnoreGroup = 1;
+        c.GetComponent<PhysicsBody>()!.IgnoreGroup = 2;
+        Step(2);
+        // Only the pairs with the blade of the other group are met.
+        Assert.Equal(["trigger:Sensor"], aHeard.Heard);
+        Assert.Equal(["trigger:Sensor"], bHeard.Heard);
+        Assert.Equal(["trigger:Sensor", "trigger:Sensor"], cHeard.Heard);
+
+        // Leaving the group, the overlap that was there all along begins, once.
+        b.GetComponent<PhysicsBody>()!.IgnoreGroup = 0;
+        Step(3);
+        Assert.Equal(2, aHeard.Heard.Count);
+        Assert.Equal(2, bHeard.Heard.Count);
+        Assert.Equal(2, cHeard.Heard.Count);
+    }
+
+    [Fact]
+    public void A_simulated_body_in_a_group_still_lands_on_the_ground_but_passes_through_its_group()
+    {
+        var ground = new Node("Ground") { Position = new Vector3(0, -0.5f, 0) };
+        ground.AddComponent(new BoxShape { Size = new Vector3(20, 1, 20) });
+        var standing = new Node("Standing") { Position = new Vector3(0, 0.5f, 0) };
+        standing.AddComponent<PhysicsBody>().IgnoreGroup = 1;
+        standing.AddComponent(new BoxShape { Size = Vector3.One });
+        var falling = new Node("Falling") { Position = new Vector3(0, 3f, 0) };
+        var body = falling.AddComponent(new PhysicsBody { IsKinematic = false });
+        body.IgnoreGroup = 1;
+        falling.AddComponent(new BoxShape { Size = Vector3.One });
+        Step(150);
+        // It fell through the kinematic box of its own group and rests on the ground.
+        Assert.InRange(falling.Position.Y, 0.4f, 0.6f);
+        Assert.Equal(new Vector3(0, 0.5f, 0), standing.Position);
+    }
+
+    [Fact]
+    public void Static_pieces_on_a_turning_parent_are_met_where_they_are_now()
+    {
+        // A ring of static pieces turning about the middle, as the prize does; a sensor waits at one fixed spot.
+        var ring = new Node("Ring");
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = i * MathF.Tau / 8;
+            var piece = new Node("Piece" + i, ring) { LocalPosition = new Vector3(4 * MathF.Cos(angle), 0, 4 * MathF.Sin(angle)) };
+            piece.AddComponent(new BoxShape { Size = new Vector3(0.4f) });
+        }
+        var (_, _, heard) = MakeBlade(new Vector3(4, 0, 0));
+        heard.Node.GetComponent<SphereShape>()!.Radius = 0.3f;
+        var expected = new List<string>();
+        string? inside = null;
+        for (int step = 0; step < 200; step++)
+        {
+            ring.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step * 0.05f);
+            string? now = null;
+            for (int i = 0; i < 8; i++)
+                if (BruteOverlap(new Vector3(4, 0, 0), 0.3f, ring.GetChild(i).GetComponent<BoxShape>()!)) now = "trigger:Piece" + i;
+            if (now is not null && now != inside) expected.Add(now);
+            inside = now;
+            Step();
+        }
+        Assert.True(expected.Count > 8, "the ring should pass the sensor several times over");
+        Assert.Equal(expected, heard.Heard);
+    }
+
     [Fact]
     public void The_grid_finds_exactly_the_pairs_a_full_scan_finds()
     {

@@ -1,6 +1,7 @@
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Effects;
 using BladeCrowd.Engine.Logging;
+using BladeCrowd.Engine.Physics;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
@@ -177,7 +178,12 @@ public sealed class RunTests : IDisposable
         _f.FixedSteps(40);
         Assert.InRange(_f.CrowdNode.ChildCount, 1, 3);
         foreach (var weapon in LevelManagerRoot().Scene.FindComponents<WeaponController>())
-            if (weapon.Node.Parent != _f.CrowdNode) Assert.Equal(WeaponState.DEATH, weapon.state);
+        {
+            // Crowd blades pass through each other; a dead one must not, or the blades behind it would run through it.
+            int group = weapon.GetComponent<PhysicsBody>()!.IgnoreGroup;
+            if (weapon.Node.Parent != _f.CrowdNode) Assert.Equal((WeaponState.DEATH, 0), (weapon.state, group));
+            else Assert.NotEqual(0, group);
+        }
     }
 
     [Fact]
