@@ -28,8 +28,8 @@ public static class GameScene
 
     public static readonly Vector3 FollowOffset = new(0, 6.5f, -8.5f);
     public static readonly Vector3 FollowRotation = new(28, 0, 0);
-    public static readonly Vector3 OverOffset = new(0, 6f, -7f);
-    public static readonly Vector3 OverRotation = new(20, 0, 0);
+    public static readonly Vector3 OverOffset = new(0, 5f, -3.5f);
+    public static readonly Vector3 OverRotation = new(17, 0, 0);
 
     public static Scene Build(GameSessionOptions options)
     {
