@@ -29,15 +29,12 @@ internal static class GameHost
         PreloadGlyphs(assets);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        OpenWindow(options.Width, options.Height, options.Antialias);
-        if (options.Antialias && Raylib.IsWindowReady() && GlRenderer.IsSoftware(GlRenderer.Name()))
+        if (options.Antialias && GlRenderer.WillRenderInSoftware())
         {
+            Console.Error.WriteLine("[info] OpenGL runs in software here: multisample anti-aliasing off to hold 60 fps");
             options = options with { Antialias = false };
-            // A CPU renderer cannot multisample at 60 fps: open the window again without it.
-            Console.Error.WriteLine($"[info] software OpenGL ({GlRenderer.Name()}): multisample anti-aliasing off to hold 60 fps");
-            Raylib.CloseWindow();
-            OpenWindow(options.Width, options.Height, antialias: false);
         }
+        OpenWindow(options.Width, options.Height, options.Antialias);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("could not open a window");
