@@ -53,8 +53,22 @@ public sealed class AutoPlayer
         public float HalfDepth;
     }
 
+    /// <summary>An item in the look-ahead window, as seen from the crowd this frame.</summary>
+    private struct Seen
+    {
+        public Kind Kind;
+        public float Ahead;
+        public float Across;
+        public float HalfDepth;
+        public float Weight;
+        public float Reach;
+    }
+
     private readonly ScriptedPointer pointer;
     private readonly List<Item> items = new();
+    private readonly List<Seen> ahead = new();
+    private readonly List<float> lanes = new();
+    private float front, back;
     private readonly List<Node> found = new();
     private LevelController? level;
     private Vector2? tapAt;
@@ -197,12 +211,12 @@ public sealed class AutoPlayer
         if (!ReferenceEquals(level, player.levelControl)) Survey(player, path);
 
         var crowd = player.weaponRoot.Node;
-        float here = player.distanceTravelled;
         float current = crowd.LocalPosition.X;
+        Look(crowd, path, player.distanceTravelled);
         float best = current, bestScore = float.MinValue;
         for (float x = -RoadHalf; x <= RoadHalf + 0.01f; x += 0.25f)
         {
-            float score = Score(x, current, crowd, path, here) - MathF.Abs(x - current) * 0.1f - MathF.Abs(x) * 0.02f;
+            float score = Score(x, current) - MathF.Abs(x - current) * 0.1f - MathF.Abs(x) * 0.02f;
             if (score > bestScore)
             {
                 bestScore = score;
@@ -219,44 +233,62 @@ public sealed class AutoPlayer
         Hold(at);
     }
 
-    /// <summary>How good moving the crowd's centre from <paramref name="current"/> to <paramref name="x"/> across the
-    /// track is for what lies ahead: blades lost to obstacles on the way or there, blades and diamonds gained there.</summary>
-    private float Score(float x, float current, Node crowd, BezierPath path, float here)
+    /// <summary>What the crowd sees this frame: its lanes and rows, and every live item in the look-ahead window with
+    /// where it lies across the track. Worked out once per frame, then scored for every candidate position.</summary>
+    private void Look(Node crowd, BezierPath path, float here)
     {
-        float score = 0f;
-        bool crash = Goal == AutoPlayGoal.Crash;
-        float front = 0f, back = 0f;
+        lanes.Clear();
+        front = 0f;
+        back = 0f;
         for (int i = 0; i < crowd.ChildCount; i++)
         {
-            float z = crowd.GetChild(i).LocalPosition.Z;
-            front = MathF.Max(front, z);
-            back = MathF.Min(back, z);
+            var local = crowd.GetChild(i).LocalPosition;
+            lanes.Add(local.X);
+            front = MathF.Max(front, local.Z);
+            back = MathF.Min(back, local.Z);
         }
+        ahead.Clear();
         for (int k = 0; k < items.Count; k++)
         {
             var item = items[k];
-            float ahead = item.Distance - here;
-            if (ahead < -LookBehind || ahead > LookAhead) continue;
+            float distanceAhead = item.Distance - here;
+            if (distanceAhead < -LookBehind || distanceAhead > LookAhead) continue;
             if (!item.Node.IsAlive() || !item.Node.ActiveInHierarchy) continue;
-            float across = Across(path, item.Distance, item.Node.Position);
-            // Nearer items matter much more: the choice is made again every frame, so a far one can wait.
-            float weight = MathF.Exp(-MathF.Max(ahead, 0f) / 3.5f);
-            float reach = item.Kind == Kind.Obstacle ? item.HalfWidth + BladeReach : PickReach;
+            ahead.Add(new Seen
+            {
+                Kind = item.Kind,
+                Ahead = distanceAhead,
+                Across = Across(path, item.Distance, item.Node.Position),
+                HalfDepth = item.HalfDepth,
+                // Nearer items matter much more: the choice is made again every frame, so a far one can wait.
+                Weight = MathF.Exp(-MathF.Max(distanceAhead, 0f) / 3.5f),
+                Reach = item.Kind == Kind.Obstacle ? item.HalfWidth + BladeReach : PickReach,
+            });
+        }
+    }
+
+    /// <summary>How good moving the crowd's centre from <paramref name="current"/> to <paramref name="x"/> across the
+    /// track is for what lies ahead: blades lost to obstacles on the way or there, blades and diamonds gained there.</summary>
+    private float Score(float x, float current)
+    {
+        float score = 0f;
+        bool crash = Goal == AutoPlayGoal.Crash;
+        foreach (var item in ahead)
+        {
             // Where the crowd can be, heading for x, when its front row meets the item and when its back row leaves it.
-            float enter = Math.Clamp((ahead - item.HalfDepth - front) * SlidePerUnit, 0f, 99f);
-            float leave = Math.Clamp((ahead + item.HalfDepth - back) * SlidePerUnit, 0f, 99f);
+            float enter = Math.Clamp((item.Ahead - item.HalfDepth - front) * SlidePerUnit, 0f, 99f);
+            float leave = Math.Clamp((item.Ahead + item.HalfDepth - back) * SlidePerUnit, 0f, 99f);
             float atEnter = current + Math.Clamp(x - current, -enter, enter);
             float atLeave = current + Math.Clamp(x - current, -leave, leave);
             int hit = 0;
-            for (int i = 0; i < crowd.ChildCount; i++)
+            foreach (float lane in lanes)
             {
-                float lane = crowd.GetChild(i).LocalPosition.X;
                 // Between entering and leaving the crowd sweeps every lane in between.
-                float lo = MathF.Min(atEnter, atLeave) + lane - reach, hi = MathF.Max(atEnter, atLeave) + lane + reach;
-                if (across > lo && across < hi) hit++;
+                float lo = MathF.Min(atEnter, atLeave) + lane - item.Reach, hi = MathF.Max(atEnter, atLeave) + lane + item.Reach;
+                if (item.Across > lo && item.Across < hi) hit++;
             }
-            if (item.Kind == Kind.Obstacle) score += (crash ? 10f : -10f) * hit * weight;
-            else if (hit > 0) score += (crash ? -1f : 1f) * (item.Kind == Kind.Blade ? 1.5f : 1f) * weight;
+            if (item.Kind == Kind.Obstacle) score += (crash ? 10f : -10f) * hit * item.Weight;
+            else if (hit > 0) score += (crash ? -1f : 1f) * (item.Kind == Kind.Blade ? 1.5f : 1f) * item.Weight;
         }
         return score;
     }
