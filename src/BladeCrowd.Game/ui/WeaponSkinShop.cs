@@ -1,31 +1,9 @@
-using BladeCrowd.Engine.Core;
 using BladeCrowd.Game.Core;
 
 namespace BladeCrowd.Game.UI;
 
-/// <summary>
-/// Placeholder for the skin shop: a hidden root, so the start screen can ask whether it shows, and a
-/// "coming soon" panel with a close button when it is opened. The real screen replaces this one.
-/// </summary>
-public sealed class WeaponSkinShop : BaseUI<WeaponSkinShop>
+/// <summary>Placeholder for the skin shop, opened by <c>OPEN_SKIN_SHOP</c>.</summary>
+public sealed class WeaponSkinShop : PlaceholderScreen<WeaponSkinShop>
 {
-    public Node? root;
-
-    protected override void OnStart()
-    {
-        EventManager.On(ListenerType.OPEN_SKIN_SHOP, Show);
-        if (root is null) return;
-        root.SetActive(false);
-        SetRoot(root);
-    }
-
-    public void Show()
-    {
-        if (root.IsAlive()) root.SetActive(true);
-    }
-
-    public void Hide()
-    {
-        if (root.IsAlive()) root.SetActive(false);
-    }
+    protected override ListenerType? OpensOn => ListenerType.OPEN_SKIN_SHOP;
 }
