@@ -64,13 +64,13 @@ public static class Program
         var summary = new Option<bool>("--summary") { Description = "Print one JSON line with the run's state on exit." };
         var blades = new Option<int?>("--blades") { Description = "Start every run with N blades (for measuring).", HelpName = "N" };
         Positive(blades);
-        seconds.Validators.Add(r =>
+        seconds.CustomParser = r =>
         {
-            // A token that is no number at all is reported by the parser itself.
-            if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s)
-                && !(s > 0 && double.IsFinite(s)))
-                r.AddError("--seconds must be a positive number.");
-        });
+            string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 && double.IsFinite(s)) return s;
+            r.AddError($"--seconds takes a positive number, not '{text}'.");
+            return null;
+        };
 
         var root = new RootCommand("BladeCrowd: steer a crowd of blades, then carve the prize.")
         {
@@ -106,11 +106,13 @@ public static class Program
         });
         return root;
 
-        static void Positive(Option<int?> option) => option.Validators.Add(r =>
+        // Parse the number ourselves, so a wrong value reads "--frames takes ...", not a .NET type name.
+        static void Positive(Option<int?> option) => option.CustomParser = r =>
         {
-            // A token that is no number at all is reported by the parser itself.
-            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n <= 0)
-                r.AddError($"{option.Name} must be a positive number.");
-        });
+            string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0) return n;
+            r.AddError($"{option.Name} takes a positive whole number, not '{text}'.");
+            return null;
+        };
     }
 }

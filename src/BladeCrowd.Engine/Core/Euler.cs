@@ -45,7 +45,8 @@ public static class Euler
     {
         float a = degrees % 360f;
         if (a < 0f) a += 360f;
-        return a >= 360f ? 0f : a;
+        // Adding +0 turns a negative zero into 0, so an angle never reads (or is written) as -0.
+        return a >= 360f ? 0f : a + 0f;
     }
 
     /// <summary>The normalised linear blend of two rotations, taking the short way round.</summary>

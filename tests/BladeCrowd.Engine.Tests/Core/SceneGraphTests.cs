@@ -150,6 +150,19 @@ public sealed class SceneGraphTests : SceneFixture
     }
 
     [Theory]
+    [InlineData(-0f, 0f)]
+    [InlineData(-90f, 270f)]
+    [InlineData(720f, 0f)]
+    [InlineData(-360f, 0f)]
+    [InlineData(359.5f, 359.5f)]
+    public void Wrapped_angles_lie_in_0_to_360_and_are_never_negative_zero(float degrees, float expected)
+    {
+        float wrapped = Euler.Wrap(degrees);
+        Assert.Equal(expected, wrapped);
+        Assert.False(float.IsNegative(wrapped), $"{degrees} wrapped to a negative zero");
+    }
+
+    [Theory]
     [InlineData(10f, 20f, 30f)]
     [InlineData(45f, 300f, 200f)]
     public void Away_from_the_poles_the_angles_themselves_come_back(float x, float y, float z)
