@@ -19,6 +19,7 @@ public static class TrackBases
     private const float EndBeforeRoadEnd = 15f;
     private const float PrizeBeforeRoadEnd = 3f;
     private const float GroundStep = 20f;
+    private const float BehindStart = 40f;
     private const float SceneryStep = 24f;
 
     public static List<Template> All() =>
@@ -83,6 +84,16 @@ public static class TrackBases
             box.Size = size;
             box.Center = centre;
         }
+
+        // The start screen looks back over the start: a stretch of ground behind it, only to be seen.
+        var startRotation = path.GetRotationAtDistance(0f, PathEndRule.Stop);
+        var behind = new Node("GroundBehindStart", ground)
+        {
+            Position = path.GetPointAtDistance(0f, PathEndRule.Stop) - Vector3.Transform(Vector3.UnitZ, startRotation) * (BehindStart * 0.5f),
+            Rotation = startRotation,
+        };
+        var apron = new Vector3(size.X, size.Y, BehindStart);
+        ItemParts.Model(behind, ContentMeshes.Box, ContentMaterials.Ground, apron, new Vector3(0, -0.6f - size.Y * 0.5f, 0));
     }
 
     /// <summary>Trees and rocks beside the road, alternating sides.</summary>
