@@ -40,6 +40,9 @@ public abstract class Collider : Component
     internal bool PoseValid;         // false forces the next refresh to read the node again
     internal (int x, int y, int z) GridLo, GridHi;   // the static grid's cells for the bounds last noted
     internal bool HasGridCells;
+    internal bool Still;             // a body collider that has not moved since the last step and cannot be pushed
+    internal int LastGroup;          // its body's ignore group as of the last step
+    internal int StaticPairStart, StaticPairCount, BodyPairStart, BodyPairCount;   // its own pairs of the last step
     internal bool Restless;          // a static collider that has moved into other cells: kept out of the static grid
 
     protected internal override void OnEnabled()
