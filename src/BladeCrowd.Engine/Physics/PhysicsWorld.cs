@@ -169,7 +169,8 @@ public sealed class PhysicsWorld : ISceneSystem
         // body is kinematic or weightless), and it is grouped as before. Its contacts with static colliders cannot
         // change while none of those moved either, and its contacts with other bodies cannot change while no
         // collider that does move comes near it: then it takes over the pairs it found last step without testing
-        // them again. The moving ones' common bounds grow with every push during the step.
+        // them again. The moving ones' common bounds take in all the places they had in the last step as well as
+        // where they are now, and grow with every push during this step.
         bool carry = _carryValid;
         bool carryStatic = carry && !staticMoved;
         _movingMin = new Vector3(float.MaxValue);
@@ -177,14 +178,17 @@ public sealed class PhysicsWorld : ISceneSystem
         _dynamicGrid.Clear();
         foreach (var c in _dynamic)
         {
+            Vector3 sweptMin = c.SweptMin, sweptMax = c.SweptMax;
             bool moved = c.RefreshPose();
+            c.SweptMin = c.BoundsMin;
+            c.SweptMax = c.BoundsMax;
             var body = c.Body!;
             c.Still = carry && !moved && body.InverseMass == 0f && body.IgnoreGroup == c.LastGroup;
             c.LastGroup = body.IgnoreGroup;
             if (!c.Still)
             {
-                _movingMin = Vector3.Min(_movingMin, c.BoundsMin);
-                _movingMax = Vector3.Max(_movingMax, c.BoundsMax);
+                _movingMin = Vector3.Min(_movingMin, Vector3.Min(sweptMin, c.BoundsMin));
+                _movingMax = Vector3.Max(_movingMax, Vector3.Max(sweptMax, c.BoundsMax));
             }
             _dynamicGrid.Insert(c);
         }
@@ -257,6 +261,12 @@ public sealed class PhysicsWorld : ISceneSystem
 
     private Vector3 _movingMin, _movingMax;
 
+    private void TakeInMoving(Collider c)
+    {
+        _movingMin = Vector3.Min(_movingMin, c.BoundsMin);
+        _movingMax = Vector3.Max(_movingMax, c.BoundsMax);
+    }
+
     private void CarryPairs(int start, int count)
     {
         for (int k = start; k < start + count; k++)
@@ -311,7 +321,7 @@ public sealed class PhysicsWorld : ISceneSystem
         if (!trigger) Resolve(a, b, normal, depth);
     }
 
-    private static void Resolve(Collider a, Collider b, Vector3 normal, float depth)
+    private void Resolve(Collider a, Collider b, Vector3 normal, float depth)
     {
         PhysicsBody? ba = a.Body, bb = b.Body;
         float wa = ba?.InverseMass ?? 0f, wb = bb?.InverseMass ?? 0f;
@@ -324,12 +334,14 @@ public sealed class PhysicsWorld : ISceneSystem
             var move = ba!.ConstrainMove(-normal * (depth * wa / w));
             ba.Node.Position += move;
             a.Shift(move);
+            TakeInMoving(a);
         }
         if (wb > 0f)
         {
             var move = bb!.ConstrainMove(normal * (depth * wb / w));
             bb.Node.Position += move;
             b.Shift(move);
+            TakeInMoving(b);
         }
 
         // Stop the approach (no bounce) and rub off some of the sliding speed.
