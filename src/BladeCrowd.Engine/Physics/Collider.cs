@@ -40,6 +40,10 @@ public abstract class Collider : Component
     internal bool PoseValid;         // false forces the next refresh to read the node again
     internal (int x, int y, int z) GridLo, GridHi;   // the static grid's cells for the bounds last noted
     internal bool HasGridCells;
+    internal bool Still;             // a body collider that has not moved since the last step and cannot be pushed
+    internal Vector3 SweptMin, SweptMax;   // a body collider's bounds over the whole step, pushes included
+    internal int LastGroup;          // its body's ignore group as of the last step
+    internal int StaticPairStart, StaticPairCount, BodyPairStart, BodyPairCount;   // its own pairs of the last step
     internal bool Restless;          // a static collider that has moved into other cells: kept out of the static grid
 
     protected internal override void OnEnabled()
@@ -79,6 +83,8 @@ public abstract class Collider : Component
         WorldCenter += delta;
         BoundsMin += delta;
         BoundsMax += delta;
+        SweptMin = Vector3.Min(SweptMin, BoundsMin);
+        SweptMax = Vector3.Max(SweptMax, BoundsMax);
         // The node moved with it: read it afresh next step even if it comes back to where it was read last.
         PoseValid = false;
     }

@@ -33,8 +33,15 @@ public sealed class PhysicsWorld : ISceneSystem
     // Room for a few hundred contacts from the start, so a step that meets more than the ones before does not
     // grow these in the middle of a run.
     private readonly List<Contact> _begins = new(256);
-    private HashSet<long> _pairs = new(512);
-    private HashSet<long> _previousPairs = new(512);
+    private PairSet _pairs = new(512);
+    private PairSet _previousPairs = new(512);
+    // The pairs each body collider found on its own turn, by its ranges in this list (the static part and the
+    // part with other bodies), kept for one step so a collider that stands still can take them over unchanged.
+    private long[] _ownPairs = new long[512];
+    private long[] _previousOwnPairs = new long[512];
+    private int _ownPairCount;
+    private bool _recordPairs;
+    private bool _carryValid;
     private bool _membershipDirty;
     private bool _staticGridDirty = true;
     private int _nextId = 1;
@@ -93,6 +100,7 @@ public sealed class PhysicsWorld : ISceneSystem
     {
         _membershipDirty = false;
         _staticGridDirty = true;
+        _carryValid = false;
         _static.Clear();
         _dynamic.Clear();
         _restless.Clear();
@@ -128,9 +136,16 @@ public sealed class PhysicsWorld : ISceneSystem
         // for good and joins the restless ones, which are tested one by one, but only by a body that comes within
         // their common bounds. The tests themselves always read the volumes as refreshed now.
         bool staticMoved = _staticGridDirty;
+        // The common bounds of the static colliders whose volume changed, before and after: only a body near them
+        // can have gained or lost a contact with one.
+        Vector3 changedMin = new(float.MaxValue), changedMax = new(float.MinValue);
         foreach (var c in _static)
         {
-            if (!c.RefreshPose() || c.Restless) continue;
+            if (c.Restless) { c.RefreshPose(); continue; }
+            Vector3 oldMin = c.BoundsMin, oldMax = c.BoundsMax;
+            if (!c.RefreshPose()) continue;
+            changedMin = Vector3.Min(changedMin, Vector3.Min(oldMin, c.BoundsMin));
+            changedMax = Vector3.Max(changedMax, Vector3.Max(oldMax, c.BoundsMax));
             bool first = !c.HasGridCells;
             if (!_staticGrid.NoteCells(c)) continue;
             staticMoved = true;
@@ -150,16 +165,39 @@ public sealed class PhysicsWorld : ISceneSystem
             restlessMax = Vector3.Max(restlessMax, c.BoundsMax);
         }
 
+        // A collider stands still when its node has not moved since the last step and nothing can push it (its
+        // body is kinematic or weightless), and it is grouped as before. Its contacts with static colliders cannot
+        // change while none of those moved either, and its contacts with other bodies cannot change while no
+        // collider that does move comes near it: then it takes over the pairs it found last step without testing
+        // them again. The moving ones' common bounds take in all the places they had in the last step as well as
+        // where they are now, and grow with every push during this step.
+        bool carry = _carryValid;
+        bool carryStatic = carry && !staticMoved;
+        _movingMin = new Vector3(float.MaxValue);
+        _movingMax = new Vector3(float.MinValue);
         _dynamicGrid.Clear();
         foreach (var c in _dynamic)
         {
-            c.RefreshPose();
+            Vector3 sweptMin = c.SweptMin, sweptMax = c.SweptMax;
+            bool moved = c.RefreshPose();
+            c.SweptMin = c.BoundsMin;
+            c.SweptMax = c.BoundsMax;
+            var body = c.Body!;
+            c.Still = carry && !moved && body.InverseMass == 0f && body.IgnoreGroup == c.LastGroup;
+            c.LastGroup = body.IgnoreGroup;
+            if (!c.Still)
+            {
+                _movingMin = Vector3.Min(_movingMin, Vector3.Min(sweptMin, c.BoundsMin));
+                _movingMax = Vector3.Max(_movingMax, Vector3.Max(sweptMax, c.BoundsMax));
+            }
             _dynamicGrid.Insert(c);
         }
 
         (_previousPairs, _pairs) = (_pairs, _previousPairs);
         _pairs.Clear();
         _begins.Clear();
+        (_previousOwnPairs, _ownPairs) = (_ownPairs, _previousOwnPairs);
+        _ownPairCount = 0;
 
         var staticOversized = _staticGrid.Oversized;
         var dynamicOversized = _dynamicGrid.Oversized;
@@ -169,26 +207,80 @@ public sealed class PhysicsWorld : ISceneSystem
             // Candidates are met in a fixed order: the static grid's, the restless static ones, the oversized static ones, the grid's of
             // bodies, the oversized ones of bodies. Both grids are asked before the first test, with the bounds as
             // they are now; the oversized ones are checked against the bounds as they are at their turn.
+            // A pair carried over was in contact last step, so it begins nothing, and a still collider is never
+            // pushed: leaving its tests out changes neither the order of the begins nor any push.
+            bool stillStatic = a.Still && carryStatic && !Touch(a.BoundsMin, a.BoundsMax, changedMin, changedMax);
+            bool stillBodies = a.Still && !Touch(a.BoundsMin, a.BoundsMax, _movingMin, _movingMax);
             _candidates.Clear();
             _bodyCandidates.Clear();
             int stamp = ++_stamp;
-            _staticGrid.Query(a.BoundsMin, a.BoundsMax, stamp, _candidates);
-            _dynamicGrid.Query(a.BoundsMin, a.BoundsMax, stamp, _bodyCandidates, after: a);
-            for (int k = 0; k < _candidates.Count; k++) Test(a, _candidates[k]);
+            if (!stillStatic) _staticGrid.Query(a.BoundsMin, a.BoundsMax, stamp, _candidates);
+            if (!stillBodies) _dynamicGrid.Query(a.BoundsMin, a.BoundsMax, stamp, _bodyCandidates, after: a);
+
+            int staticStart = _ownPairCount;
+            if (stillStatic) CarryPairs(a.StaticPairStart, a.StaticPairCount);
+            else
+            {
+                _recordPairs = true;
+                for (int k = 0; k < _candidates.Count; k++) Test(a, _candidates[k]);
+                _recordPairs = false;
+            }
             if (_restless.Count > 0 && Touch(a.BoundsMin, a.BoundsMax, restlessMin, restlessMax))
                 for (int k = 0; k < _restless.Count; k++) Test(a, _restless[k]);
-            for (int k = 0; k < staticOversized.Count; k++) Test(a, staticOversized[k]);
-            for (int k = 0; k < _bodyCandidates.Count; k++) Test(a, _bodyCandidates[k]);
-            for (int k = 0; k < dynamicOversized.Count; k++)
+            if (!stillStatic)
             {
-                var b = dynamicOversized[k];
-                // Two colliders with bodies are met from both sides: take the pair from the older one only.
-                if (b.Id <= a.Id || b.Body == a.Body || InOneGroup(a.Body!, b.Body!)) continue;
-                Test(a, b);
+                _recordPairs = true;
+                for (int k = 0; k < staticOversized.Count; k++) Test(a, staticOversized[k]);
+                _recordPairs = false;
             }
+            a.StaticPairStart = staticStart;
+            a.StaticPairCount = _ownPairCount - staticStart;
+
+            int bodyStart = _ownPairCount;
+            if (stillBodies) CarryPairs(a.BodyPairStart, a.BodyPairCount);
+            else
+            {
+                _recordPairs = true;
+                for (int k = 0; k < _bodyCandidates.Count; k++) Test(a, _bodyCandidates[k]);
+                for (int k = 0; k < dynamicOversized.Count; k++)
+                {
+                    var b = dynamicOversized[k];
+                    // Two colliders with bodies are met from both sides: take the pair from the older one only.
+                    if (b.Id <= a.Id || b.Body == a.Body || InOneGroup(a.Body!, b.Body!)) continue;
+                    Test(a, b);
+                }
+                _recordPairs = false;
+            }
+            a.BodyPairStart = bodyStart;
+            a.BodyPairCount = _ownPairCount - bodyStart;
         }
+        _carryValid = true;
 
         Dispatch();
+    }
+
+    private Vector3 _movingMin, _movingMax;
+
+    private void TakeInMoving(Collider c)
+    {
+        _movingMin = Vector3.Min(_movingMin, c.BoundsMin);
+        _movingMax = Vector3.Max(_movingMax, c.BoundsMax);
+    }
+
+    private void CarryPairs(int start, int count)
+    {
+        for (int k = start; k < start + count; k++)
+        {
+            long key = _previousOwnPairs[k];
+            _pairs.Add(key);
+            RecordPair(key);
+        }
+    }
+
+    private void RecordPair(long key)
+    {
+        if (_ownPairCount == _ownPairs.Length) Array.Resize(ref _ownPairs, _ownPairCount * 2);
+        _ownPairs[_ownPairCount++] = key;
     }
 
     private static bool InOneGroup(PhysicsBody a, PhysicsBody b) => a.IgnoreGroup != 0 && a.IgnoreGroup == b.IgnoreGroup;
@@ -223,12 +315,13 @@ public sealed class PhysicsWorld : ISceneSystem
 
         long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
         _pairs.Add(key);
+        if (_recordPairs) RecordPair(key);
         bool trigger = a.IsTrigger || b.IsTrigger;
         if (!_previousPairs.Contains(key)) _begins.Add(new Contact(a, b, trigger));
         if (!trigger) Resolve(a, b, normal, depth);
     }
 
-    private static void Resolve(Collider a, Collider b, Vector3 normal, float depth)
+    private void Resolve(Collider a, Collider b, Vector3 normal, float depth)
     {
         PhysicsBody? ba = a.Body, bb = b.Body;
         float wa = ba?.InverseMass ?? 0f, wb = bb?.InverseMass ?? 0f;
@@ -241,12 +334,14 @@ public sealed class PhysicsWorld : ISceneSystem
             var move = ba!.ConstrainMove(-normal * (depth * wa / w));
             ba.Node.Position += move;
             a.Shift(move);
+            TakeInMoving(a);
         }
         if (wb > 0f)
         {
             var move = bb!.ConstrainMove(normal * (depth * wb / w));
             bb.Node.Position += move;
             b.Shift(move);
+            TakeInMoving(b);
         }
 
         // Stop the approach (no bounce) and rub off some of the sliding speed.

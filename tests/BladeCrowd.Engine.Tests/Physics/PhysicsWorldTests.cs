@@ -387,6 +387,70 @@ public sealed class PhysicsWorldTests : IDisposable
     }
 
     /// <summary>The overlap of a sphere with a collider, worked out the slow, obvious way.</summary>
+
+    // A blade that stands still takes over its contacts from the step before instead of testing them again; these
+    // check that what changes around it is still seen.
+
+    [Fact]
+    public void A_still_blade_hears_a_static_item_that_slides_off_and_back_within_its_cells()
+    {
+        var (_, _, heard) = MakeBlade(new Vector3(0.9f, 0, 0));
+        var (item, _) = MakeStatic("Diamond", Vector3.Zero, trigger: true);
+        Step(3);
+        Assert.Equal(new[] { "trigger:Diamond" }, heard.Heard);
+
+        // Out of reach, but over the same grid cells, so the static grid is not rebuilt.
+        item.Position = new Vector3(-0.2f, 0, 0);
+        Step(3);
+        item.Position = Vector3.Zero;
+        Step(3);
+        Assert.Equal(new[] { "trigger:Diamond", "trigger:Diamond" }, heard.Heard);
+    }
+
+    [Fact]
+    public void A_still_blade_hears_a_moving_blade_each_time_it_comes_back_in_the_order_of_the_bodies()
+    {
+        // The still ones are older and younger than the moving one, so the pairs are met from either side.
+        var (_, _, olderHeard) = MakeBlade(new Vector3(0, 0, 0));
+        var (mover, moverSensor, moverHeard) = MakeBlade(new Vector3(0, 0, -5));
+        var (_, _, youngerHeard) = MakeBlade(new Vector3(0.6f, 0, 0));
+        moverSensor.Name = "Mover";
+        Step(3);
+        Assert.Equal(new[] { "trigger:Sensor" }, olderHeard.Heard);
+
+        for (int pass = 0; pass < 2; pass++)
+        {
+            mover.Position = new Vector3(0.3f, 0, 0);
+            Step(2);
+            mover.Position = new Vector3(0.3f, 0, -5);
+            Step(2);
+        }
+        Assert.Equal(new[] { "trigger:Sensor", "trigger:Mover", "trigger:Mover" }, olderHeard.Heard);
+        Assert.Equal(new[] { "trigger:Sensor", "trigger:Mover", "trigger:Mover" }, youngerHeard.Heard);
+        Assert.Equal(new[] { "trigger:Sensor", "trigger:Sensor", "trigger:Sensor", "trigger:Sensor" }, moverHeard.Heard);
+    }
+
+    [Fact]
+    public void Still_blades_meet_when_they_leave_their_group_and_a_switched_off_item_begins_again()
+    {
+        var (a, _, aHeard) = MakeBlade(new Vector3(0, 0, 0));
+        var (b, _, _) = MakeBlade(new Vector3(0.5f, 0, 0));
+        var (item, _) = MakeStatic("Diamond", new Vector3(-0.5f, 0, 0), trigger: true);
+        a.GetComponent<PhysicsBody>()!.IgnoreGroup = 1;
+        b.GetComponent<PhysicsBody>()!.IgnoreGroup = 1;
+        Step(3);
+        Assert.Equal(new[] { "trigger:Diamond" }, aHeard.Heard);
+
+        b.GetComponent<PhysicsBody>()!.IgnoreGroup = 0;
+        Step(3);
+        Assert.Equal(new[] { "trigger:Diamond", "trigger:Sensor" }, aHeard.Heard);
+
+        item.SetActive(false);
+        Step(2);
+        item.SetActive(true);
+        Step(2);
+        Assert.Equal(new[] { "trigger:Diamond", "trigger:Sensor", "trigger:Diamond" }, aHeard.Heard);
+    }
     private static bool BruteOverlap(Vector3 center, float radius, Collider other)
     {
         var node = other.Node;
