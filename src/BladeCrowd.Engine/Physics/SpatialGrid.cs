@@ -11,21 +11,30 @@ internal sealed class SpatialGrid
 {
     private const int MaxCellsPerCollider = 64;
 
-    // An open-addressed table from cell key to the first entry of that cell's chain. A slot counts only when its
-    // generation is the current one, so clearing the grid is one increment.
+    // An open-addressed table from cell key to the first entries of that cell's two chains: one for colliders
+    // without an ignore group, one for those with one, so a query from a grouped collider can pass over its own
+    // group's entries without walking them (a crowd that moves as one shares its cells with itself). A slot counts
+    // only when its generation is the current one, so clearing the grid is one increment.
     private long[] _slotKeys = new long[1024];
     private int[] _slotHeads = new int[1024];
+    private int[] _slotGroupHeads = new int[1024];
+    private int[] _slotGroups = new int[1024];   // the one group in the grouped chain, or -1 when it holds several
     private int[] _slotGen = new int[1024];
     private int _gen = 1;
     private int _usedSlots;
-    // Entries are structs so storing a collider in them skips the array-variance check of a Collider[].
+    // Entries are structs so storing a collider in them skips the array-variance check of a Collider[]. An entry
+    // also keeps what a query filters on (the collider's id, body and group, fixed for the step), so the colliders
+    // a query passes over are never touched themselves. Both chains of a cell run newest first, by entry index.
     private Entry[] _entries = new Entry[256];
     private int _count;
 
     private struct Entry
     {
         public Collider Item;
+        public PhysicsBody? Body;
         public int Next;
+        public int Id;
+        public int Group;
     }
 
     public SpatialGrid(float cellSize) => CellSize = cellSize;
@@ -47,6 +56,8 @@ internal sealed class SpatialGrid
         Cells(c.BoundsMin, c.BoundsMax, out var lo, out var hi);
         long cells = (long)(hi.x - lo.x + 1) * (hi.y - lo.y + 1) * (hi.z - lo.z + 1);
         if (cells > MaxCellsPerCollider) { Oversized.Add(c); return; }
+        var body = c.Body;
+        int group = body?.IgnoreGroup ?? 0;
         for (int x = lo.x; x <= hi.x; x++)
             for (int y = lo.y; y <= hi.y; y++)
                 for (int z = lo.z; z <= hi.z; z++)
@@ -59,12 +70,28 @@ internal sealed class SpatialGrid
                         _slotGen[slot] = _gen;
                         _slotKeys[slot] = key;
                         _slotHeads[slot] = -1;
+                        _slotGroupHeads[slot] = -1;
+                        _slotGroups[slot] = 0;
                         _usedSlots++;
                     }
                     ref var entry = ref _entries[_count];
                     entry.Item = c;
-                    entry.Next = _slotHeads[slot];
-                    _slotHeads[slot] = _count;
+                    entry.Body = body;
+                    entry.Id = c.Id;
+                    entry.Group = group;
+                    if (group == 0)
+                    {
+                        entry.Next = _slotHeads[slot];
+                        _slotHeads[slot] = _count;
+                    }
+                    else
+                    {
+                        entry.Next = _slotGroupHeads[slot];
+                        _slotGroupHeads[slot] = _count;
+                        int held = _slotGroups[slot];
+                        if (held == 0) _slotGroups[slot] = group;
+                        else if (held != group) _slotGroups[slot] = -1;
+                    }
                     _count++;
                     if (_usedSlots * 2 > _slotKeys.Length) Grow();
                 }
@@ -82,22 +109,32 @@ internal sealed class SpatialGrid
     {
         if (_count == 0) return;
         Cells(min, max, out var lo, out var hi);
+        bool filter = after is not null;
         int afterId = after?.Id ?? 0;
         PhysicsBody? afterBody = after?.Body;
         int afterGroup = afterBody?.IgnoreGroup ?? 0;
+        var entries = _entries;
         for (int x = lo.x; x <= hi.x; x++)
             for (int y = lo.y; y <= hi.y; y++)
                 for (int z = lo.z; z <= hi.z; z++)
                 {
                     int slot = FindSlot(Key(x, y, z));
                     if (_slotGen[slot] != _gen) continue;
-                    for (int e = _slotHeads[slot]; e >= 0; e = _entries[e].Next)
+                    int e = _slotHeads[slot];
+                    // The grouped chain is left out whole when it holds only the querying collider's own group.
+                    int g = afterGroup != 0 && _slotGroups[slot] == afterGroup ? -1 : _slotGroupHeads[slot];
+                    while (e >= 0 || g >= 0)
                     {
-                        var c = _entries[e].Item;
+                        // Merge the two chains back into one, newest first.
+                        int i;
+                        if (e > g) { i = e; e = entries[i].Next; }
+                        else { i = g; g = entries[i].Next; }
+                        ref var entry = ref entries[i];
+                        if (filter && (entry.Id <= afterId || entry.Body == afterBody ||
+                                       (afterGroup != 0 && entry.Group == afterGroup))) continue;
+                        var c = entry.Item;
                         if (c.QueryStamp == stamp) continue;
                         c.QueryStamp = stamp;
-                        if (after is not null && (c.Id <= afterId || c.Body == afterBody ||
-                                                  (afterGroup != 0 && c.Body!.IgnoreGroup == afterGroup))) continue;
                         results.Add(c);
                     }
                 }
@@ -131,10 +168,14 @@ internal sealed class SpatialGrid
     {
         var keys = _slotKeys;
         var heads = _slotHeads;
+        var groupHeads = _slotGroupHeads;
+        var groups = _slotGroups;
         var gens = _slotGen;
         int gen = _gen;
         _slotKeys = new long[keys.Length * 2];
         _slotHeads = new int[keys.Length * 2];
+        _slotGroupHeads = new int[keys.Length * 2];
+        _slotGroups = new int[keys.Length * 2];
         _slotGen = new int[keys.Length * 2];
         for (int i = 0; i < keys.Length; i++)
         {
@@ -143,6 +184,8 @@ internal sealed class SpatialGrid
             _slotGen[slot] = gen;
             _slotKeys[slot] = keys[i];
             _slotHeads[slot] = heads[i];
+            _slotGroupHeads[slot] = groupHeads[i];
+            _slotGroups[slot] = groups[i];
         }
     }
 
