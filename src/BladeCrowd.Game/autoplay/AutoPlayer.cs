@@ -10,6 +10,7 @@ using BladeCrowd.Game.Levels;
 using BladeCrowd.Game.UI;
 
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace BladeCrowd.Game.Autoplay;
 
@@ -247,6 +248,8 @@ public sealed class AutoPlayer
             front = MathF.Max(front, local.Z);
             back = MathF.Min(back, local.Z);
         }
+        // Sorted, so the lanes an item hits are one run of them.
+        lanes.Sort();
         ahead.Clear();
         for (int k = 0; k < items.Count; k++)
         {
@@ -273,6 +276,7 @@ public sealed class AutoPlayer
     {
         float score = 0f;
         bool crash = Goal == AutoPlayGoal.Crash;
+        var sorted = CollectionsMarshal.AsSpan(lanes);
         foreach (var item in ahead)
         {
             // Where the crowd can be, heading for x, when its front row meets the item and when its back row leaves it.
@@ -280,13 +284,15 @@ public sealed class AutoPlayer
             float leave = Math.Clamp((item.Ahead + item.HalfDepth - back) * SlidePerUnit, 0f, 99f);
             float atEnter = current + Math.Clamp(x - current, -enter, enter);
             float atLeave = current + Math.Clamp(x - current, -leave, leave);
+            // Between entering and leaving the crowd sweeps every lane in between: a lane is hit when the item lies
+            // within reach of its sweep. Both bounds grow with the lane, so with the lanes sorted the ones hit are a
+            // single run: pass over those whose upper bound is not yet past the item, count until a lower bound is.
+            float sweepLo = MathF.Min(atEnter, atLeave), sweepHi = MathF.Max(atEnter, atLeave);
+            float across = item.Across, reach = item.Reach;
             int hit = 0;
-            foreach (float lane in lanes)
-            {
-                // Between entering and leaving the crowd sweeps every lane in between.
-                float lo = MathF.Min(atEnter, atLeave) + lane - item.Reach, hi = MathF.Max(atEnter, atLeave) + lane + item.Reach;
-                if (item.Across > lo && item.Across < hi) hit++;
-            }
+            int k = 0;
+            while (k < sorted.Length && !(across < sweepHi + sorted[k] + reach)) k++;
+            for (; k < sorted.Length && across > sweepLo + sorted[k] - reach; k++) hit++;
             if (item.Kind == Kind.Obstacle) score += (crash ? 10f : -10f) * hit * item.Weight;
             else if (hit > 0) score += (crash ? -1f : 1f) * (item.Kind == Kind.Blade ? 1.5f : 1f) * item.Weight;
         }
