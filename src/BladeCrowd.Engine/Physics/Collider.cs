@@ -44,6 +44,12 @@ public abstract class Collider : Component
     internal Vector3 SweptMin, SweptMax;   // a body collider's bounds over the whole step, pushes included
     internal int LastGroup;          // its body's ignore group as of the last step
     internal int StaticPairStart, StaticPairCount, BodyPairStart, BodyPairCount;   // its own pairs of the last step
+    // The cells a grid listed this collider in, by their slots there (valid for that grid's epoch), so its own
+    // query over the same cells need not look them up again; and the cells a query found all empty.
+    internal int SlotEpoch, SlotStart, SlotCount;
+    internal (int x, int y, int z) SlotLo, SlotHi;
+    internal int EmptyEpoch;
+    internal (int x, int y, int z) EmptyLo, EmptyHi;
     internal bool Restless;          // a static collider that has moved into other cells: kept out of the static grid
 
     protected internal override void OnEnabled()

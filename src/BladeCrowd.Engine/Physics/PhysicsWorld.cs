@@ -214,8 +214,8 @@ public sealed class PhysicsWorld : ISceneSystem
             _candidates.Clear();
             _bodyCandidates.Clear();
             int stamp = ++_stamp;
-            if (!stillStatic) _staticGrid.Query(a.BoundsMin, a.BoundsMax, stamp, _candidates);
-            if (!stillBodies) _dynamicGrid.Query(a.BoundsMin, a.BoundsMax, stamp, _bodyCandidates, after: a);
+            if (!stillStatic) _staticGrid.Query(a.BoundsMin, a.BoundsMax, stamp, _candidates, asker: a);
+            if (!stillBodies) _dynamicGrid.Query(a.BoundsMin, a.BoundsMax, stamp, _bodyCandidates, after: a, asker: a);
 
             int staticStart = _ownPairCount;
             if (stillStatic) CarryPairs(a.StaticPairStart, a.StaticPairCount);

@@ -27,6 +27,13 @@ internal sealed class SpatialGrid
     // a query passes over are never touched themselves. Both chains of a cell run newest first, by entry index.
     private Entry[] _entries = new Entry[256];
     private int _count;
+    // The slot of every cell each collider was listed in, in the order of its cells.
+    private int[] _cellSlots = new int[256];
+    private int _cellSlotCount;
+    // Changes whenever slots may have moved or emptied (on every clear and growth); unique across all grids, so
+    // a collider's cached slots or empty cells are never taken for another grid's.
+    private static int s_epochs;
+    private int _epoch = Interlocked.Increment(ref s_epochs);
 
     private struct Entry
     {
@@ -45,9 +52,11 @@ internal sealed class SpatialGrid
     public void Clear()
     {
         _gen++;
+        _epoch = Interlocked.Increment(ref s_epochs);
         _usedSlots = 0;
         Array.Clear(_entries, 0, _count);
         _count = 0;
+        _cellSlotCount = 0;
         Oversized.Clear();
     }
 
@@ -58,6 +67,9 @@ internal sealed class SpatialGrid
         if (cells > MaxCellsPerCollider) { Oversized.Add(c); return; }
         var body = c.Body;
         int group = body?.IgnoreGroup ?? 0;
+        if (_cellSlotCount + cells > _cellSlots.Length) Array.Resize(ref _cellSlots, Math.Max(_cellSlots.Length * 2, _cellSlotCount + (int)cells));
+        int epoch = _epoch;
+        int slotStart = _cellSlotCount;
         for (int x = lo.x; x <= hi.x; x++)
             for (int y = lo.y; y <= hi.y; y++)
                 for (int z = lo.z; z <= hi.z; z++)
@@ -93,8 +105,16 @@ internal sealed class SpatialGrid
                         else if (held != group) _slotGroups[slot] = -1;
                     }
                     _count++;
+                    _cellSlots[_cellSlotCount++] = slot;
                     if (_usedSlots * 2 > _slotKeys.Length) Grow();
                 }
+        // A growth in the middle moved the slots noted before it: then nothing is kept.
+        if (epoch != _epoch) return;
+        c.SlotEpoch = epoch;
+        c.SlotStart = slotStart;
+        c.SlotCount = _cellSlotCount - slotStart;
+        c.SlotLo = lo;
+        c.SlotHi = hi;
     }
 
     /// <summary>
@@ -103,9 +123,10 @@ internal sealed class SpatialGrid
     /// through <see cref="Oversized"/> itself, so it can reject them by bounds without gathering them.
     /// With <paramref name="after"/> set, only colliders with a body and a higher id than it, on another body,
     /// are appended (the pairs of two bodies are taken from the older side only), and none whose body shares its
-    /// body's nonzero <see cref="PhysicsBody.IgnoreGroup"/>.
+    /// body's nonzero <see cref="PhysicsBody.IgnoreGroup"/>. The <paramref name="asker"/>, when given, is the
+    /// collider whose bounds these are: its own cells in this grid and cells it found empty are not looked up again.
     /// </summary>
-    public void Query(Vector3 min, Vector3 max, int stamp, ColliderBuffer results, Collider? after = null)
+    public void Query(Vector3 min, Vector3 max, int stamp, ColliderBuffer results, Collider? after = null, Collider? asker = null)
     {
         if (_count == 0) return;
         Cells(min, max, out var lo, out var hi);
@@ -113,31 +134,57 @@ internal sealed class SpatialGrid
         int afterId = after?.Id ?? 0;
         PhysicsBody? afterBody = after?.Body;
         int afterGroup = afterBody?.IgnoreGroup ?? 0;
-        var entries = _entries;
+        if (asker is not null)
+        {
+            // The asker's own cells, listed in this step: their slots are known, in the same order.
+            if (asker.SlotEpoch == _epoch && lo == asker.SlotLo && hi == asker.SlotHi)
+            {
+                for (int k = asker.SlotStart, end = asker.SlotStart + asker.SlotCount; k < end; k++)
+                    Gather(_cellSlots[k], stamp, results, filter, afterId, afterBody, afterGroup);
+                return;
+            }
+            // Cells found all empty before, in a grid unchanged since.
+            if (asker.EmptyEpoch == _epoch && lo == asker.EmptyLo && hi == asker.EmptyHi) return;
+        }
+        bool any = false;
         for (int x = lo.x; x <= hi.x; x++)
             for (int y = lo.y; y <= hi.y; y++)
                 for (int z = lo.z; z <= hi.z; z++)
                 {
                     int slot = FindSlot(Key(x, y, z));
                     if (_slotGen[slot] != _gen) continue;
-                    int e = _slotHeads[slot];
-                    // The grouped chain is left out whole when it holds only the querying collider's own group.
-                    int g = afterGroup != 0 && _slotGroups[slot] == afterGroup ? -1 : _slotGroupHeads[slot];
-                    while (e >= 0 || g >= 0)
-                    {
-                        // Merge the two chains back into one, newest first.
-                        int i;
-                        if (e > g) { i = e; e = entries[i].Next; }
-                        else { i = g; g = entries[i].Next; }
-                        ref var entry = ref entries[i];
-                        if (filter && (entry.Id <= afterId || entry.Body == afterBody ||
-                                       (afterGroup != 0 && entry.Group == afterGroup))) continue;
-                        var c = entry.Item;
-                        if (c.QueryStamp == stamp) continue;
-                        c.QueryStamp = stamp;
-                        results.Add(c);
-                    }
+                    any = true;
+                    Gather(slot, stamp, results, filter, afterId, afterBody, afterGroup);
                 }
+        if (!any && asker is not null)
+        {
+            asker.EmptyEpoch = _epoch;
+            asker.EmptyLo = lo;
+            asker.EmptyHi = hi;
+        }
+    }
+
+    /// <summary>Appends the colliders of one cell, newest first, that pass the query's filter.</summary>
+    private void Gather(int slot, int stamp, ColliderBuffer results, bool filter, int afterId, PhysicsBody? afterBody, int afterGroup)
+    {
+        var entries = _entries;
+        int e = _slotHeads[slot];
+        // The grouped chain is left out whole when it holds only the querying collider's own group.
+        int g = afterGroup != 0 && _slotGroups[slot] == afterGroup ? -1 : _slotGroupHeads[slot];
+        while (e >= 0 || g >= 0)
+        {
+            // Merge the two chains back into one, newest first.
+            int i;
+            if (e > g) { i = e; e = entries[i].Next; }
+            else { i = g; g = entries[i].Next; }
+            ref var entry = ref entries[i];
+            if (filter && (entry.Id <= afterId || entry.Body == afterBody ||
+                           (afterGroup != 0 && entry.Group == afterGroup))) continue;
+            var c = entry.Item;
+            if (c.QueryStamp == stamp) continue;
+            c.QueryStamp = stamp;
+            results.Add(c);
+        }
     }
 
     /// <summary>
@@ -166,6 +213,7 @@ internal sealed class SpatialGrid
 
     private void Grow()
     {
+        _epoch = Interlocked.Increment(ref s_epochs);
         var keys = _slotKeys;
         var heads = _slotHeads;
         var groupHeads = _slotGroupHeads;
