@@ -1,6 +1,7 @@
 using BladeCrowd.Engine.Core;
 
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace BladeCrowd.Engine.Physics;
 
@@ -126,6 +127,8 @@ public sealed class PhysicsWorld : ISceneSystem
 
     // ---- the step ----
 
+    // Run once a frame, so the runtime would take long to find it hot: it is compiled optimized from the start.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FixedStep(float dt)
     {
         if (_membershipDirty) SortColliders();

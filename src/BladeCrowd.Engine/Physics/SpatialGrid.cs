@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace BladeCrowd.Engine.Physics;
 
@@ -202,6 +203,7 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>The slot holding <paramref name="key"/>, or the free slot where it would go.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int FindSlot(long key)
     {
         int mask = _slotKeys.Length - 1;
@@ -237,14 +239,17 @@ internal sealed class SpatialGrid
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Cells(Vector3 min, Vector3 max, out (int x, int y, int z) lo, out (int x, int y, int z) hi)
     {
         float inv = 1f / CellSize;
         lo = (Floor(min.X * inv), Floor(min.Y * inv), Floor(min.Z * inv));
         hi = (Floor(max.X * inv), Floor(max.Y * inv), Floor(max.Z * inv));
-        // Bounds far beyond the grid's reach are clamped so the loops stay finite.
-        static int Floor(float v) => (int)Math.Clamp(MathF.Floor(v), -1_000_000f, 1_000_000f);
     }
+
+    // Bounds far beyond the grid's reach are clamped so the loops stay finite.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Floor(float v) => (int)Math.Clamp(MathF.Floor(v), -1_000_000f, 1_000_000f);
 
     private static long Key(int x, int y, int z) =>
         ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
