@@ -278,6 +278,22 @@ public sealed class PhysicsWorldTests : IDisposable
     }
 
     [Fact]
+    public void A_blade_outside_the_groups_hears_grouped_and_ungrouped_blades_in_one_order_newest_first()
+    {
+        var (_, _, heard) = MakeBlade(Vector3.Zero);
+        // Grouped and ungrouped blades interleaved in the same cells; two groups, so a cell holds several.
+        int[] groups = [1, 0, 2, 1, 0];
+        for (int i = 0; i < groups.Length; i++)
+        {
+            var other = new Node("Other" + i) { Position = new Vector3(0.05f * i, 0, 0) };
+            other.AddComponent<PhysicsBody>().IgnoreGroup = groups[i];
+            other.AddComponent(new SphereShape { Radius = 0.3f, IsTrigger = true });
+        }
+        Step();
+        Assert.Equal(["trigger:Other4", "trigger:Other3", "trigger:Other2", "trigger:Other1", "trigger:Other0"], heard.Heard);
+    }
+
+    [Fact]
     public void A_simulated_body_in_a_group_still_lands_on_the_ground_but_passes_through_its_group()
     {
         var ground = new Node("Ground") { Position = new Vector3(0, -0.5f, 0) };
