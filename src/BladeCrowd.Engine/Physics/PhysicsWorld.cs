@@ -161,6 +161,13 @@ public sealed class PhysicsWorld : ISceneSystem
                 if (!c.Restless) _staticGrid.Insert(c);
             _staticGridDirty = false;
         }
+        // Every body tests the oversized static colliders (the ground under a whole track): their bounds, which
+        // nothing moves during the step, are read once into one array so most of them are turned away by bounds
+        // alone without touching the colliders.
+        var staticOversized = _staticGrid.Oversized;
+        if (_oversizedBounds.Length < staticOversized.Count) _oversizedBounds = new (Vector3, Vector3)[staticOversized.Count * 2];
+        for (int k = 0; k < staticOversized.Count; k++)
+            _oversizedBounds[k] = (staticOversized[k].BoundsMin, staticOversized[k].BoundsMax);
         Vector3 restlessMin = new(float.MaxValue), restlessMax = new(float.MinValue);
         foreach (var c in _restless)
         {
@@ -202,7 +209,6 @@ public sealed class PhysicsWorld : ISceneSystem
         (_previousOwnPairs, _ownPairs) = (_ownPairs, _previousOwnPairs);
         _ownPairCount = 0;
 
-        var staticOversized = _staticGrid.Oversized;
         var dynamicOversized = _dynamicGrid.Oversized;
         for (int i = 0; i < _dynamic.Count; i++)
         {
@@ -233,7 +239,12 @@ public sealed class PhysicsWorld : ISceneSystem
             if (!stillStatic)
             {
                 _recordPairs = true;
-                for (int k = 0; k < staticOversized.Count; k++) Test(a, staticOversized[k]);
+                var oversizedBounds = _oversizedBounds;
+                for (int k = 0; k < staticOversized.Count; k++)
+                {
+                    var (min, max) = oversizedBounds[k];
+                    if (Touch(a.BoundsMin, a.BoundsMax, min, max)) Test(a, staticOversized[k]);
+                }
                 _recordPairs = false;
             }
             a.StaticPairStart = staticStart;
@@ -263,6 +274,7 @@ public sealed class PhysicsWorld : ISceneSystem
     }
 
     private Vector3 _movingMin, _movingMax;
+    private (Vector3 Min, Vector3 Max)[] _oversizedBounds = new (Vector3, Vector3)[16];
 
     private void TakeInMoving(Collider c)
     {
