@@ -34,7 +34,8 @@ public sealed class Scene : IDisposable
     private readonly List<Component> _fixedSteps = new();
     private readonly List<Component> _pendingStarts = new();
     private readonly List<Component> _batchCreated = new();
-    private readonly List<EngineObject> _destroyQueue = new();
+    private List<EngineObject> _destroyQueue = new();
+    private List<EngineObject> _destroying = new();
     private readonly List<ISceneSystem> _systems = new();
     private readonly List<Component> _stepScratch = new();
     private int _batchDepth;
@@ -157,14 +158,16 @@ public sealed class Scene : IDisposable
         // Destruction requested while destroying (a destruction step that destroys more) is carried out too.
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
+            // Swap in the spare list, so destruction steps can queue more without a copy per frame.
+            var batch = _destroyQueue;
+            (_destroyQueue, _destroying) = (_destroying, batch);
             foreach (var obj in batch)
             {
                 if (obj.IsDestroyed) continue;
                 if (obj is Node n) DestroyNodeNow(n);
                 else if (obj is Component c) DestroyComponentNow(c);
             }
+            batch.Clear();
         }
         if (_anyDestroyed) Compact();
         foreach (var s in _systems) s.EndOfFrame();

@@ -76,7 +76,7 @@ public sealed class Breakable : Component
         Vector3 min = mesh?.BoundsMin ?? new Vector3(-0.5f), max = mesh?.BoundsMax ?? new Vector3(0.5f);
         int n = Math.Max(1, Divisions);
         Vector3 cell = (max - min) / n;
-        var pieceMesh = BoxMeshes.Create(cell, Node.Name + " piece");
+        var pieceMesh = MeshBuilder.Box(cell, Node.Name + " piece");
         for (int x = 0; x < n; x++)
             for (int y = 0; y < n; y++)
                 for (int z = 0; z < n; z++)

@@ -11,9 +11,8 @@ public enum ColliderShape { Sphere, Box }
 /// above it; one without a body is static (the ground, pickups, obstacles). Contacts are looked for only where
 /// at least one side has a body, so two static volumes never touch.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : PhysicsMember
 {
-    private PhysicsWorld? _world;
 
     /// <summary>A trigger reports overlaps and never pushes anything.</summary>
     public bool IsTrigger { get; set; }
@@ -52,17 +51,8 @@ public abstract class Collider : Component
     internal (int x, int y, int z) EmptyLo, EmptyHi;
     internal bool Restless;          // a static collider that has moved into other cells: kept out of the static grid
 
-    protected internal override void OnEnabled()
-    {
-        _world = Scene.GetSystem<PhysicsWorld>();
-        _world?.Register(this);
-    }
-
-    protected internal override void OnDisabled()
-    {
-        _world?.Unregister(this);
-        _world = null;
-    }
+    private protected override void Join(PhysicsWorld world) => world.Register(this);
+    private protected override void Leave(PhysicsWorld world) => world.Unregister(this);
 
     /// <summary>Reads the node's placement into the world-space volume; false when nothing changed since last time.</summary>
     internal bool RefreshPose()

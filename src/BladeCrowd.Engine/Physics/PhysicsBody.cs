@@ -9,10 +9,9 @@ namespace BladeCrowd.Engine.Physics;
 /// by code and only reports contacts; any other body falls under gravity, is pushed out of what it hits and
 /// comes to rest.
 /// </summary>
-public sealed class PhysicsBody : Component
+public sealed class PhysicsBody : PhysicsMember
 {
     private bool _kinematic = true;
-    private PhysicsWorld? _world;
 
     /// <summary>True (the default) for bodies moved by code; false hands the body to the simulation.</summary>
     public bool IsKinematic
@@ -54,17 +53,8 @@ public sealed class PhysicsBody : Component
         Velocity += impulse * InverseMass;
     }
 
-    protected internal override void OnEnabled()
-    {
-        _world = Scene.GetSystem<PhysicsWorld>();
-        _world?.Register(this);
-    }
-
-    protected internal override void OnDisabled()
-    {
-        _world?.Unregister(this);
-        _world = null;
-    }
+    private protected override void Join(PhysicsWorld world) => world.Register(this);
+    private protected override void Leave(PhysicsWorld world) => world.Unregister(this);
 
     internal void ApplyConstraints()
     {

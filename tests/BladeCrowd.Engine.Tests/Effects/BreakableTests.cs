@@ -32,7 +32,7 @@ public sealed class BreakableTests : IDisposable
         var target = new Node("Barrel", level) { Position = new Vector3(0, 1, 10) };
         var shared = new Material("Barrel", Color.FromHex("#C08040"));
         var renderer = target.AddComponent<MeshRenderer>();
-        renderer.Mesh = BoxMeshes.Create(new Vector3(2, 2, 2));
+        renderer.Mesh = MeshBuilder.Box(new Vector3(2, 2, 2));
         renderer.Material = shared;
         var breakable = target.AddComponent(new Breakable { Divisions = 2, FadeDelay = 1f, FadeTime = 1f });
         return (level, target, breakable, shared);
@@ -84,7 +84,7 @@ public sealed class BreakableTests : IDisposable
         for (int i = 0; i < 3; i++)
         {
             var piece = new Node("Shard" + i, pieces) { LocalPosition = new Vector3(i - 1, 0, 0) };
-            piece.AddComponent<MeshRenderer>().Mesh = BoxMeshes.Create(new Vector3(0.5f, 2, 2));
+            piece.AddComponent<MeshRenderer>().Mesh = MeshBuilder.Box(new Vector3(0.5f, 2, 2));
         }
         breakable.FragmentRoot = pieces;
         Run(0.1f);
@@ -106,7 +106,7 @@ public sealed class BreakableTests : IDisposable
     [Fact]
     public void Box_meshes_wind_every_face_outwards()
     {
-        var mesh = BoxMeshes.Create(new Vector3(1, 2, 3));
+        var mesh = MeshBuilder.Box(new Vector3(1, 2, 3));
         Assert.Equal(12, mesh.TriangleCount);
         for (int t = 0; t < mesh.Indices.Length; t += 3)
         {
