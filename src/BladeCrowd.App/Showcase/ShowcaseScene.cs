@@ -1,5 +1,6 @@
 using System.Numerics;
 using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Effects;
 using BladeCrowd.Engine.Rendering;
 using BladeCrowd.Engine.UI;
 using Image = BladeCrowd.Engine.UI.Image;
@@ -107,8 +108,15 @@ internal static class ShowcaseScene
             Render(new Node("Pillar") { LocalPosition = new Vector3(TrackX(z) + (i % 2 == 0 ? -4f : 4f), 1.4f, z) }, pillar, stone);
         }
 
-        var burst = new Node("Burst") { LocalPosition = new Vector3(TrackX(bz), 3.6f, bz - 1.5f) };
-        burst.AddComponent<BurstSource>();
+        // A fountain of sparks (the effect's cone points along its node's +z, here turned up) that bursts again and again.
+        var burst = new Node("Burst") { LocalPosition = new Vector3(TrackX(bz), 3.6f, bz - 1.5f), LocalEulerAngles = new Vector3(-90f, 0f, 0f) };
+        burst.AddComponent(new ParticleEffect
+        {
+            MaxParticles = 256, Burst = 120, Duration = 1.4f, Looping = true,
+            MinLifetime = 0.7f, MaxLifetime = 1.2f, MinSpeed = 2.5f, MaxSpeed = 5f, SpreadAngle = 60f,
+            StartSize = 0.35f, EndSize = 0.14f, StartColor = new Color(1f, 0.9f, 0.4f), EndColor = new Color(1f, 0.35f, 0.1f, 0f),
+            Gravity = new Vector3(0f, -9f, 0f), ParticleMaterial = new Material("Spark", Color.White, Shading.Unlit),
+        });
     }
 
     private static Camera BuildPreview()
