@@ -1,3 +1,4 @@
+using BladeCrowd.Game.Autoplay;
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
@@ -7,7 +8,7 @@ using System.Numerics;
 namespace BladeCrowd.Bench;
 
 /// <summary>
-/// A fingerprint of what the game does (run with the argument "trace"): whole levels steered by the scripted player
+/// A fingerprint of what the game does (run with the argument "trace"): whole levels played by the built-in player
 /// and random pointer play, with every node's place, turn, scale and activity folded into one hash per run. A change
 /// meant only to make the game faster must leave every hash as it was.
 /// </summary>
@@ -24,10 +25,10 @@ public static class BehaviourTrace
         using var s = GameSession.Create(new GameSessionOptions { Seed = seed });
         ulong hash = 14695981039346656037UL;
         s.Step(2);
-        var bot = new CrowdSteerBot(s.Pointer!);
+        var bot = new AutoPlayer(s.Pointer!);
         var game = GameManager.Instance;
         game.StartGame();
-        for (int frames = 0; game.isGamePlaying && frames < 60 * 120; frames++) { bot.Steer(); s.Step(); hash = Fold(hash, s.Scene); }
+        for (int frames = 0; game.isGamePlaying && frames < 60 * 120; frames++) { bot.Step(); s.Step(); hash = Fold(hash, s.Scene); }
         s.Pointer!.Release();
         s.Step(2);
         s.Pointer.Press(new Vector2(270, 400));

@@ -1,3 +1,4 @@
+using BladeCrowd.Game.Autoplay;
 using BenchmarkDotNet.Attributes;
 
 using BladeCrowd.Game.Content;
@@ -59,20 +60,20 @@ public class GameplayBenchmarks
         SteadyRun();
     }
 
-    /// <summary>A whole level, steered by the scripted player, then carved while holding.</summary>
+    /// <summary>A whole level, played by the built-in player, then carved while holding.</summary>
     private static void WholeLevel(bool print)
     {
         using (var s = GameSession.Create(new GameSessionOptions { Seed = 1 }))
         {
             s.Step(2);
-            var bot = new CrowdSteerBot(s.Pointer!);
+            var bot = new AutoPlayer(s.Pointer!);
             var game = GameManager.Instance;
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             var watch = Stopwatch.StartNew();
             game.StartGame();
             int frames = 0;
             var botWatch = new Stopwatch();
-            while (game.isGamePlaying && frames < 60 * 120) { botWatch.Start(); bot.Steer(); botWatch.Stop(); s.Step(); frames++; }
+            while (game.isGamePlaying && frames < 60 * 120) { botWatch.Start(); bot.Step(); botWatch.Stop(); s.Step(); frames++; }
             bool won = game.isGameWin;
             s.Pointer!.Release();
             s.Step(2);
@@ -84,7 +85,7 @@ public class GameplayBenchmarks
             if (!print) return;
             Console.WriteLine($"whole level: won={won}, run {frames} frames + carve {carve} frames = {gameSeconds:F1} s of game time " +
                               $"in {watch.Elapsed.TotalSeconds:F3} s real: {gameSeconds / watch.Elapsed.TotalSeconds:F0}x real time");
-            Console.WriteLine($"  of which the scripted player: {botWatch.Elapsed.TotalSeconds:F3} s");
+            Console.WriteLine($"  of which the built-in player: {botWatch.Elapsed.TotalSeconds:F3} s");
             Console.WriteLine($"collections over the level: gen0 {GC.CollectionCount(0) - gen0}, gen1 {GC.CollectionCount(1) - gen1}, gen2 {GC.CollectionCount(2) - gen2}");
         }
     }
