@@ -54,14 +54,14 @@ public class GameplayBenchmarks
 
     public static void Measure()
     {
-        // The first level warms the code up (JIT); the second is the one measured.
-        WholeLevel(print: false);
-        WholeLevel(print: true);
+        // The first level compiles the code as it goes; the second runs it warm.
+        WholeLevel("first level in this process");
+        WholeLevel("the same level again");
         SteadyRun();
     }
 
     /// <summary>A whole level, played by the built-in player, then carved while holding.</summary>
-    private static void WholeLevel(bool print)
+    private static void WholeLevel(string title)
     {
         using (var s = GameSession.Create(new GameSessionOptions { Seed = 1 }))
         {
@@ -82,8 +82,7 @@ public class GameplayBenchmarks
             while (!game.isAttackPrizeOver && carve < 60 * 30) { s.Step(); carve++; }
             watch.Stop();
             double gameSeconds = (frames + carve + 2) / 60.0;
-            if (!print) return;
-            Console.WriteLine($"whole level: won={won}, run {frames} frames + carve {carve} frames = {gameSeconds:F1} s of game time " +
+            Console.WriteLine($"{title}: won={won}, run {frames} frames + carve {carve} frames = {gameSeconds:F1} s of game time " +
                               $"in {watch.Elapsed.TotalSeconds:F3} s real: {gameSeconds / watch.Elapsed.TotalSeconds:F0}x real time");
             Console.WriteLine($"  of which the built-in player: {botWatch.Elapsed.TotalSeconds:F3} s");
             Console.WriteLine($"collections over the level: gen0 {GC.CollectionCount(0) - gen0}, gen1 {GC.CollectionCount(1) - gen1}, gen2 {GC.CollectionCount(2) - gen2}");

@@ -2,6 +2,8 @@ using BladeCrowd.Engine.Input;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.Timing;
 
+using System.Diagnostics;
+
 namespace BladeCrowd.App;
 
 /// <summary>The real game with no window: a manual clock stepped 1/60 s per frame, for a number of frames or seconds.</summary>
@@ -14,15 +16,25 @@ internal static class HeadlessHost
     {
         Device.ScreenWidth = options.Width;
         Device.ScreenHeight = options.Height;
+        var watch = Stopwatch.StartNew();
         var clock = new ManualClock();
         using var run = GameRun.Create(options, clock, new ScriptedPointer());
+        var built = watch.Elapsed;
         int last = options.LastFrame ?? DefaultFrames;
         for (int frame = 0; frame < last; frame++)
         {
             clock.Advance(1.0 / 60.0);
             run.Tick();
         }
-        if (options.Summary) Console.WriteLine(run.SummaryJson());
+        var played = watch.Elapsed - built;
+        if (options.Summary)
+        {
+            Console.WriteLine(run.SummaryJson());
+            // The speed goes to the error stream so that the standard output keeps one comparable JSON line.
+            double gameSeconds = last / 60.0;
+            Console.Error.WriteLine($"headless: {last} frames ({gameSeconds:F1} s of game time) in {played.TotalSeconds:F3} s real, " +
+                                    $"{gameSeconds / Math.Max(played.TotalSeconds, 1e-9):F0}x real time; scene built in {built.TotalSeconds:F3} s");
+        }
         return 0;
     }
 }

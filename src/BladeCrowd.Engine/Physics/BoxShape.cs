@@ -13,6 +13,10 @@ public sealed class BoxShape : Collider
     private protected override void ComputeVolume(Vector3 absScale)
     {
         HalfExtents = Size * 0.5f * absScale;
+        // Read once per pose rather than in every box-box test the box takes part in.
+        AxisX = Vector3.Transform(Vector3.UnitX, WorldRotation);
+        AxisY = Vector3.Transform(Vector3.UnitY, WorldRotation);
+        AxisZ = Vector3.Transform(Vector3.UnitZ, WorldRotation);
         // The axis-aligned bounds of a turned box: each world axis sums the box axes' reach along it.
         var m = Matrix4x4.CreateFromQuaternion(WorldRotation);
         Vector3 h = HalfExtents;

@@ -31,6 +31,7 @@ public abstract class Collider : PhysicsMember
     internal Vector3 WorldCenter;
     internal Quaternion WorldRotation = Quaternion.Identity;
     internal Vector3 HalfExtents;   // boxes
+    internal Vector3 AxisX, AxisY, AxisZ;   // boxes: their local axes turned into the world, read with the pose
     internal float WorldRadius;      // spheres
     internal Vector3 BoundsMin, BoundsMax;
     internal Vector3 LastNodePosition;

@@ -22,7 +22,7 @@ internal static class ContactTests
             normal = -normal;
             return hit;
         }
-        return BoxBox(a.WorldCenter, a.WorldRotation, a.HalfExtents, b.WorldCenter, b.WorldRotation, b.HalfExtents, out normal, out depth);
+        return BoxBox(a, b, out normal, out depth);
     }
 
     public static bool SphereSphere(Vector3 ca, float ra, Vector3 cb, float rb, out Vector3 normal, out float depth)
@@ -64,29 +64,16 @@ internal static class ContactTests
         return true;
     }
 
-    public static bool BoxBox(Vector3 ca, Quaternion qa, Vector3 ha, Vector3 cb, Quaternion qb, Vector3 hb,
-        out Vector3 normal, out float depth)
+    /// <summary>Two box colliders, with the axes they read along with their pose.</summary>
+    private static bool BoxBox(Collider a, Collider b, out Vector3 normal, out float depth)
     {
         var sat = new Separation
         {
-            A0 = Vector3.Transform(Vector3.UnitX, qa), A1 = Vector3.Transform(Vector3.UnitY, qa), A2 = Vector3.Transform(Vector3.UnitZ, qa),
-            B0 = Vector3.Transform(Vector3.UnitX, qb), B1 = Vector3.Transform(Vector3.UnitY, qb), B2 = Vector3.Transform(Vector3.UnitZ, qb),
-            Ha = ha, Hb = hb, T = cb - ca,
-            Normal = Vector3.UnitY, Depth = float.MaxValue, Score = float.MaxValue,
+            A0 = a.AxisX, A1 = a.AxisY, A2 = a.AxisZ,
+            B0 = b.AxisX, B1 = b.AxisY, B2 = b.AxisZ,
+            Ha = a.HalfExtents, Hb = b.HalfExtents, T = b.WorldCenter - a.WorldCenter,
         };
-        normal = default;
-        depth = 0f;
-        if (!sat.Try(sat.A0, 1f) || !sat.Try(sat.A1, 1f) || !sat.Try(sat.A2, 1f) ||
-            !sat.Try(sat.B0, 1f) || !sat.Try(sat.B1, 1f) || !sat.Try(sat.B2, 1f)) return false;
-        for (int i = 0; i < 3; i++)
-        {
-            Vector3 ai = i == 0 ? sat.A0 : i == 1 ? sat.A1 : sat.A2;
-            if (!sat.TryEdge(Vector3.Cross(ai, sat.B0)) || !sat.TryEdge(Vector3.Cross(ai, sat.B1)) ||
-                !sat.TryEdge(Vector3.Cross(ai, sat.B2))) return false;
-        }
-        normal = sat.Normal;
-        depth = sat.Depth;
-        return true;
+        return sat.Run(out normal, out depth);
     }
 
     /// <summary>The separating-axis search between two boxes: the shallowest overlap over the 15 axes.</summary>
@@ -94,6 +81,24 @@ internal static class ContactTests
     {
         public Vector3 A0, A1, A2, B0, B1, B2, Ha, Hb, T, Normal;
         public float Depth, Score;
+
+        public bool Run(out Vector3 normal, out float depth)
+        {
+            Normal = Vector3.UnitY;
+            Depth = float.MaxValue;
+            Score = float.MaxValue;
+            normal = default;
+            depth = 0f;
+            if (!Try(A0, 1f) || !Try(A1, 1f) || !Try(A2, 1f) || !Try(B0, 1f) || !Try(B1, 1f) || !Try(B2, 1f)) return false;
+            for (int i = 0; i < 3; i++)
+            {
+                Vector3 ai = i == 0 ? A0 : i == 1 ? A1 : A2;
+                if (!TryEdge(Vector3.Cross(ai, B0)) || !TryEdge(Vector3.Cross(ai, B1)) || !TryEdge(Vector3.Cross(ai, B2))) return false;
+            }
+            normal = Normal;
+            depth = Depth;
+            return true;
+        }
 
         public bool TryEdge(Vector3 axis)
         {

@@ -39,7 +39,7 @@ public static class WeaponTemplates
 
         root.AddComponent(new PhysicsBody { IsKinematic = true });
         // A loose blade is picked up through a roomy volume around it, so a crowd blade need not hit it exactly.
-        if (parent is not null) root.AddComponent(new SphereShape { IsTrigger = true, Radius = 0.6f, Center = new Vector3(0, 0.7f, 0) });
+        if (parent is not null) weapon.pickupArea = root.AddComponent(new SphereShape { IsTrigger = true, Radius = 0.6f, Center = new Vector3(0, 0.7f, 0) });
         root.AddComponent(new BoxShape { Size = new Vector3(0.3f, 1.2f, 0.3f), Center = new Vector3(0, 0.6f, 0) });
 
         var model = new Node("Model", root);

@@ -38,6 +38,11 @@ public sealed class WeaponController : Component, ICollisionBeginListener
     private int skinId;
     /// <summary>The hop while the crowd runs.</summary>
     public PositionTween? tween;
+    /// <summary>
+    /// The roomy volume a loose blade is picked up through. Only a loose blade is picked up, so it is switched off
+    /// when the blade joins the crowd; it would otherwise go on meeting everything the crowd passes, for nothing.
+    /// </summary>
+    public Collider? pickupArea;
 
     private EventCallBack<int>? onSkinChange;
     private PhysicsBody? body;

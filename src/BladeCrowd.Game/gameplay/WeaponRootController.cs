@@ -91,6 +91,7 @@ public sealed class WeaponRootController : Component
     public void OnAddWeaponInit(WeaponController weapon)
     {
         weapon.state = WeaponState.FOLLOW;
+        if (weapon.pickupArea.IsAlive()) weapon.pickupArea.Enabled = false;
         weapon.Node.SetParent(Node, keepWorld: true);
         if (weapon.isPrizeWeapon)
         {

@@ -191,11 +191,17 @@ public sealed class RunTests : IDisposable
     {
         ClearTrack();
         _f.Game.StartGame();
-        PlaceAhead(WeaponTemplates.LooseBlade);
+        var loose = PlaceAhead(WeaponTemplates.LooseBlade).GetComponent<WeaponController>()!;
+        Assert.True(loose.pickupArea!.Enabled);
         _f.FixedSteps(40);
         Assert.Equal(6, _f.CrowdNode.ChildCount);
         for (int i = 0; i < 6; i++)
             Assert.Equal(WeaponState.FOLLOW, _f.CrowdNode.GetChild(i).GetComponent<WeaponController>()!.state);
+        // In the crowd only its pickup area is switched off: the sensor still gathers and the box still meets prize pieces.
+        Assert.Equal(loose.Node, loose.pickupArea.Node);
+        Assert.False(loose.pickupArea.Enabled);
+        Assert.True(loose.Node.GetComponent<BoxShape>()!.Enabled);
+        Assert.True(loose.trigger!.Node.ActiveInHierarchy && loose.trigger.Node.GetComponent<SphereShape>()!.Enabled);
     }
 
     [Fact]
