@@ -13,10 +13,7 @@ public sealed class BoxShape : Collider
     private protected override void ComputeVolume(Vector3 absScale)
     {
         HalfExtents = Size * 0.5f * absScale;
-        // Read once per pose rather than in every box-box test the box takes part in.
-        AxisX = Vector3.Transform(Vector3.UnitX, WorldRotation);
-        AxisY = Vector3.Transform(Vector3.UnitY, WorldRotation);
-        AxisZ = Vector3.Transform(Vector3.UnitZ, WorldRotation);
+        AxesValid = false;
         // The axis-aligned bounds of a turned box: each world axis sums the box axes' reach along it.
         var m = Matrix4x4.CreateFromQuaternion(WorldRotation);
         Vector3 h = HalfExtents;
@@ -26,5 +23,18 @@ public sealed class BoxShape : Collider
             MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
         BoundsMin = WorldCenter - reach;
         BoundsMax = WorldCenter + reach;
+    }
+
+    /// <summary>
+    /// Turns the box's axes into the world once per pose, when a box-box test first needs them, rather than in every
+    /// test it takes part in (a spinning prize's pieces change pose every step but are seldom tested).
+    /// </summary>
+    internal void EnsureAxes()
+    {
+        if (AxesValid) return;
+        AxisX = Vector3.Transform(Vector3.UnitX, WorldRotation);
+        AxisY = Vector3.Transform(Vector3.UnitY, WorldRotation);
+        AxisZ = Vector3.Transform(Vector3.UnitZ, WorldRotation);
+        AxesValid = true;
     }
 }

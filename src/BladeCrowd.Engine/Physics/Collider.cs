@@ -31,7 +31,8 @@ public abstract class Collider : PhysicsMember
     internal Vector3 WorldCenter;
     internal Quaternion WorldRotation = Quaternion.Identity;
     internal Vector3 HalfExtents;   // boxes
-    internal Vector3 AxisX, AxisY, AxisZ;   // boxes: their local axes turned into the world, read with the pose
+    internal Vector3 AxisX, AxisY, AxisZ;   // boxes: their local axes turned into the world, once per pose
+    internal bool AxesValid;
     internal float WorldRadius;      // spheres
     internal Vector3 BoundsMin, BoundsMax;
     internal Vector3 LastNodePosition;
@@ -50,6 +51,7 @@ public abstract class Collider : PhysicsMember
     internal (int x, int y, int z) SlotLo, SlotHi;
     internal int EmptyEpoch;
     internal (int x, int y, int z) EmptyLo, EmptyHi;
+    internal bool InStillGrid;       // a body collider listed in the grid of still ones, which outlives the step
     internal bool Restless;          // a static collider that has moved into other cells: kept out of the static grid
 
     private protected override void Join(PhysicsWorld world) => world.Register(this);

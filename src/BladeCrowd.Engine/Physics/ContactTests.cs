@@ -22,7 +22,7 @@ internal static class ContactTests
             normal = -normal;
             return hit;
         }
-        return BoxBox(a, b, out normal, out depth);
+        return BoxBox((BoxShape)a, (BoxShape)b, out normal, out depth);
     }
 
     public static bool SphereSphere(Vector3 ca, float ra, Vector3 cb, float rb, out Vector3 normal, out float depth)
@@ -64,9 +64,11 @@ internal static class ContactTests
         return true;
     }
 
-    /// <summary>Two box colliders, with the axes they read along with their pose.</summary>
-    private static bool BoxBox(Collider a, Collider b, out Vector3 normal, out float depth)
+    /// <summary>Two box colliders, with their axes turned once per pose.</summary>
+    private static bool BoxBox(BoxShape a, BoxShape b, out Vector3 normal, out float depth)
     {
+        a.EnsureAxes();
+        b.EnsureAxes();
         var sat = new Separation
         {
             A0 = a.AxisX, A1 = a.AxisY, A2 = a.AxisZ,

@@ -29,6 +29,10 @@ public sealed class PhysicsWorld : ISceneSystem
     private readonly List<Collider> _restless = new();
     private readonly SpatialGrid _staticGrid;
     private readonly SpatialGrid _dynamicGrid;
+    private readonly SpatialGrid _stillGrid;
+    private int _stillListed, _stillLeft;
+    /// <summary>How many still body colliders may wait outside the kept grid before it is rebuilt (tests vary it).</summary>
+    internal int StillGridRebuildCount { get; init; } = 8;
     private readonly ColliderBuffer _candidates = new();
     private readonly ColliderBuffer _bodyCandidates = new();
     // Room for a few hundred contacts from the start, so a step that meets more than the ones before does not
@@ -53,6 +57,7 @@ public sealed class PhysicsWorld : ISceneSystem
     {
         _staticGrid = new SpatialGrid(cellSize);
         _dynamicGrid = new SpatialGrid(cellSize);
+        _stillGrid = new SpatialGrid(cellSize);
     }
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -105,9 +110,13 @@ public sealed class PhysicsWorld : ISceneSystem
         _static.Clear();
         _dynamic.Clear();
         _restless.Clear();
+        _stillGrid.Clear();
+        _stillListed = 0;
+        _stillLeft = 0;
         foreach (var c in _colliders)
         {
             c.Restless = false;
+            c.InStillGrid = false;
             c.Body = FindBody(c.Node);
             c.PoseValid = false;
             c.HasGridCells = false;
@@ -185,7 +194,7 @@ public sealed class PhysicsWorld : ISceneSystem
         bool carryStatic = carry && !staticMoved;
         _movingMin = new Vector3(float.MaxValue);
         _movingMax = new Vector3(float.MinValue);
-        _dynamicGrid.Clear();
+        int stillOutside = 0;
         foreach (var c in _dynamic)
         {
             Vector3 sweptMin = c.SweptMin, sweptMax = c.SweptMax;
@@ -199,8 +208,34 @@ public sealed class PhysicsWorld : ISceneSystem
             {
                 _movingMin = Vector3.Min(_movingMin, Vector3.Min(sweptMin, c.BoundsMin));
                 _movingMax = Vector3.Max(_movingMax, Vector3.Max(sweptMax, c.BoundsMax));
+                if (c.InStillGrid) { c.InStillGrid = false; _stillListed--; _stillLeft++; }
             }
-            _dynamicGrid.Insert(c);
+            else if (!c.InStillGrid) stillOutside++;
+        }
+        // Body colliders are listed in two grids read as one: still ones in a grid kept from step to step, the
+        // rest in one built afresh every step (a level's loose blades wait unmoved while the crowd runs past). A
+        // collider that starts to move leaves the kept grid at once; still ones join it when it is rebuilt, which
+        // happens once enough of them wait outside it or more of its colliders have left it than remain.
+        bool rebuildStill = stillOutside >= StillGridRebuildCount || _stillLeft > _stillListed;
+        if (rebuildStill)
+        {
+            _stillGrid.Clear();
+            foreach (var c in _dynamic) c.InStillGrid = false;
+            _stillListed = 0;
+            _stillLeft = 0;
+        }
+        _dynamicGrid.Clear();
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var c = _dynamic[i];
+            if (c.InStillGrid) continue;
+            if (rebuildStill && c.Still && _stillGrid.Fits(c))
+            {
+                _stillGrid.Insert(c, i);
+                c.InStillGrid = true;
+                _stillListed++;
+            }
+            else _dynamicGrid.Insert(c, i);
         }
 
         (_previousPairs, _pairs) = (_pairs, _previousPairs);
@@ -224,7 +259,7 @@ public sealed class PhysicsWorld : ISceneSystem
             _bodyCandidates.Clear();
             int stamp = ++_stamp;
             if (!stillStatic) _staticGrid.Query(a.BoundsMin, a.BoundsMax, stamp, _candidates, asker: a);
-            if (!stillBodies) _dynamicGrid.Query(a.BoundsMin, a.BoundsMax, stamp, _bodyCandidates, after: a, asker: a);
+            if (!stillBodies) _dynamicGrid.QueryWith(_stillGrid, a.BoundsMin, a.BoundsMax, stamp, _bodyCandidates, after: a, asker: a);
 
             int staticStart = _ownPairCount;
             if (stillStatic) CarryPairs(a.StaticPairStart, a.StaticPairCount);

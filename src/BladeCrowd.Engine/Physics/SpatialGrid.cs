@@ -43,6 +43,7 @@ internal sealed class SpatialGrid
         public int Next;
         public int Id;
         public int Group;
+        public int Order;   // where the collider stands in its world's list: the order two grids are merged in
     }
 
     public SpatialGrid(float cellSize) => CellSize = cellSize;
@@ -61,10 +62,24 @@ internal sealed class SpatialGrid
         Oversized.Clear();
     }
 
-    public void Insert(Collider c)
+    /// <summary>True when the collider would be listed cell by cell rather than kept aside as oversized.</summary>
+    public bool Fits(Collider c)
     {
         Cells(c.BoundsMin, c.BoundsMax, out var lo, out var hi);
-        long cells = (long)(hi.x - lo.x + 1) * (hi.y - lo.y + 1) * (hi.z - lo.z + 1);
+        return CellCount(lo, hi) <= MaxCellsPerCollider;
+    }
+
+    private static long CellCount((int x, int y, int z) lo, (int x, int y, int z) hi) =>
+        (long)(hi.x - lo.x + 1) * (hi.y - lo.y + 1) * (hi.z - lo.z + 1);
+
+    /// <summary>
+    /// Lists the collider in every cell its bounds touch. Colliders are inserted in rising <paramref name="order"/>,
+    /// so each cell's chains run newest first by it too.
+    /// </summary>
+    public void Insert(Collider c, int order = 0)
+    {
+        Cells(c.BoundsMin, c.BoundsMax, out var lo, out var hi);
+        long cells = CellCount(lo, hi);
         if (cells > MaxCellsPerCollider) { Oversized.Add(c); return; }
         var body = c.Body;
         int group = body?.IgnoreGroup ?? 0;
@@ -92,6 +107,7 @@ internal sealed class SpatialGrid
                     entry.Body = body;
                     entry.Id = c.Id;
                     entry.Group = group;
+                    entry.Order = order;
                     if (group == 0)
                     {
                         entry.Next = _slotHeads[slot];
@@ -162,6 +178,88 @@ internal sealed class SpatialGrid
             asker.EmptyEpoch = _epoch;
             asker.EmptyLo = lo;
             asker.EmptyHi = hi;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Query"/> over this grid and <paramref name="other"/> together, as if they were one grid: cell by
+    /// cell, each cell's colliders of both merged newest first by their order. The other grid holds colliders that
+    /// outlive a step; one it still lists but that has left it (<see cref="Collider.InStillGrid"/> false) is
+    /// passed over, being listed in this grid now.
+    /// </summary>
+    public void QueryWith(SpatialGrid other, Vector3 min, Vector3 max, int stamp, ColliderBuffer results, Collider after, Collider asker)
+    {
+        if (_count == 0 && other._count == 0) return;
+        Cells(min, max, out var lo, out var hi);
+        int afterId = after.Id;
+        PhysicsBody? afterBody = after.Body;
+        int afterGroup = afterBody?.IgnoreGroup ?? 0;
+        // The asker's own cells, listed in one of the two grids: their slots there are known, in the same order.
+        bool ownHere = asker.SlotEpoch == _epoch && lo == asker.SlotLo && hi == asker.SlotHi;
+        bool ownThere = asker.SlotEpoch == other._epoch && lo == asker.SlotLo && hi == asker.SlotHi;
+        int k = asker.SlotStart;
+        for (int x = lo.x; x <= hi.x; x++)
+            for (int y = lo.y; y <= hi.y; y++)
+                for (int z = lo.z; z <= hi.z; z++, k++)
+                {
+                    int here = -1, there = -1;
+                    if (_count > 0)
+                    {
+                        int slot = ownHere ? _cellSlots[k] : FindSlot(Key(x, y, z));
+                        if (_slotGen[slot] == _gen) here = slot;
+                    }
+                    if (other._count > 0)
+                    {
+                        int slot = ownThere ? other._cellSlots[k] : other.FindSlot(Key(x, y, z));
+                        if (other._slotGen[slot] == other._gen) there = slot;
+                    }
+                    if (there < 0)
+                    {
+                        if (here >= 0) Gather(here, stamp, results, true, afterId, afterBody, afterGroup);
+                        continue;
+                    }
+                    GatherWith(here, other, there, stamp, results, afterId, afterBody, afterGroup);
+                }
+    }
+
+    /// <summary>One cell of both grids, merged newest first by order, through the same filter as <see cref="Gather"/>.</summary>
+    private void GatherWith(int here, SpatialGrid other, int there, int stamp, ColliderBuffer results, int afterId, PhysicsBody? afterBody, int afterGroup)
+    {
+        var mine = _entries;
+        var theirs = other._entries;
+        int e = -1, g = -1;
+        if (here >= 0)
+        {
+            e = _slotHeads[here];
+            g = afterGroup != 0 && _slotGroups[here] == afterGroup ? -1 : _slotGroupHeads[here];
+        }
+        int oe = other._slotHeads[there];
+        int og = afterGroup != 0 && other._slotGroups[there] == afterGroup ? -1 : other._slotGroupHeads[there];
+        while (true)
+        {
+            // The chain whose head comes latest in order goes first.
+            int best = -1, pick = -1;
+            if (e >= 0 && mine[e].Order > best) { best = mine[e].Order; pick = 0; }
+            if (g >= 0 && mine[g].Order > best) { best = mine[g].Order; pick = 1; }
+            if (oe >= 0 && theirs[oe].Order > best) { best = theirs[oe].Order; pick = 2; }
+            if (og >= 0 && theirs[og].Order > best) { pick = 3; }
+            if (pick < 0) return;
+            Entry[] list;
+            int i;
+            switch (pick)
+            {
+                case 0: list = mine; i = e; e = mine[e].Next; break;
+                case 1: list = mine; i = g; g = mine[g].Next; break;
+                case 2: list = theirs; i = oe; oe = theirs[oe].Next; break;
+                default: list = theirs; i = og; og = theirs[og].Next; break;
+            }
+            ref var entry = ref list[i];
+            if (entry.Id <= afterId || entry.Body == afterBody || (afterGroup != 0 && entry.Group == afterGroup)) continue;
+            var c = entry.Item;
+            if (pick >= 2 && !c.InStillGrid) continue;
+            if (c.QueryStamp == stamp) continue;
+            c.QueryStamp = stamp;
+            results.Add(c);
         }
     }
 

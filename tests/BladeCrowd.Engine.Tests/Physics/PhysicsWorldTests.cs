@@ -467,6 +467,55 @@ public sealed class PhysicsWorldTests : IDisposable
         Step(2);
         Assert.Equal(new[] { "trigger:Diamond", "trigger:Sensor", "trigger:Diamond" }, aHeard.Heard);
     }
+    [Fact]
+    public void Keeping_still_blades_in_a_grid_of_their_own_changes_no_contact_and_no_order()
+    {
+        // Many blades in a few cells, most standing still and some wandering, stopping and starting, in and out of
+        // a group: every contact each one hears, in order, must be the same whether the still ones are kept in
+        // their own grid at once, after a few wait, or never.
+        static List<string> Play(int rebuildCount)
+        {
+            var clock = new ManualClock();
+            using var scene = new Scene(clock);
+            scene.AddSystem(new PhysicsWorld { StillGridRebuildCount = rebuildCount });
+            var random = new Random(11);
+            var blades = new List<(Node node, ContactRecorder heard)>();
+            for (int i = 0; i < 40; i++)
+            {
+                var blade = new Node("B" + i) { Position = new Vector3(random.Next(8) * 0.7f, 0, random.Next(8) * 0.7f) };
+                blade.AddComponent<PhysicsBody>().IgnoreGroup = i % 5 == 0 ? 1 : 0;
+                var sensor = new Node("S" + i, blade);
+                sensor.AddComponent(new SphereShape { Radius = 0.3f + 0.05f * (i % 4), IsTrigger = true });
+                if (i % 3 == 0) blade.AddComponent(new BoxShape { Size = new Vector3(0.3f, 1.2f, 0.3f) });
+                blades.Add((blade, sensor.AddComponent<ContactRecorder>()));
+            }
+            var log = new List<string>();
+            for (int step = 0; step < 300; step++)
+            {
+                foreach (var (node, _) in blades)
+                {
+                    if (random.Next(10) != 0) continue;   // most stand still for a while
+                    node.Position = new Vector3(random.Next(8) * 0.7f, 0, random.Next(8) * 0.7f) + new Vector3(random.NextSingle() * 0.2f);
+                    if (random.Next(6) == 0) node.GetComponent<PhysicsBody>()!.IgnoreGroup = random.Next(2);
+                }
+                if (step % 50 == 25) blades[step % 40].node.SetActive(!blades[step % 40].node.ActiveSelf);
+                clock.Advance(0.02);
+                scene.Tick();
+                foreach (var (node, heard) in blades)
+                {
+                    foreach (var h in heard.Heard) log.Add($"{step} {node.Name} {h}");
+                    heard.Heard.Clear();
+                }
+            }
+            return log;
+        }
+
+        var never = Play(int.MaxValue);
+        Assert.True(never.Count > 500, "the blades should meet often");
+        Assert.Equal(never, Play(1));
+        Assert.Equal(never, Play(8));
+    }
+
     private static bool BruteOverlap(Vector3 center, float radius, Collider other)
     {
         var node = other.Node;
