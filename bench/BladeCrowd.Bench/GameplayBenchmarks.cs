@@ -63,9 +63,12 @@ public class GameplayBenchmarks
     /// <summary>A whole level, played by the built-in player, then carved while holding.</summary>
     private static void WholeLevel(string title)
     {
+        var buildWatch = Stopwatch.StartNew();
         using (var s = GameSession.Create(new GameSessionOptions { Seed = 1 }))
         {
+            var created = buildWatch.Elapsed;
             s.Step(2);
+            Console.WriteLine($"{title}: scene created in {created.TotalMilliseconds:F1} ms, its first two frames (the level built) {(buildWatch.Elapsed - created).TotalMilliseconds:F1} ms");
             var bot = new AutoPlayer(s.Pointer!);
             var game = GameManager.Instance;
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);

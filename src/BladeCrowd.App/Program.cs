@@ -15,6 +15,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupProfile.Start();
         var root = BuildCommand();
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)

@@ -39,6 +39,8 @@ public abstract class Collider : PhysicsMember
     internal Quaternion LastNodeRotation;
     internal Vector3 LastNodeScale;
     internal bool PoseValid;         // false forces the next refresh to read the node again
+    internal bool PoseChanged;       // the last refresh found the node placed otherwise than the one before
+    internal bool Moved;             // the last refresh changed the volume (or had to read it afresh)
     internal (int x, int y, int z) GridLo, GridHi;   // the static grid's cells for the bounds last noted
     internal bool HasGridCells;
     internal bool Still;             // a body collider that has not moved since the last step and cannot be pushed
@@ -64,7 +66,9 @@ public abstract class Collider : PhysicsMember
         Vector3 p = node.Position;
         Quaternion q = node.Rotation;
         Vector3 s = node.LossyScale;
-        if (p == LastNodePosition && q == LastNodeRotation && s == LastNodeScale && PoseValid) return false;
+        bool same = p == LastNodePosition && q == LastNodeRotation && s == LastNodeScale;
+        PoseChanged = !same;
+        if (same && PoseValid) return false;
         LastNodePosition = p;
         LastNodeRotation = q;
         LastNodeScale = s;

@@ -7,11 +7,15 @@ namespace BladeCrowd.Engine.Physics;
 /// <summary>
 /// Makes its node a physics body: the colliders on the node and below it move with it. A kinematic body is placed
 /// by code and only reports contacts; any other body falls under gravity, is pushed out of what it hits and
-/// comes to rest.
+/// comes to rest. A body that has lain at rest for a while falls asleep: it stops moving and costs the physics
+/// almost nothing until something wakes it (an awake body touching it, its support going away, its node or
+/// velocity set by code).
 /// </summary>
 public sealed class PhysicsBody : PhysicsMember
 {
     private bool _kinematic = true;
+    private bool _useGravity = true;
+    private Vector3 _velocity, _angularVelocity;
 
     /// <summary>True (the default) for bodies moved by code; false hands the body to the simulation.</summary>
     public bool IsKinematic
@@ -21,17 +25,64 @@ public sealed class PhysicsBody : PhysicsMember
         {
             if (_kinematic == value) return;
             _kinematic = value;
+            WakeUp();
             if (!value) { Velocity = Vector3.Zero; AngularVelocity = Vector3.Zero; }
         }
     }
 
-    public bool UseGravity { get; set; } = true;
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set { _useGravity = value; WakeUp(); }
+    }
+
     public float Mass { get; set; } = 1f;
     public BodyConstraints Constraints { get; set; }
-    /// <summary>World velocity in units per second.</summary>
-    public Vector3 Velocity { get; set; }
-    /// <summary>World angular velocity in radians per second.</summary>
-    public Vector3 AngularVelocity { get; set; }
+
+    /// <summary>World velocity in units per second. Setting it wakes the body.</summary>
+    public Vector3 Velocity
+    {
+        get => _velocity;
+        set { _velocity = value; WakeUp(); }
+    }
+
+    /// <summary>World angular velocity in radians per second. Setting it wakes the body.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => _angularVelocity;
+        set { _angularVelocity = value; WakeUp(); }
+    }
+
+    // The simulation's own writes, which must not wake the body (a body at rest is still pressed down each step).
+    internal Vector3 SimVelocity { get => _velocity; set => _velocity = value; }
+    internal Vector3 SimAngularVelocity { get => _angularVelocity; set => _angularVelocity = value; }
+
+    /// <summary>True while the body lies asleep: simulated, at rest, and left out of the simulation.</summary>
+    public bool IsSleeping { get; private set; }
+
+    /// <summary>Steps in a row the body has spent slower than the sleep speeds.</summary>
+    internal int RestSteps;
+
+    /// <summary>Puts a sleeping body back into the simulation; it falls asleep again after lying still for a while.</summary>
+    public void WakeUp()
+    {
+        IsSleeping = false;
+        RestSteps = 0;
+    }
+
+    /// <summary>
+    /// True from falling asleep until the next step: the node was last read before the simulation's own final
+    /// push, so a changed placement then is not someone else's doing.
+    /// </summary>
+    internal bool JustFellAsleep;
+
+    internal void FallAsleep()
+    {
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
+        IsSleeping = true;
+        JustFellAsleep = true;
+    }
     /// <summary>Fraction of the sliding speed lost per unit of speed pressed into a surface (a simple friction).</summary>
     public float Friction { get; set; } = 0.6f;
     /// <summary>Fraction of the angular speed kept per second.</summary>
@@ -53,6 +104,9 @@ public sealed class PhysicsBody : PhysicsMember
         Velocity += impulse * InverseMass;
     }
 
+    /// <summary>Whether the body can be pushed now: simulated and awake.</summary>
+    internal bool IsMovable => !_kinematic && !IsSleeping;
+
     private protected override void Join(PhysicsWorld world) => world.Register(this);
     private protected override void Leave(PhysicsWorld world) => world.Unregister(this);
 
@@ -67,8 +121,8 @@ public sealed class PhysicsBody : PhysicsMember
         if ((c & BodyConstraints.FreezeRotationX) != 0) w.X = 0f;
         if ((c & BodyConstraints.FreezeRotationY) != 0) w.Y = 0f;
         if ((c & BodyConstraints.FreezeRotationZ) != 0) w.Z = 0f;
-        Velocity = v;
-        AngularVelocity = w;
+        _velocity = v;
+        _angularVelocity = w;
     }
 
     internal Vector3 ConstrainMove(Vector3 move)

@@ -82,6 +82,7 @@ public sealed class PhysicsWorld : ISceneSystem
     {
         int slot = c.Slot;
         if (slot < 0 || slot >= _colliders.Count || _colliders[slot] != c) return;
+        TakeInRemoved(c);
         var last = _colliders[^1];
         _colliders[slot] = last;
         last.Slot = slot;
@@ -99,7 +100,17 @@ public sealed class PhysicsWorld : ISceneSystem
 
     internal void Unregister(PhysicsBody b)
     {
-        if (_bodies.Remove(b)) _membershipDirty = true;
+        if (!_bodies.Remove(b)) return;
+        _membershipDirty = true;
+        foreach (var c in _dynamic)
+            if (c.Body == b) TakeInRemoved(c);
+    }
+
+    // A collider that leaves may have held up a sleeping body: the bodies near where it was are woken next step.
+    private void TakeInRemoved(Collider c)
+    {
+        _removedMin = Vector3.Min(_removedMin, c.BoundsMin);
+        _removedMax = Vector3.Max(_removedMax, c.BoundsMax);
     }
 
     private void SortColliders()
@@ -151,6 +162,7 @@ public sealed class PhysicsWorld : ISceneSystem
         // The common bounds of the static colliders whose volume changed, before and after: only a body near them
         // can have gained or lost a contact with one.
         Vector3 changedMin = new(float.MaxValue), changedMax = new(float.MinValue);
+        _changed.Clear();
         foreach (var c in _static)
         {
             if (c.Restless) { c.RefreshPose(); continue; }
@@ -158,6 +170,7 @@ public sealed class PhysicsWorld : ISceneSystem
             if (!c.RefreshPose()) continue;
             changedMin = Vector3.Min(changedMin, Vector3.Min(oldMin, c.BoundsMin));
             changedMax = Vector3.Max(changedMax, Vector3.Max(oldMax, c.BoundsMax));
+            _changed.Add((Vector3.Min(oldMin, c.BoundsMin), Vector3.Max(oldMax, c.BoundsMax)));
             bool first = !c.HasGridCells;
             if (!_staticGrid.NoteCells(c)) continue;
             staticMoved = true;
@@ -194,15 +207,29 @@ public sealed class PhysicsWorld : ISceneSystem
         bool carryStatic = carry && !staticMoved;
         _movingMin = new Vector3(float.MaxValue);
         _movingMax = new Vector3(float.MinValue);
+        // A sleeping body wakes when its node is placed anew, or when what holds it up may have changed: a static
+        // collider that moved or left near it. Waking comes first, so every collider of a body reads it alike.
+        bool anyRemoved = _removedMin.X <= _removedMax.X;
+        foreach (var c in _dynamic)
+        {
+            c.Moved = c.RefreshPose();
+            var body = c.Body!;
+            if (!body.IsSleeping) continue;
+            if ((c.PoseChanged && !body.JustFellAsleep) || NearChanged(c, changedMin, changedMax) || (_restless.Count > 0 && Near(c, restlessMin, restlessMax)) ||
+                (anyRemoved && Near(c, _removedMin, _removedMax)))
+                body.WakeUp();
+        }
+        _removedMin = new Vector3(float.MaxValue);
+        _removedMax = new Vector3(float.MinValue);
         int stillOutside = 0;
         foreach (var c in _dynamic)
         {
             Vector3 sweptMin = c.SweptMin, sweptMax = c.SweptMax;
-            bool moved = c.RefreshPose();
+            bool moved = c.Moved;
             c.SweptMin = c.BoundsMin;
             c.SweptMax = c.BoundsMax;
             var body = c.Body!;
-            c.Still = carry && !moved && body.InverseMass == 0f && body.IgnoreGroup == c.LastGroup;
+            c.Still = carry && !moved && (body.InverseMass == 0f || body.IsSleeping) && body.IgnoreGroup == c.LastGroup;
             c.LastGroup = body.IgnoreGroup;
             if (!c.Still)
             {
@@ -309,6 +336,25 @@ public sealed class PhysicsWorld : ISceneSystem
     }
 
     private Vector3 _movingMin, _movingMax;
+    private Vector3 _removedMin = new(float.MaxValue), _removedMax = new(float.MinValue);
+
+    /// <summary>Whether the collider's bounds come within a small margin of a region.</summary>
+    private static bool Near(Collider c, Vector3 min, Vector3 max) =>
+        Touch(c.BoundsMin - new Vector3(WakeMargin), c.BoundsMax + new Vector3(WakeMargin), min, max);
+
+    private const float WakeMargin = 0.1f;
+
+    // The static colliders whose volume changed this step, each before and after (an animated diamond, say).
+    private readonly List<(Vector3 Min, Vector3 Max)> _changed = new(64);
+
+    /// <summary>Whether the collider comes near one of the static colliders that changed this step.</summary>
+    private bool NearChanged(Collider c, Vector3 changedMin, Vector3 changedMax)
+    {
+        if (!Near(c, changedMin, changedMax)) return false;
+        foreach (var (min, max) in _changed)
+            if (Near(c, min, max)) return true;
+        return false;
+    }
     private (Vector3 Min, Vector3 Max)[] _oversizedBounds = new (Vector3, Vector3)[16];
 
     private void TakeInMoving(Collider c)
@@ -335,22 +381,42 @@ public sealed class PhysicsWorld : ISceneSystem
 
     private static bool InOneGroup(PhysicsBody a, PhysicsBody b) => a.IgnoreGroup != 0 && a.IgnoreGroup == b.IgnoreGroup;
 
+    // A body slower than these for this many steps in a row falls asleep.
+    private const float SleepSpeed = 0.1f;
+    private const float SleepSpin = 0.1f;
+    private const int SleepSteps = 30;
+
     private void Integrate(float dt)
     {
         foreach (var body in _bodies)
         {
             if (!body.IsSimulated) continue;
-            if (body.UseGravity) body.Velocity += Gravity * dt;
+            if (body.IsSleeping)
+            {
+                body.JustFellAsleep = false;
+                continue;
+            }
+            // Slow since the last step's pushes for long enough: it has come to rest.
+            if (body.Velocity.LengthSquared() < SleepSpeed * SleepSpeed && body.AngularVelocity.LengthSquared() < SleepSpin * SleepSpin)
+            {
+                if (++body.RestSteps >= SleepSteps)
+                {
+                    body.FallAsleep();
+                    continue;
+                }
+            }
+            else body.RestSteps = 0;
+            if (body.UseGravity) body.SimVelocity += Gravity * dt;
             body.ApplyConstraints();
             var node = body.Node;
-            if (body.Velocity != Vector3.Zero) node.Position += body.Velocity * dt;
-            Vector3 w = body.AngularVelocity;
+            if (body.SimVelocity != Vector3.Zero) node.Position += body.SimVelocity * dt;
+            Vector3 w = body.SimAngularVelocity;
             if (w != Vector3.Zero)
             {
                 float angle = w.Length() * dt;
                 var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle);
                 node.Rotation = Quaternion.Normalize(turn * node.Rotation);
-                body.AngularVelocity = w * MathF.Max(0f, 1f - body.AngularDamping * dt);
+                body.SimAngularVelocity = w * MathF.Max(0f, 1f - body.AngularDamping * dt);
             }
         }
     }
@@ -374,7 +440,11 @@ public sealed class PhysicsWorld : ISceneSystem
     private void Resolve(Collider a, Collider b, Vector3 normal, float depth)
     {
         PhysicsBody? ba = a.Body, bb = b.Body;
-        float wa = ba?.InverseMass ?? 0f, wb = bb?.InverseMass ?? 0f;
+        // A sleeping body lies still against static colliders and other sleepers; an awake body touching it wakes it.
+        if (ba is { IsSleeping: true } && bb is { IsSleeping: false }) ba.WakeUp();
+        if (bb is { IsSleeping: true } && ba is { IsSleeping: false }) bb.WakeUp();
+        float wa = ba is { IsSleeping: false } ? ba.InverseMass : 0f;
+        float wb = bb is { IsSleeping: false } ? bb.InverseMass : 0f;
         float w = wa + wb;
         if (w <= 0f) return;
 
@@ -395,7 +465,7 @@ public sealed class PhysicsWorld : ISceneSystem
         }
 
         // Stop the approach (no bounce) and rub off some of the sliding speed.
-        Vector3 va = ba?.Velocity ?? Vector3.Zero, vb = bb?.Velocity ?? Vector3.Zero;
+        Vector3 va = ba?.SimVelocity ?? Vector3.Zero, vb = bb?.SimVelocity ?? Vector3.Zero;
         Vector3 rel = vb - va;
         float approach = Vector3.Dot(rel, normal);
         if (approach >= 0f) return;
@@ -412,14 +482,14 @@ public sealed class PhysicsWorld : ISceneSystem
         Vector3 impulse = normal * j + friction;
         if (wa > 0f)
         {
-            ba!.Velocity -= impulse * wa;
-            ba.AngularVelocity *= 0.9f;
+            ba!.SimVelocity -= impulse * wa;
+            ba.SimAngularVelocity *= 0.9f;
             ba.ApplyConstraints();
         }
         if (wb > 0f)
         {
-            bb!.Velocity += impulse * wb;
-            bb.AngularVelocity *= 0.9f;
+            bb!.SimVelocity += impulse * wb;
+            bb.SimAngularVelocity *= 0.9f;
             bb.ApplyConstraints();
         }
     }

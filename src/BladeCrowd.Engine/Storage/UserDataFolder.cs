@@ -26,14 +26,28 @@ public sealed class UserDataFolder
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
 
-    internal static string DefaultPath(bool isLinux, string? xdgDataHome, string home, string localAppData)
-    {
-        if (!isLinux) return System.IO.Path.Combine(localAppData, AppFolderName);
-        // The XDG rules ignore a relative XDG_DATA_HOME.
-        if (!string.IsNullOrEmpty(xdgDataHome) && System.IO.Path.IsPathRooted(xdgDataHome))
-            return System.IO.Path.Combine(xdgDataHome, AppFolderName);
-        return System.IO.Path.Combine(home, ".local", "share", AppFolderName);
-    }
+    internal static string DefaultPath(bool isLinux, string? xdgDataHome, string home, string localAppData) =>
+        isLinux ? Xdg(xdgDataHome, System.IO.Path.Combine(home, ".local", "share"))
+                : System.IO.Path.Combine(localAppData, AppFolderName);
+
+    /// <summary>
+    /// Where the game keeps what it can always make again (the runtime's record of start-up code):
+    /// <c>$XDG_CACHE_HOME/BladeCrowd</c> (or <c>~/.cache/BladeCrowd</c>) on Linux, a cache folder beside the data
+    /// elsewhere. Never the save folder, so a fresh <c>--save-dir</c> still starts quickly.
+    /// </summary>
+    public static string CachePath() => CachePath(
+        OperatingSystem.IsLinux(),
+        Environment.GetEnvironmentVariable("XDG_CACHE_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+
+    internal static string CachePath(bool isLinux, string? xdgCacheHome, string home, string localAppData) =>
+        isLinux ? Xdg(xdgCacheHome, System.IO.Path.Combine(home, ".cache"))
+                : System.IO.Path.Combine(localAppData, AppFolderName, "cache");
+
+    // The XDG rules ignore a relative base folder.
+    private static string Xdg(string? baseFolder, string fallback) =>
+        System.IO.Path.Combine(!string.IsNullOrEmpty(baseFolder) && System.IO.Path.IsPathRooted(baseFolder) ? baseFolder : fallback, AppFolderName);
 
     /// <summary>Creates the folder if it is not there yet.</summary>
     public UserDataFolder Ensure()

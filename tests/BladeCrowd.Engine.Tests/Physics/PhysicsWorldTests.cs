@@ -218,6 +218,48 @@ public sealed class PhysicsWorldTests : IDisposable
         Assert.Equal(["collision:Dead"], groundHeard.Heard);
     }
 
+    [Theory]
+    [InlineData("pushed")]
+    [InlineData("ground switched off")]
+    [InlineData("moved by code")]
+    [InlineData("impulse")]
+    public void A_body_at_rest_falls_asleep_lies_exactly_still_and_wakes_when(string wake)
+    {
+        var ground = new Node("Ground") { Position = new Vector3(0, -0.5f, 0) };
+        ground.AddComponent(new BoxShape { Size = new Vector3(40, 1, 40) });
+        var body = new Node("Dead") { Position = new Vector3(0, 2, 0) };
+        var rb = body.AddComponent(new PhysicsBody { IsKinematic = false });
+        body.AddComponent(new BoxShape());
+        var heard = body.AddComponent<ContactRecorder>();
+        var pusher = new Node("Pusher") { Position = new Vector3(-1.5f, 0.5f, 0) };
+        pusher.AddComponent<PhysicsBody>();
+        pusher.AddComponent(new BoxShape());
+        Step(150);
+        Assert.True(rb.IsSleeping);
+        var rest = body.Position;
+        Step(20);
+        Assert.Equal(rest, body.Position);
+        Assert.Equal(["collision:Ground"], heard.Heard);
+
+        switch (wake)
+        {
+            case "pushed": pusher.Position = new Vector3(-0.8f, 0.5f, 0); break;   // a kinematic box moved into it
+            case "ground switched off": ground.SetActive(false); break;
+            case "moved by code": body.Position = rest + new Vector3(0, 3, 0); break;
+            case "impulse": rb.AddImpulse(new Vector3(0, 0, 5)); break;
+        }
+        Step(15);
+        Assert.False(rb.IsSleeping);
+        var moved = body.Position - rest;
+        switch (wake)
+        {
+            case "pushed": Assert.True(moved.X > 0.1f, $"not pushed: {moved}"); break;
+            case "ground switched off": Assert.True(moved.Y < -0.1f, $"did not fall: {moved}"); break;
+            case "moved by code": Assert.InRange(moved.Y, 0f, 2.9f); break;   // falling from where it was put
+            case "impulse": Assert.True(moved.Z > 0.1f, $"not thrown: {moved}"); break;
+        }
+    }
+
     [Fact]
     public void Kinematic_and_constrained_bodies_stay_where_they_are_put()
     {

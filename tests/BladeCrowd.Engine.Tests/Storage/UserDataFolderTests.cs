@@ -17,6 +17,18 @@ public sealed class UserDataFolderTests
                 home.Replace('/', Path.DirectorySeparatorChar), local.Replace('/', Path.DirectorySeparatorChar)));
     }
 
+    [Theory]
+    [InlineData(true, "/cache/xdg", "/home/p", "/unused", "/cache/xdg/BladeCrowd")]
+    [InlineData(true, null, "/home/p", "/unused", "/home/p/.cache/BladeCrowd")]
+    [InlineData(true, "relative/dir", "/home/p", "/unused", "/home/p/.cache/BladeCrowd")]
+    [InlineData(false, "/cache/xdg", "/home/p", "/appdata/local", "/appdata/local/BladeCrowd/cache")]
+    public void The_cache_folder_follows_the_platform_rules(bool linux, string? xdg, string home, string local, string expected)
+    {
+        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar),
+            UserDataFolder.CachePath(linux, xdg?.Replace('/', Path.DirectorySeparatorChar),
+                home.Replace('/', Path.DirectorySeparatorChar), local.Replace('/', Path.DirectorySeparatorChar)));
+    }
+
     [Fact]
     public void A_folder_given_on_the_command_line_wins_and_holds_the_save_and_the_log()
     {
