@@ -26,6 +26,10 @@ public sealed class BezierPath : Component
     private float[] _params = [];
     private float[] _distances = [];
     private Vector3[] _points = [];
+    // Spheres round runs of ChunkSegments segments (their end samples included), so a search for the closest point
+    // passes over the runs that lie clearly farther away than the best found so far.
+    private (Vector3 Centre, float Radius)[] _chunks = [];
+    private const int ChunkSegments = 32;
     private float _length;
     private int _hint;
 
@@ -172,6 +176,17 @@ public sealed class BezierPath : Component
         float bestDistance = 0f;
         for (int k = 0; k < n - 1; k++)
         {
+            if (k % ChunkSegments == 0)
+            {
+                // The margin keeps rounding from ever passing over a run that holds the answer.
+                var (centre, radius) = _chunks[k / ChunkSegments];
+                float nearest = Vector3.Distance(localPoint, centre) - radius - 0.01f;
+                if (nearest > 0f && nearest * nearest > best)
+                {
+                    k += ChunkSegments - 1;
+                    continue;
+                }
+            }
             Vector3 a = _points[k], ab = _points[k + 1] - a;
             float len2 = ab.LengthSquared();
             float t = len2 < 1e-20f ? 0f : Math.Clamp(Vector3.Dot(localPoint - a, ab) / len2, 0f, 1f);
@@ -277,6 +292,7 @@ public sealed class BezierPath : Component
             _params = [0f];
             _distances = [0f];
             _points = [_anchors.Count > 0 ? _anchors[0].Position : Vector3.Zero];
+            _chunks = [];
             _length = 0f;
             return;
         }
@@ -322,5 +338,26 @@ public sealed class BezierPath : Component
             }
         }
         _length = (float)length;
+        BuildChunks();
+    }
+
+    private void BuildChunks()
+    {
+        int segments = _points.Length - 1;
+        _chunks = new (Vector3, float)[Math.Max(0, (segments + ChunkSegments - 1) / ChunkSegments)];
+        for (int c = 0; c < _chunks.Length; c++)
+        {
+            int first = c * ChunkSegments, last = Math.Min(first + ChunkSegments, segments);
+            Vector3 min = _points[first], max = _points[first];
+            for (int k = first + 1; k <= last; k++)
+            {
+                min = Vector3.Min(min, _points[k]);
+                max = Vector3.Max(max, _points[k]);
+            }
+            Vector3 centre = (min + max) * 0.5f;
+            float radius = 0f;
+            for (int k = first; k <= last; k++) radius = MathF.Max(radius, Vector3.Distance(centre, _points[k]));
+            _chunks[c] = (centre, radius);
+        }
     }
 }

@@ -171,6 +171,24 @@ public sealed class BezierPathTests : IDisposable
     }
 
     [Fact]
+    public void Closest_distance_is_never_farther_than_the_best_of_a_fine_sweep_even_far_from_the_road()
+    {
+        // The search passes over stretches that lie clearly farther away; this checks it never passes over the answer,
+        // near the road, across a bend and far off it.
+        var path = MakePath(Winding);
+        var (points, _) = DensePolyline(path, 400);
+        var random = new Random(5);
+        for (int i = 0; i < 300; i++)
+        {
+            float spread = i < 100 ? 3f : i < 200 ? 15f : 120f;
+            var p = points[random.Next(points.Length)] + new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 2 * spread;
+            float best = points.Min(q => Vector3.Distance(p, q));
+            float found = Vector3.Distance(p, path.GetPointAtDistance(path.GetClosestDistanceAlongPath(p), PathEndRule.Stop));
+            Assert.True(found <= best + 0.02f, $"{p}: found a point {found} away, the sweep one {best} away");
+        }
+    }
+
+    [Fact]
     public void Closest_distance_before_the_start_or_past_the_end_clamps_to_that_end()
     {
         var path = MakePath([new(0, 0, 0), new(0, 0, 10)]);
