@@ -172,7 +172,12 @@ public sealed class BezierPath : Component
         EnsureTable();
         int n = _points.Length;
         if (n < 2) return 0f;
-        float best = float.MaxValue;
+        // Every run holds a point no farther than its centre's distance plus its radius: the nearest such bound caps
+        // the answer from the start, so the runs before the nearest one are mostly passed over too. The cap is
+        // never reached by the answer itself, so the first of several equally close points still wins.
+        float cap = float.MaxValue;
+        foreach (var (centre, radius) in _chunks) cap = MathF.Min(cap, Vector3.Distance(localPoint, centre) + radius + 0.01f);
+        float best = cap * cap;
         float bestDistance = 0f;
         for (int k = 0; k < n - 1; k++)
         {
