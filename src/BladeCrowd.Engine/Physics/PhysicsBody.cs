@@ -60,6 +60,9 @@ public sealed class PhysicsBody : PhysicsMember
     /// <summary>True while the body lies asleep: simulated, at rest, and left out of the simulation.</summary>
     public bool IsSleeping { get; private set; }
 
+    /// <summary>The world the body has joined, so finding a collider's body needs no search of the world's list.</summary>
+    internal PhysicsWorld? JoinedWorld;
+
     /// <summary>Steps in a row the body has spent slower than the sleep speeds.</summary>
     internal int RestSteps;
 

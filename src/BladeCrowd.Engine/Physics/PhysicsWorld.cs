@@ -95,12 +95,14 @@ public sealed class PhysicsWorld : ISceneSystem
     internal void Register(PhysicsBody b)
     {
         _bodies.Add(b);
+        b.JoinedWorld = this;
         _membershipDirty = true;
     }
 
     internal void Unregister(PhysicsBody b)
     {
         if (!_bodies.Remove(b)) return;
+        b.JoinedWorld = null;
         _membershipDirty = true;
         foreach (var c in _dynamic)
             if (c.Body == b) TakeInRemoved(c);
@@ -140,7 +142,7 @@ public sealed class PhysicsWorld : ISceneSystem
         for (Node? n = node; n is not null; n = n.Parent)
         {
             var b = n.GetComponent<PhysicsBody>();
-            if (b is not null && b.IsEnabledNotified && _bodies.Contains(b)) return b;
+            if (b is not null && b.IsEnabledNotified && b.JoinedWorld == this) return b;
         }
         return null;
     }
