@@ -7,9 +7,11 @@ namespace BladeCrowd.Engine.Physics;
 
 /// <summary>
 /// The scene's physics, run in the scene's fixed step after every component's fixed step. Each step it moves the
-/// simulated bodies, finds overlaps through two uniform grids (one for static colliders, rebuilt only when one of
-/// them moves into other cells, one for colliders with a body, rebuilt every step), pushes simulated bodies out of solid contacts,
-/// and then tells the listeners about contacts that began in this step.
+/// awake simulated bodies, finds overlaps through uniform grids (one for static colliders, rebuilt only when one
+/// of them moves into other cells; for colliders with a body, one kept for those standing still and one rebuilt
+/// every step for the rest), pushes awake simulated bodies out of solid contacts, and then tells the listeners
+/// about contacts that began in this step. A simulated body at rest for a while falls asleep (see
+/// <see cref="PhysicsBody.IsSleeping"/>).
 /// <para>
 /// Rules of contact: only pairs with at least one body (kinematic or not) are looked at, and never two colliders
 /// of the same body. A pair with a trigger in it is a trigger contact; both nodes' <see cref="ITriggerBeginListener"/>
@@ -200,7 +202,7 @@ public sealed class PhysicsWorld : ISceneSystem
         }
 
         // A collider stands still when its node has not moved since the last step and nothing can push it (its
-        // body is kinematic or weightless), and it is grouped as before. Its contacts with static colliders cannot
+        // body is kinematic, weightless or asleep), and it is grouped as before. Its contacts with static colliders cannot
         // change while none of those moved either, and its contacts with other bodies cannot change while no
         // collider that does move comes near it: then it takes over the pairs it found last step without testing
         // them again. The moving ones' common bounds take in all the places they had in the last step as well as
