@@ -211,7 +211,8 @@ public sealed class PhysicsWorld : ISceneSystem
         bool carryStatic = carry && !staticMoved;
         _movingMin = new Vector3(float.MaxValue);
         _movingMax = new Vector3(float.MinValue);
-        // A sleeping body wakes when its node is placed anew, or when what holds it up may have changed: a static
+        // A sleeping body rests on static colliders only (a body pressed against another body never falls asleep,
+        // see Resolve). It wakes when its node is placed anew, or when what holds it up may have changed: a static
         // collider that moved or left near it. Waking comes first, so every collider of a body reads it alike.
         bool anyRemoved = _removedMin.X <= _removedMax.X;
         foreach (var c in _dynamic)
@@ -219,8 +220,9 @@ public sealed class PhysicsWorld : ISceneSystem
             c.Moved = c.RefreshPose();
             var body = c.Body!;
             if (!body.IsSleeping) continue;
-            if ((c.PoseChanged && !body.JustFellAsleep) || NearChanged(c, changedMin, changedMax) || (_restless.Count > 0 && Near(c, restlessMin, restlessMax)) ||
-                (anyRemoved && Near(c, _removedMin, _removedMax)))
+            // A body that has just fallen asleep was last read before its final push: that is not a move.
+            if ((c.PoseChanged && !body.JustFellAsleep) || NearChanged(c, changedMin, changedMax) ||
+                (_restless.Count > 0 && Near(c, restlessMin, restlessMax)) || (anyRemoved && Near(c, _removedMin, _removedMax)))
                 body.WakeUp();
         }
         _removedMin = new Vector3(float.MaxValue);
@@ -444,9 +446,13 @@ public sealed class PhysicsWorld : ISceneSystem
     private void Resolve(Collider a, Collider b, Vector3 normal, float depth)
     {
         PhysicsBody? ba = a.Body, bb = b.Body;
-        // A sleeping body lies still against static colliders and other sleepers; an awake body touching it wakes it.
-        if (ba is { IsSleeping: true } && bb is { IsSleeping: false }) ba.WakeUp();
-        if (bb is { IsSleeping: true } && ba is { IsSleeping: false }) bb.WakeUp();
+        // Two bodies pressed together stay awake and start their rest again: only a body resting on static colliders
+        // falls asleep, so nothing can be carried away from under a sleeper. Against a static collider a sleeper lies still.
+        if (ba is not null && bb is not null)
+        {
+            ba.WakeUp();
+            bb.WakeUp();
+        }
         float wa = ba is { IsSleeping: false } ? ba.InverseMass : 0f;
         float wb = bb is { IsSleeping: false } ? bb.InverseMass : 0f;
         float w = wa + wb;
