@@ -66,12 +66,26 @@ public sealed class PhysicsBody : PhysicsMember
     /// <summary>Steps in a row the body has spent slower than the sleep speeds.</summary>
     internal int RestSteps;
 
-    /// <summary>Puts a sleeping body back into the simulation; it falls asleep again after lying still for a while.</summary>
+    /// <summary>
+    /// Puts a sleeping body back into the simulation, with the bodies it fell asleep together with (those it lay
+    /// against); it falls asleep again after lying still for a while.
+    /// </summary>
     public void WakeUp()
     {
+        if (IsSleeping && Island != 0) JoinedWorld?.IslandWoken(Island);
         IsSleeping = false;
         RestSteps = 0;
+        Island = 0;
     }
+
+    // Bodies pressed together rest, sleep and wake as one group. The world links touching bodies during a step
+    // (a union-find through Link), reads the groups when it next decides who falls asleep, and numbers each group
+    // that does (Island), so waking any one of them wakes the rest.
+    internal int Island;
+    internal PhysicsBody? Link;
+    internal int GroupRest;      // on a group's first body: the fewest rest steps among its members
+    internal int GroupStamp;     // on a group's first body: the step whose sleep decision numbered it
+    internal int GroupIsland;
 
     /// <summary>
     /// True from falling asleep until the next step: the node was last read before the simulation's own final
@@ -79,12 +93,28 @@ public sealed class PhysicsBody : PhysicsMember
     /// </summary>
     internal bool JustFellAsleep;
 
-    internal void FallAsleep()
+    internal void FallAsleep(int island)
     {
         _velocity = Vector3.Zero;
         _angularVelocity = Vector3.Zero;
         IsSleeping = true;
         JustFellAsleep = true;
+        Island = island;
+    }
+
+    /// <summary>The first body of the group this one touches in this step.</summary>
+    internal PhysicsBody Group()
+    {
+        var root = this;
+        while (root.Link is not null) root = root.Link;
+        // Shorten the way for the next look.
+        for (var b = this; b.Link is not null;)
+        {
+            var next = b.Link;
+            b.Link = root;
+            b = next;
+        }
+        return root;
     }
     /// <summary>Fraction of the sliding speed lost per unit of speed pressed into a surface (a simple friction).</summary>
     public float Friction { get; set; } = 0.6f;

@@ -156,6 +156,7 @@ public sealed class PhysicsWorld : ISceneSystem
     public void FixedStep(float dt)
     {
         if (_membershipDirty) SortColliders();
+        WakeWokenIslands();
         Integrate(dt);
 
         // The static grid lists each collider by the cells it covers, so it is rebuilt only when a collider's cells
@@ -211,9 +212,9 @@ public sealed class PhysicsWorld : ISceneSystem
         bool carryStatic = carry && !staticMoved;
         _movingMin = new Vector3(float.MaxValue);
         _movingMax = new Vector3(float.MinValue);
-        // A sleeping body rests on static colliders only (a body pressed against another body never falls asleep,
-        // see Resolve). It wakes when its node is placed anew, or when what holds it up may have changed: a static
-        // collider that moved or left near it. Waking comes first, so every collider of a body reads it alike.
+        // A sleeping body rests on static colliders and on the bodies it fell asleep with (see Resolve). It wakes,
+        // with them, when its node is placed anew, or when what holds it up may have changed: a static collider
+        // that moved or left near it. Waking comes first, so every collider of a body reads it alike.
         bool anyRemoved = _removedMin.X <= _removedMax.X;
         foreach (var c in _dynamic)
         {
@@ -225,6 +226,7 @@ public sealed class PhysicsWorld : ISceneSystem
                 (_restless.Count > 0 && Near(c, restlessMin, restlessMax)) || (anyRemoved && Near(c, _removedMin, _removedMax)))
                 body.WakeUp();
         }
+        WakeWokenIslands();
         _removedMin = new Vector3(float.MaxValue);
         _removedMax = new Vector3(float.MinValue);
         int stillOutside = 0;
@@ -387,13 +389,13 @@ public sealed class PhysicsWorld : ISceneSystem
 
     private static bool InOneGroup(PhysicsBody a, PhysicsBody b) => a.IgnoreGroup != 0 && a.IgnoreGroup == b.IgnoreGroup;
 
-    // A body slower than these for this many steps in a row falls asleep.
-    private const float SleepSpeed = 0.1f;
-    private const float SleepSpin = 0.1f;
-    private const int SleepSteps = 30;
-
-    private void Integrate(float dt)
+    /// <summary>
+    /// Counts each awake simulated body's steps at rest, and puts to sleep every group of bodies that touched in
+    /// the last step (a body alone is a group of one) once all of its members have rested long enough.
+    /// </summary>
+    private void FallAsleep()
     {
+        _sleepStamp++;
         foreach (var body in _bodies)
         {
             if (!body.IsSimulated) continue;
@@ -402,16 +404,70 @@ public sealed class PhysicsWorld : ISceneSystem
                 body.JustFellAsleep = false;
                 continue;
             }
-            // Slow since the last step's pushes for long enough: it has come to rest.
-            if (body.Velocity.LengthSquared() < SleepSpeed * SleepSpeed && body.AngularVelocity.LengthSquared() < SleepSpin * SleepSpin)
+            // Slow since the last step's pushes: resting.
+            bool slow = body.Velocity.LengthSquared() < SleepSpeed * SleepSpeed && body.AngularVelocity.LengthSquared() < SleepSpin * SleepSpin;
+            body.RestSteps = slow ? body.RestSteps + 1 : 0;
+            body.Group().GroupRest = int.MaxValue;
+        }
+        foreach (var body in _bodies)
+        {
+            if (!body.IsSimulated || body.IsSleeping) continue;
+            var group = body.Group();
+            group.GroupRest = Math.Min(group.GroupRest, body.RestSteps);
+        }
+        foreach (var body in _bodies)
+        {
+            if (!body.IsSimulated || body.IsSleeping) continue;
+            var group = body.Group();
+            if (group.GroupRest < SleepSteps) continue;
+            if (group.GroupStamp != _sleepStamp)
             {
-                if (++body.RestSteps >= SleepSteps)
-                {
-                    body.FallAsleep();
-                    continue;
-                }
+                group.GroupStamp = _sleepStamp;
+                group.GroupIsland = ++_islands;
             }
-            else body.RestSteps = 0;
+            body.FallAsleep(group.GroupIsland);
+        }
+        // This step's contacts link the groups afresh.
+        foreach (var body in _bodies) body.Link = null;
+    }
+
+    private int _sleepStamp, _islands;
+    private readonly List<int> _wokenIslands = new();
+
+    internal void IslandWoken(int island)
+    {
+        if (!_wokenIslands.Contains(island)) _wokenIslands.Add(island);
+    }
+
+    /// <summary>Wakes the rest of every group one of whose bodies has woken.</summary>
+    private void WakeWokenIslands()
+    {
+        if (_wokenIslands.Count == 0) return;
+        // A member that wakes here reports its own group again, which is already listed.
+        foreach (var body in _bodies)
+            if (body.IsSleeping && body.Island != 0 && _wokenIslands.Contains(body.Island)) body.WakeUp();
+        _wokenIslands.Clear();
+    }
+
+    /// <summary>Two simulated bodies pressed together: one group from now on in this step.</summary>
+    private static void Join(PhysicsBody a, PhysicsBody b)
+    {
+        var ga = a.Group();
+        var gb = b.Group();
+        if (ga != gb) gb.Link = ga;
+    }
+
+    // A body slower than these for this many steps in a row falls asleep.
+    private const float SleepSpeed = 0.1f;
+    private const float SleepSpin = 0.1f;
+    private const int SleepSteps = 30;
+
+    private void Integrate(float dt)
+    {
+        FallAsleep();
+        foreach (var body in _bodies)
+        {
+            if (!body.IsSimulated || body.IsSleeping) continue;
             if (body.UseGravity) body.SimVelocity += Gravity * dt;
             body.ApplyConstraints();
             var node = body.Node;
@@ -446,13 +502,27 @@ public sealed class PhysicsWorld : ISceneSystem
     private void Resolve(Collider a, Collider b, Vector3 normal, float depth)
     {
         PhysicsBody? ba = a.Body, bb = b.Body;
-        // Two bodies pressed together stay awake and start their rest again: only a body resting on static colliders
-        // falls asleep, so nothing can be carried away from under a sleeper. Against a static collider a sleeper lies still.
         if (ba is not null && bb is not null)
         {
-            ba.WakeUp();
-            bb.WakeUp();
+            if (ba.IsSimulated && bb.IsSimulated)
+            {
+                // Simulated bodies pressed together sleep as one group: an awake one meeting a sleeping one wakes
+                // its group, and nothing can be pulled from under a sleeper without waking it.
+                if (ba.IsSleeping != bb.IsSleeping)
+                {
+                    ba.WakeUp();
+                    bb.WakeUp();
+                }
+                Join(ba, bb);
+            }
+            else
+            {
+                // A kinematic body can move off without a push: what touches it stays awake.
+                ba.WakeUp();
+                bb.WakeUp();
+            }
         }
+        // Against a static collider a sleeper lies still.
         float wa = ba is { IsSleeping: false } ? ba.InverseMass : 0f;
         float wb = bb is { IsSleeping: false } ? bb.InverseMass : 0f;
         float w = wa + wb;

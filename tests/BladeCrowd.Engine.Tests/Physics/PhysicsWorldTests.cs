@@ -263,22 +263,25 @@ public sealed class PhysicsWorldTests : IDisposable
     [Theory]
     [InlineData("kinematic")]
     [InlineData("simulated")]
-    public void A_body_resting_on_another_body_stays_awake_and_falls_when_that_one_is_carried_off(string support)
+    public void A_body_resting_on_another_body_falls_when_that_one_is_carried_off(string support)
     {
         var ground = new Node("Ground") { Position = new Vector3(0, -0.5f, 0) };
         ground.AddComponent(new BoxShape { Size = new Vector3(40, 1, 40) });
         var block = new Node("Block") { Position = new Vector3(0, 0.5f, 0) };
-        block.AddComponent(new PhysicsBody { IsKinematic = support == "kinematic", Mass = 1000f });
+        var blockBody = block.AddComponent(new PhysicsBody { IsKinematic = support == "kinematic", Mass = 1000f });
         block.AddComponent(new BoxShape { Size = new Vector3(3, 1, 3) });
         var top = new Node("Top") { Position = new Vector3(0, 1.6f, 0) };
         var topBody = top.AddComponent(new PhysicsBody { IsKinematic = false });
         top.AddComponent(new BoxShape());
         Step(150);
-        Assert.False(topBody.IsSleeping);
         Assert.Equal(1.5f, top.Position.Y, 1);
+        // On a kinematic block, which may move off at any time, it stays awake; on a simulated one both sleep as one.
+        if (support == "kinematic") Assert.False(topBody.IsSleeping);
+        else Assert.True(topBody.IsSleeping && blockBody.IsSleeping);
 
         block.Position = new Vector3(6, 0.5f, 0);   // carried off sideways, out from under it
         Step(25);
+        Assert.False(topBody.IsSleeping);
         Assert.True(top.Position.Y < 1.2f, $"left hanging at {top.Position}");
     }
 
