@@ -53,18 +53,26 @@ public sealed class PhysicsBody : PhysicsMember
         set { _angularVelocity = value; WakeUp(); }
     }
 
-    // The simulation's own writes, which must not wake the body (a body at rest is still pressed down each step).
-    internal Vector3 SimVelocity { get => _velocity; set => _velocity = value; }
-    internal Vector3 SimAngularVelocity { get => _angularVelocity; set => _angularVelocity = value; }
+    /// <summary>Fraction of the sliding speed lost per unit of speed pressed into a surface (a simple friction).</summary>
+    public float Friction { get; set; } = 0.6f;
+    /// <summary>Fraction of the angular speed kept per second.</summary>
+    public float AngularDamping { get; set; } = 0.2f;
+    /// <summary>
+    /// Bodies that share a nonzero group never meet: their colliders are not tested against each other, so such
+    /// pairs are neither pushed nor reported, and one that overlaps when the group is left begins then. For many
+    /// kinematic bodies moved together, whose touching means nothing (a crowd of blades).
+    /// </summary>
+    public int IgnoreGroup { get; set; }
 
     /// <summary>True while the body lies asleep: simulated, at rest, and left out of the simulation.</summary>
     public bool IsSleeping { get; private set; }
 
-    /// <summary>The world the body has joined, so finding a collider's body needs no search of the world's list.</summary>
-    internal PhysicsWorld? JoinedWorld;
-
-    /// <summary>Steps in a row the body has spent slower than the sleep speeds.</summary>
-    internal int RestSteps;
+    /// <summary>A change of velocity of impulse / mass, at once.</summary>
+    public void AddImpulse(Vector3 impulse)
+    {
+        if (_kinematic) return;
+        Velocity += impulse * InverseMass;
+    }
 
     /// <summary>
     /// Puts a sleeping body back into the simulation, with the bodies it fell asleep together with (those it lay
@@ -78,6 +86,27 @@ public sealed class PhysicsBody : PhysicsMember
         Island = 0;
     }
 
+    // ---- the world's working data ----
+
+    internal float InverseMass => _kinematic || Mass <= 0f ? 0f : 1f / Mass;
+    internal bool IsSimulated => !_kinematic;
+
+    /// <summary>The world the body has joined, so finding a collider's body needs no search of the world's list.</summary>
+    internal PhysicsWorld? JoinedWorld;
+
+    // The simulation's own writes, which must not wake the body (a body at rest is still pressed down each step).
+    internal Vector3 SimVelocity { get => _velocity; set => _velocity = value; }
+    internal Vector3 SimAngularVelocity { get => _angularVelocity; set => _angularVelocity = value; }
+
+    /// <summary>Steps in a row the body has spent slower than the sleep speeds.</summary>
+    internal int RestSteps;
+
+    /// <summary>
+    /// True from falling asleep until the next step: the node was last read before the simulation's own final
+    /// push, so a changed placement then is not someone else's doing.
+    /// </summary>
+    internal bool JustFellAsleep;
+
     // Bodies pressed together rest, sleep and wake as one group. The world links touching bodies during a step
     // (a union-find through Link), reads the groups when it next decides who falls asleep, and numbers each group
     // that does (Island), so waking any one of them wakes the rest.
@@ -86,12 +115,6 @@ public sealed class PhysicsBody : PhysicsMember
     internal int GroupRest;      // on a group's first body: the fewest rest steps among its members
     internal int GroupStamp;     // on a group's first body: the step whose sleep decision numbered it
     internal int GroupIsland;
-
-    /// <summary>
-    /// True from falling asleep until the next step: the node was last read before the simulation's own final
-    /// push, so a changed placement then is not someone else's doing.
-    /// </summary>
-    internal bool JustFellAsleep;
 
     internal void FallAsleep(int island)
     {
@@ -116,29 +139,6 @@ public sealed class PhysicsBody : PhysicsMember
         }
         return root;
     }
-    /// <summary>Fraction of the sliding speed lost per unit of speed pressed into a surface (a simple friction).</summary>
-    public float Friction { get; set; } = 0.6f;
-    /// <summary>Fraction of the angular speed kept per second.</summary>
-    public float AngularDamping { get; set; } = 0.2f;
-    /// <summary>
-    /// Bodies that share a nonzero group never meet: their colliders are not tested against each other, so such
-    /// pairs are neither pushed nor reported, and one that overlaps when the group is left begins then. For many
-    /// kinematic bodies moved together, whose touching means nothing (a crowd of blades).
-    /// </summary>
-    public int IgnoreGroup { get; set; }
-
-    internal float InverseMass => _kinematic || Mass <= 0f ? 0f : 1f / Mass;
-    internal bool IsSimulated => !_kinematic;
-
-    /// <summary>A change of velocity of impulse / mass, at once.</summary>
-    public void AddImpulse(Vector3 impulse)
-    {
-        if (_kinematic) return;
-        Velocity += impulse * InverseMass;
-    }
-
-    /// <summary>Whether the body can be pushed now: simulated and awake.</summary>
-    internal bool IsMovable => !_kinematic && !IsSleeping;
 
     private protected override void Join(PhysicsWorld world) => world.Register(this);
     private protected override void Leave(PhysicsWorld world) => world.Unregister(this);
@@ -147,7 +147,7 @@ public sealed class PhysicsBody : PhysicsMember
     {
         var c = Constraints;
         if (c == BodyConstraints.None) return;
-        Vector3 v = Velocity, w = AngularVelocity;
+        Vector3 v = _velocity, w = _angularVelocity;
         if ((c & BodyConstraints.FreezePositionX) != 0) v.X = 0f;
         if ((c & BodyConstraints.FreezePositionY) != 0) v.Y = 0f;
         if ((c & BodyConstraints.FreezePositionZ) != 0) v.Z = 0f;

@@ -513,7 +513,8 @@ public sealed class PhysicsWorld : ISceneSystem
                     ba.WakeUp();
                     bb.WakeUp();
                 }
-                Join(ba, bb);
+                // Two sleepers touching already lie in one group.
+                if (!ba.IsSleeping) Join(ba, bb);
             }
             else
             {
