@@ -10,13 +10,9 @@ public sealed class BoxShape : Collider
 
     public override ColliderShape Shape => ColliderShape.Box;
 
-    /// <summary>Half the box's diagonal: the radius of the sphere round it.</summary>
-    internal float Reach { get; private set; }
-
     private protected override void ComputeVolume(Vector3 absScale)
     {
         HalfExtents = Size * 0.5f * absScale;
-        Reach = HalfExtents.Length();
         AxesValid = false;
         // The axis-aligned bounds of a turned box: each world axis sums the box axes' reach along it.
         var m = Matrix4x4.CreateFromQuaternion(WorldRotation);

@@ -69,14 +69,6 @@ internal static class ContactTests
     {
         a.EnsureAxes();
         b.EnsureAxes();
-        // Most box pairs whose bounds touch are apart (a blade above a turned ground slab): a box lies within the
-        // sphere round its half-diagonal, and when that sphere clearly misses the other box, so does the box.
-        if (Apart(a, b) || Apart(b, a))
-        {
-            normal = default;
-            depth = 0f;
-            return false;
-        }
         var sat = new Separation
         {
             A0 = a.AxisX, A1 = a.AxisY, A2 = a.AxisZ,
@@ -84,20 +76,6 @@ internal static class ContactTests
             Ha = a.HalfExtents, Hb = b.HalfExtents, T = b.WorldCenter - a.WorldCenter,
         };
         return sat.Run(out normal, out depth);
-    }
-
-    // Far more than the rounding of the separating-axis test at the track's distances, so a pair it calls apart
-    // is apart for that test too.
-    private const float ApartMargin = 0.01f;
-
-    /// <summary>True when the sphere round <paramref name="outer"/> misses <paramref name="box"/> by more than the margin.</summary>
-    private static bool Apart(BoxShape outer, BoxShape box)
-    {
-        Vector3 d = outer.WorldCenter - box.WorldCenter;
-        var local = new Vector3(Vector3.Dot(d, box.AxisX), Vector3.Dot(d, box.AxisY), Vector3.Dot(d, box.AxisZ));
-        Vector3 outside = Vector3.Max(Vector3.Abs(local) - box.HalfExtents, Vector3.Zero);
-        float reach = outer.Reach + ApartMargin;
-        return outside.LengthSquared() > reach * reach;
     }
 
     /// <summary>The separating-axis search between two boxes: the shallowest overlap over the 15 axes.</summary>
