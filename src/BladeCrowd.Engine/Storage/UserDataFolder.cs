@@ -20,11 +20,7 @@ public sealed class UserDataFolder
     public static UserDataFolder Resolve(string? overrideDir = null) =>
         new(string.IsNullOrWhiteSpace(overrideDir) ? DefaultPath() : overrideDir);
 
-    public static string DefaultPath() => DefaultPath(
-        OperatingSystem.IsLinux(),
-        Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+    public static string DefaultPath() => DefaultPath(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Home, LocalAppData);
 
     internal static string DefaultPath(bool isLinux, string? xdgDataHome, string home, string localAppData) =>
         isLinux ? Xdg(xdgDataHome, System.IO.Path.Combine(home, ".local", "share"))
@@ -35,15 +31,14 @@ public sealed class UserDataFolder
     /// <c>$XDG_CACHE_HOME/BladeCrowd</c> (or <c>~/.cache/BladeCrowd</c>) on Linux, a cache folder beside the data
     /// elsewhere. Never the save folder, so a fresh <c>--save-dir</c> still starts quickly.
     /// </summary>
-    public static string CachePath() => CachePath(
-        OperatingSystem.IsLinux(),
-        Environment.GetEnvironmentVariable("XDG_CACHE_HOME"),
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+    public static string CachePath() => CachePath(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable("XDG_CACHE_HOME"), Home, LocalAppData);
 
     internal static string CachePath(bool isLinux, string? xdgCacheHome, string home, string localAppData) =>
         isLinux ? Xdg(xdgCacheHome, System.IO.Path.Combine(home, ".cache"))
                 : System.IO.Path.Combine(localAppData, AppFolderName, "cache");
+
+    private static string Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+    private static string LocalAppData => Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
 
     // The XDG rules ignore a relative base folder.
     private static string Xdg(string? baseFolder, string fallback) =>
