@@ -89,7 +89,7 @@ public sealed class Scene : IDisposable
         _lastClock = now;
         Time.UnscaledDeltaTime = realDelta;
         Time.RealTime += realDelta;
-        float delta = Math.Min(realDelta, GameTime.MaxFrameDelta) * Time.TimeScale;
+        float delta = Math.Min(realDelta, GameTime.MaxFrameDelta) * Time.EffectiveTimeScale;
         Time.FrameDeltaTime = delta;
 
         // Fixed steps. The tiny tolerance keeps 60 frames of 1/60 s from losing a step to rounding.

@@ -27,6 +27,26 @@ public sealed class GameTime
     public float UnscaledDeltaTime { get; internal set; }
     public float FixedDeltaTime { get; set; } = 0.02f;
     public float TimeScale { get; set; } = 1f;
+
+    private readonly List<object> holds = new();
+
+    /// <summary>
+    /// True while anything holds game time still (a video over the game, the pause panel): frames then advance
+    /// real time only, so nothing timed in game time moves. Each holder holds and releases for itself.
+    /// </summary>
+    public bool IsHeld => holds.Count > 0;
+
+    /// <summary>Stops game time until <paramref name="holder"/> lets go; holding twice is holding once.</summary>
+    public void Hold(object holder)
+    {
+        if (!holds.Contains(holder)) holds.Add(holder);
+    }
+
+    /// <summary>Lets go of a hold; game time runs again once no holder is left.</summary>
+    public void Release(object holder) => holds.Remove(holder);
+
+    /// <summary>The scale game time runs at this frame: nothing while held.</summary>
+    internal float EffectiveTimeScale => IsHeld ? 0f : TimeScale;
     public long FrameCount { get; internal set; }
     public bool InFixedStep { get; internal set; }
 }

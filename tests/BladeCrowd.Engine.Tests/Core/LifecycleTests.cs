@@ -118,6 +118,27 @@ public sealed class LifecycleTests : SceneFixture
     }
 
     [Fact]
+    public void Game_time_stands_still_while_any_holder_holds_it()
+    {
+        var probe = AddProbe(new Node("n"), "p");
+        object video = new(), pause = new();
+
+        Scene.Time.Hold(video);
+        Scene.Time.Hold(pause);
+        Scene.Time.Hold(video);
+        Frames(30);
+        Scene.Time.Release(video);
+        Frames(30);
+        Assert.Equal(0, probe.FixedSteps);
+        Assert.Equal(0.0, Scene.Time.FrameTime);
+
+        Scene.Time.Release(pause);
+        Frames(30);
+        Assert.Equal(25, probe.FixedSteps);
+        Assert.Equal(90, probe.Updates);
+    }
+
+    [Fact]
     public void The_fixed_step_sees_the_fixed_delta_and_the_frame_the_frame_delta()
     {
         var seen = new Node("n").AddComponent<DeltaRecorder>();
