@@ -1,30 +1,45 @@
 using BladeCrowd.Engine.Logging;
 
+using System.Globalization;
 using System.Text.Json;
 
 namespace BladeCrowd.Game.Levels;
 
 /// <summary>
 /// Reads the level file field by field, so one bad field costs only its item or its record, never the whole file.
-/// Every skipped item or record is logged as an error naming the file, the record and the field. A file that
-/// leaves nothing to build throws a <see cref="LevelDataException"/>.
+/// A member of the wrong kind skips its item or record with an error; a missing member takes its default with a
+/// warning. Every such line names the file, the record and the field; past <see cref="MaxFaultLines"/> of them
+/// the rest are counted in one closing line, so a broken file never floods the log. A file that leaves nothing to
+/// build throws a <see cref="LevelDataException"/>.
 /// </summary>
 public static class LevelFileReader
 {
     /// <summary>The template list sizes the indices are checked against.</summary>
     public readonly record struct PoolSizes(int Bases, int NormalGroups, int DiamondGroups);
 
+    /// <summary>The fault lines written for one file before the rest are only counted.</summary>
+    public const int MaxFaultLines = 30;
+
+    // The parser's own bound on nesting; the file's records need three levels, their items five.
+    private const int MaxDepth = 64;
+
     /// <summary>Reads the file at <paramref name="path"/>; a missing or unreadable file is a data error.</summary>
     public static string ReadText(string path)
     {
-        string name = Path.GetFileName(path);
+        string name = Path.GetFileName(Path.TrimEndingDirectorySeparator(path));
+        if (Directory.Exists(path)) throw new LevelDataException($"{name}: is a folder, not a level file");
         try
         {
             return File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            string why = e is FileNotFoundException or DirectoryNotFoundException ? "the file is missing" : e.Message;
+            string why = e switch
+            {
+                FileNotFoundException or DirectoryNotFoundException => "the file is missing",
+                UnauthorizedAccessException => "the file may not be read",
+                _ => e.Message,
+            };
             throw new LevelDataException($"{name}: {why}");
         }
     }
@@ -39,10 +54,12 @@ public static class LevelFileReader
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(text);
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = MaxDepth });
         }
         catch (JsonException e)
         {
+            if (NestingDepth(text) > MaxDepth)
+                throw new LevelDataException($"{fileName}: nested too deeply (more than {MaxDepth} levels of brackets)");
             throw new LevelDataException($"{fileName}: not JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})");
         }
 
@@ -54,15 +71,35 @@ public static class LevelFileReader
             if (!root.TryGetProperty("datas", out var datas) || datas.ValueKind != JsonValueKind.Array)
                 throw new LevelDataException($"{fileName}: field 'datas' is missing or not an array");
 
-            string version = root.TryGetProperty("version", out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
+            var faults = new FaultLog(fileName);
+            string version = "";
+            if (!root.TryGetProperty("version", out var v)) faults.Warning("field 'version' is missing; taken as empty");
+            else if (v.ValueKind == JsonValueKind.String) version = v.GetString()!;
+            else faults.Error($"field 'version' is {Describe(v)}, not a text; taken as empty");
+
+            // A sound file holds one record for each level index from 0 up, so no index can reach the record
+            // count; one that does cannot be reached in play, and checking it keeps every later step bounded by
+            // the number of records rather than by a number written in the file.
+            int recordCount = datas.GetArrayLength();
             var levels = new List<JsonLevelData>();
+            var firstRecordOf = new Dictionary<int, int>();
             int recordIndex = 0;
             foreach (var record in datas.EnumerateArray())
             {
-                var level = ReadLevel(record, recordIndex, fileName, pools);
-                if (level is not null) levels.Add(level);
+                var level = ReadLevel(record, recordIndex, recordCount, faults, pools);
+                if (level is not null)
+                {
+                    if (firstRecordOf.TryGetValue(level.level, out int first))
+                        faults.Warning($"records {first} and {recordIndex} both describe level {level.level}; record {first} is used");
+                    else
+                    {
+                        firstRecordOf.Add(level.level, recordIndex);
+                        levels.Add(level);
+                    }
+                }
                 recordIndex++;
             }
+            faults.Finish();
             if (levels.Count == 0)
                 throw new LevelDataException(recordIndex == 0
                     ? $"{fileName}: 'datas' holds no level"
@@ -71,70 +108,64 @@ public static class LevelFileReader
         }
     }
 
-    private static JsonLevelData? ReadLevel(JsonElement record, int recordIndex, string fileName, PoolSizes? pools)
+    private static JsonLevelData? ReadLevel(JsonElement record, int recordIndex, int recordCount, FaultLog faults, PoolSizes? pools)
     {
-        string where = $"{fileName}: record {recordIndex}";
+        string where = $"record {recordIndex}";
         if (record.ValueKind != JsonValueKind.Object)
         {
-            Log.Error($"{where}: is {Describe(record)}, not an object; record skipped");
+            faults.Error($"{where}: is {Describe(record)}, not an object; record skipped");
             return null;
         }
-        if (!TryInt(record, "level", out int level, out string? fault))
-        {
-            Log.Error($"{where}: field 'level' {fault}; record skipped");
-            return null;
-        }
-        where = $"{fileName}: record {recordIndex} (level {level})";
+        if (!TryInt(record, "level", where, "record", faults, out int level)) return null;
+        where = $"record {recordIndex} (level {level})";
         if (level < 0)
         {
-            Log.Error($"{where}: field 'level' is negative; record skipped");
+            faults.Error($"{where}: field 'level' is negative; record skipped");
             return null;
         }
-        if (!TryInt(record, "baseIndex", out int baseIndex, out fault))
+        if (level >= recordCount)
         {
-            Log.Error($"{where}: field 'baseIndex' {fault}; record skipped");
+            faults.Error($"{where}: field 'level' is {level}, past the last level a file of {recordCount} records holds ({recordCount - 1}); record skipped");
             return null;
         }
+        if (!TryInt(record, "baseIndex", where, "record", faults, out int baseIndex)) return null;
         if (pools is { } p && (baseIndex < 0 || baseIndex >= p.Bases))
         {
-            Log.Error($"{where}: field 'baseIndex' is {baseIndex}, outside the {p.Bases} track bases; record skipped");
-            return null;
-        }
-        if (!record.TryGetProperty("itemDatas", out var items) || items.ValueKind != JsonValueKind.Array)
-        {
-            Log.Error($"{where}: field 'itemDatas' is missing or not an array; record skipped");
+            faults.Error($"{where}: field 'baseIndex' is {baseIndex}, outside the {p.Bases} track bases; record skipped");
             return null;
         }
 
-        var list = new List<JsonItemData>(items.GetArrayLength());
-        int itemIndex = 0;
-        foreach (var item in items.EnumerateArray())
+        var list = new List<JsonItemData>();
+        if (!record.TryGetProperty("itemDatas", out var items))
+            faults.Warning($"{where}: field 'itemDatas' is missing; taken as no items");
+        else if (items.ValueKind != JsonValueKind.Array)
         {
-            var data = ReadItem(item, $"{where}, item {itemIndex}", pools);
-            if (data is not null) list.Add(data);
-            itemIndex++;
+            faults.Error($"{where}: field 'itemDatas' is {Describe(items)}, not an array; record skipped");
+            return null;
+        }
+        else
+        {
+            int itemIndex = 0;
+            foreach (var item in items.EnumerateArray())
+            {
+                var data = ReadItem(item, $"{where}, item {itemIndex}", faults, pools);
+                if (data is not null) list.Add(data);
+                itemIndex++;
+            }
         }
         return new JsonLevelData(level, baseIndex, list);
     }
 
-    private static JsonItemData? ReadItem(JsonElement item, string where, PoolSizes? pools)
+    private static JsonItemData? ReadItem(JsonElement item, string where, FaultLog faults, PoolSizes? pools)
     {
         if (item.ValueKind != JsonValueKind.Object)
         {
-            Log.Error($"{where}: is {Describe(item)}, not an object; item skipped");
+            faults.Error($"{where}: is {Describe(item)}, not an object; item skipped");
             return null;
         }
         var data = new JsonItemData();
-        if (!TryInt(item, "type", out data.type, out string? fault))
-        {
-            Log.Error($"{where}: field 'type' {fault}; item skipped");
-            return null;
-        }
-        if (!TryInt(item, "index", out data.index, out fault))
-        {
-            Log.Error($"{where}: field 'index' {fault}; item skipped");
-            return null;
-        }
+        if (!TryInt(item, "type", where, "item", faults, out data.type)) return null;
+        if (!TryInt(item, "index", where, "item", faults, out data.index)) return null;
         if (pools is { } p && data.type != LevelItemType.PRIZE_WEAPON)
         {
             // Every type other than the normal group and the prize weapon builds a diamond group.
@@ -142,40 +173,69 @@ public static class LevelFileReader
             int size = normal ? p.NormalGroups : p.DiamondGroups;
             if (data.index < 0 || data.index >= size)
             {
-                Log.Error($"{where}: field 'index' is {data.index}, outside the {size} {(normal ? "normal" : "diamond")} groups; item skipped");
+                faults.Error($"{where}: field 'index' is {data.index}, outside the {size} {(normal ? "normal" : "diamond")} groups; item skipped");
                 return null;
             }
         }
-        if (!TryCoordinate(item, "posX", out data.posX, where) || !TryCoordinate(item, "posY", out data.posY, where)
-            || !TryCoordinate(item, "posZ", out data.posZ, where) || !TryCoordinate(item, "rotationX", out data.rotationX, where)
-            || !TryCoordinate(item, "rotationY", out data.rotationY, where) || !TryCoordinate(item, "rotationZ", out data.rotationZ, where))
+        if (!TryCoordinate(item, "posX", where, faults, out data.posX) || !TryCoordinate(item, "posY", where, faults, out data.posY)
+            || !TryCoordinate(item, "posZ", where, faults, out data.posZ) || !TryCoordinate(item, "rotationX", where, faults, out data.rotationX)
+            || !TryCoordinate(item, "rotationY", where, faults, out data.rotationY) || !TryCoordinate(item, "rotationZ", where, faults, out data.rotationZ))
             return null;
         return data;
     }
 
-    private static bool TryInt(JsonElement obj, string field, out int value, out string? fault)
+    /// <summary>False (with an error) for a member of the wrong kind; a missing member reads 0 with a warning.</summary>
+    private static bool TryInt(JsonElement obj, string field, string where, string unit, FaultLog faults, out int value)
     {
         value = 0;
-        fault = null;
-        if (!obj.TryGetProperty(field, out var e)) { fault = "is missing"; return false; }
-        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out value))
+        if (!obj.TryGetProperty(field, out var e))
         {
-            fault = $"is {Describe(e)}, not a 32-bit integer";
-            return false;
+            faults.Warning($"{where}: field '{field}' is missing; taken as 0");
+            return true;
         }
-        return true;
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out value)) return true;
+        faults.Error($"{where}: field '{field}' is {Describe(e)}, not a 32-bit integer; {unit} skipped");
+        return false;
     }
 
-    private static bool TryCoordinate(JsonElement obj, string field, out double value, string where)
+    private static bool TryCoordinate(JsonElement obj, string field, string where, FaultLog faults, out double value)
     {
         value = 0;
         string? fault = null;
-        if (!obj.TryGetProperty(field, out var e)) fault = "is missing";
-        else if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out value)) fault = $"is {Describe(e)}, not a number";
-        else if (!float.IsFinite((float)value)) fault = $"is {e.GetRawText()}, too large for a coordinate";
+        if (!obj.TryGetProperty(field, out var e))
+        {
+            faults.Warning($"{where}: field '{field}' is missing; taken as 0");
+            return true;
+        }
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out value)) fault = $"is {Describe(e)}, not a number";
+        else if (!float.IsFinite((float)value)) fault = $"is {Shorten(e.GetRawText())}, too large for a coordinate";
         if (fault is null) return true;
-        Log.Error($"{where}: field '{field}' {fault}; item skipped");
+        faults.Error($"{where}: field '{field}' {fault}; item skipped");
         return false;
+    }
+
+    /// <summary>The deepest bracket nesting of the text outside strings; read only once the parser has refused it.</summary>
+    private static int NestingDepth(string text)
+    {
+        int depth = 0, deepest = 0;
+        bool inString = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (inString)
+            {
+                if (c == '\\') i++;
+                else if (c == '"') inString = false;
+                continue;
+            }
+            switch (c)
+            {
+                case '"': inString = true; break;
+                case '[' or '{': deepest = Math.Max(deepest, ++depth); break;
+                case ']' or '}': depth--; break;
+            }
+        }
+        return deepest;
     }
 
     private static string Describe(JsonElement e) => e.ValueKind switch
@@ -190,4 +250,28 @@ public static class LevelFileReader
     };
 
     private static string Shorten(string s) => s.Length <= 24 ? s : s[..21] + "...";
+
+    /// <summary>Writes one file's fault lines, each prefixed with the file's name, up to a bound.</summary>
+    private sealed class FaultLog(string fileName)
+    {
+        private int written;
+        private int withheld;
+
+        public void Error(string text) => Write(LogLevel.Error, text);
+
+        public void Warning(string text) => Write(LogLevel.Warning, text);
+
+        private void Write(LogLevel level, string text)
+        {
+            if (written == MaxFaultLines) { withheld++; return; }
+            written++;
+            Log.Write(level, $"{fileName}: {text}");
+        }
+
+        public void Finish()
+        {
+            if (withheld > 0)
+                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"{fileName}: {withheld} more faults like those above are not listed"));
+        }
+    }
 }

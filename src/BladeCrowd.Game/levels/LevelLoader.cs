@@ -62,19 +62,37 @@ public sealed class LevelLoader : BaseInstance<LevelLoader>
         Log.Info("读取关卡数据 version:" + rootData.version);
 
         usableLevels.Clear();
-        var seen = new HashSet<int>();
-        foreach (var d in rootData.datas)
-            if (seen.Add(d.level)) usableLevels.Add(d.level);
+        foreach (var d in rootData.datas) usableLevels.Add(d.level);
         usableLevels.Sort();
+        // The reader keeps one record per level, each below the file's record count, so this stays in int range.
         levelCount = usableLevels[^1] + 1;
         if (usableLevels.Count < levelCount)
+            Log.Error($"{jsonName}: no usable record for {DescribeGaps()}; the next usable level is built in its place");
+    }
+
+    /// <summary>The missing level indices below <see cref="levelCount"/> as "level 3" or "levels 1, 4 to 6", the first few ranges only.</summary>
+    private string DescribeGaps()
+    {
+        const int MaxRanges = 8;
+        var text = new System.Text.StringBuilder();
+        int ranges = 0, missing = 0, expected = 0;
+        foreach (int l in usableLevels)
         {
-            for (int i = 0, next = 0; i < levelCount; i++)
+            if (l > expected)
             {
-                if (usableLevels[next] == i) { next++; continue; }
-                Log.Error($"{jsonName}: no usable record for level {i}; the next usable level is built in its place");
+                missing += l - expected;
+                if (ranges < MaxRanges)
+                {
+                    if (ranges > 0) text.Append(", ");
+                    text.Append(expected);
+                    if (l - 1 > expected) text.Append(l - 1 == expected + 1 ? ", " : " to ").Append(l - 1);
+                }
+                ranges++;
             }
+            expected = l + 1;
         }
+        if (ranges > MaxRanges) text.Append(", ...");
+        return (missing == 1 ? "level " : "levels ") + text + (ranges > MaxRanges ? $" ({missing} in all)" : "");
     }
 
     /// <summary>The first record for <paramref name="level"/>, or null.</summary>

@@ -24,6 +24,7 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Equal(0, _f.Loader.getLevelData(2)!.baseIndex);
         Assert.Null(_f.Loader.getLevelData(3));
         Assert.True(_f.Log.Contains("读取关卡数据 version:test", LogLevel.Info));
+        Assert.Equal(["levels.json: records 1 and 3 both describe level 0; record 1 is used"], _f.Log.Lines(LogLevel.Warning));
     }
 
     [Fact]
@@ -119,10 +120,9 @@ public sealed class LevelLoaderTests : IDisposable
     [InlineData("{\"level\": 1, \"baseIndex\": 3, \"itemDatas\": []}", "levels.json: record 1 (level 1): field 'baseIndex' is 3, outside the 3 track bases; record skipped")]
     [InlineData("{\"level\": 1, \"baseIndex\": -1, \"itemDatas\": []}", "levels.json: record 1 (level 1): field 'baseIndex' is -1, outside the 3 track bases; record skipped")]
     [InlineData("{\"level\": \"one\", \"baseIndex\": 0, \"itemDatas\": []}", "levels.json: record 1: field 'level' is the text \"one\", not a 32-bit integer; record skipped")]
-    [InlineData("{\"baseIndex\": 0, \"itemDatas\": []}", "levels.json: record 1: field 'level' is missing; record skipped")]
     [InlineData("{\"level\": -2, \"baseIndex\": 0, \"itemDatas\": []}", "levels.json: record 1 (level -2): field 'level' is negative; record skipped")]
     [InlineData("{\"level\": 1, \"baseIndex\": 1.5, \"itemDatas\": []}", "levels.json: record 1 (level 1): field 'baseIndex' is the number 1.5, not a 32-bit integer; record skipped")]
-    [InlineData("{\"level\": 1, \"baseIndex\": 0, \"itemDatas\": null}", "levels.json: record 1 (level 1): field 'itemDatas' is missing or not an array; record skipped")]
+    [InlineData("{\"level\": 1, \"baseIndex\": 0, \"itemDatas\": null}", "levels.json: record 1 (level 1): field 'itemDatas' is null, not an array; record skipped")]
     [InlineData("\"level 1\"", "levels.json: record 1: is the text \"level 1\", not an object; record skipped")]
     public void A_bad_record_is_skipped_with_an_error_naming_file_record_and_field(string record, string error)
     {
@@ -141,11 +141,9 @@ public sealed class LevelLoaderTests : IDisposable
     [Theory]
     [InlineData("{\"type\": 1, \"index\": 3, \"posX\": 0, \"posY\": 0, \"posZ\": 0, \"rotationX\": 0, \"rotationY\": 0, \"rotationZ\": 0}", "field 'index' is 3, outside the 3 normal groups")]
     [InlineData("{\"type\": 2, \"index\": -1, \"posX\": 0, \"posY\": 0, \"posZ\": 0, \"rotationX\": 0, \"rotationY\": 0, \"rotationZ\": 0}", "field 'index' is -1, outside the 3 diamond groups")]
-    [InlineData("{\"type\": 1, \"posX\": 0, \"posY\": 0, \"posZ\": 0, \"rotationX\": 0, \"rotationY\": 0, \"rotationZ\": 0}", "field 'index' is missing")]
     [InlineData("{\"type\": true, \"index\": 0, \"posX\": 0, \"posY\": 0, \"posZ\": 0, \"rotationX\": 0, \"rotationY\": 0, \"rotationZ\": 0}", "field 'type' is the value true, not a 32-bit integer")]
     [InlineData("{\"type\": 1, \"index\": 0, \"posX\": 0, \"posY\": \"up\", \"posZ\": 0, \"rotationX\": 0, \"rotationY\": 0, \"rotationZ\": 0}", "field 'posY' is the text \"up\", not a number")]
     [InlineData("{\"type\": 1, \"index\": 0, \"posX\": 1e300, \"posY\": 0, \"posZ\": 0, \"rotationX\": 0, \"rotationY\": 0, \"rotationZ\": 0}", "field 'posX' is 1e300, too large for a coordinate")]
-    [InlineData("{\"type\": 1, \"index\": 0, \"posX\": 0, \"posY\": 0, \"posZ\": 0, \"rotationX\": 0, \"rotationY\": 0}", "field 'rotationZ' is missing")]
     [InlineData("[]", "is an array, not an object")]
     public void A_bad_item_is_skipped_alone_with_an_error_naming_file_record_item_and_field(string item, string fault)
     {
@@ -175,5 +173,103 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Empty(_f.Log.Lines(LogLevel.Error));
         Assert.True(_f.Loader.levelCount >= 60);
         Assert.Equal(_f.Loader.levelCount, _f.Loader.UsableLevels.Count);
+    }
+
+    [Fact]
+    public void A_hundred_thousand_nested_brackets_are_refused_in_plain_words()
+    {
+        var e = Assert.Throws<LevelDataException>(() => _f.Build(new string('[', 100_000)));
+
+        Assert.Equal("levels.json: nested too deeply (more than 64 levels of brackets)", e.Message);
+    }
+
+    [Fact]
+    public void A_folder_given_as_the_level_file_is_named_a_folder()
+    {
+        string dir = Directory.CreateTempSubdirectory("bladecrowd-levels-").FullName;
+        try
+        {
+            var e = Assert.Throws<LevelDataException>(() => LevelFileReader.ReadText(dir));
+
+            Assert.Equal($"{Path.GetFileName(dir)}: is a folder, not a level file", e.Message);
+        }
+        finally { Directory.Delete(dir); }
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(1_000_000)]
+    [InlineData(2_147_483_646)]
+    [InlineData(int.MaxValue)]
+    public void A_level_index_no_record_count_reaches_is_one_error_and_the_other_records_stay(int index)
+    {
+        string json = "{\"version\": \"v\", \"datas\": [{\"level\": 0, \"baseIndex\": 0, \"itemDatas\": []}, " +
+                      $"{{\"level\": {index}, \"baseIndex\": 1, \"itemDatas\": []}}, {{\"level\": 2, \"baseIndex\": 2, \"itemDatas\": []}}]}}";
+
+        _f.Build(json);
+
+        Assert.Equal(
+            [$"levels.json: record 1 (level {index}): field 'level' is {index}, past the last level a file of 3 records holds (2); record skipped",
+             "levels.json: no usable record for level 1; the next usable level is built in its place"],
+            _f.Log.Lines(LogLevel.Error));
+        Assert.Equal(3, _f.Loader.levelCount);
+        Assert.Equal([0, 2], _f.Loader.UsableLevels);
+        Assert.Equal("Level_2", _f.Loader.getLevel(2)!.Name);
+    }
+
+    [Theory]
+    [InlineData("type", "item 1: field 'type' is missing; taken as 0")]
+    [InlineData("index", "item 1: field 'index' is missing; taken as 0")]
+    [InlineData("posX", "item 1: field 'posX' is missing; taken as 0")]
+    [InlineData("rotationZ", "item 1: field 'rotationZ' is missing; taken as 0")]
+    public void A_missing_item_member_takes_its_default_with_one_warning_and_the_item_stays(string member, string warning)
+    {
+        var full = new Dictionary<string, object> { ["type"] = 1, ["index"] = 2, ["posX"] = 1.5, ["posY"] = 2.5, ["posZ"] = 40.5, ["rotationX"] = 5.0, ["rotationY"] = 90.0, ["rotationZ"] = 7.0 };
+        var cut = new Dictionary<string, object>(full);
+        cut.Remove(member);
+        string items = string.Join(", ", new[] { full, cut, full }.Select(i => System.Text.Json.JsonSerializer.Serialize(i)));
+
+        _f.Build("{\"version\": \"v\", \"datas\": [{\"level\": 0, \"baseIndex\": 0, \"itemDatas\": [" + items + "]}]}");
+
+        Assert.Equal([$"levels.json: record 0 (level 0), {warning}"], _f.Log.Lines(LogLevel.Warning));
+        Assert.Empty(_f.Log.Lines(LogLevel.Error));
+        var read = _f.Loader.getLevelData(0)!.itemDatas;
+        Assert.Equal(3, read.Length);
+        var fields = typeof(JsonItemData).GetField(member)!;
+        Assert.Equal(0.0, Convert.ToDouble(fields.GetValue(read[1])));
+        foreach (var other in full.Keys.Where(k => k != member))
+            Assert.Equal(Convert.ToDouble(full[other]), Convert.ToDouble(typeof(JsonItemData).GetField(other)!.GetValue(read[1])));
+    }
+
+    [Fact]
+    public void A_record_missing_its_members_takes_their_defaults_with_one_warning_each()
+    {
+        _f.Build("{\"datas\": [{\"baseIndex\": 2, \"itemDatas\": []}, {\"level\": 1}]}");
+
+        Assert.Equal(
+            ["levels.json: field 'version' is missing; taken as empty",
+             "levels.json: record 0: field 'level' is missing; taken as 0",
+             "levels.json: record 1 (level 1): field 'baseIndex' is missing; taken as 0",
+             "levels.json: record 1 (level 1): field 'itemDatas' is missing; taken as no items"],
+            _f.Log.Lines(LogLevel.Warning));
+        Assert.Equal(2, _f.Loader.getLevelData(0)!.baseIndex);
+        Assert.Equal(0, _f.Loader.getLevelData(1)!.baseIndex);
+        Assert.Empty(_f.Loader.getLevelData(1)!.itemDatas);
+    }
+
+    [Fact]
+    public void A_file_of_many_bad_records_writes_a_bounded_number_of_lines_and_counts_the_rest()
+    {
+        var records = Enumerable.Range(0, 500).Select(i => i is 0 or 499
+            ? $"{{\"level\": {i}, \"baseIndex\": 0, \"itemDatas\": []}}"
+            : $"{{\"level\": {i}, \"baseIndex\": \"x\", \"itemDatas\": []}}");
+
+        _f.Build("{\"version\": \"v\", \"datas\": [" + string.Join(", ", records) + "]}");
+
+        var lines = _f.Log.Entries.Where(e => e.Message.StartsWith("levels.json:", StringComparison.Ordinal)).Select(e => e.Message).ToList();
+        Assert.True(lines.Count <= LevelFileReader.MaxFaultLines + 2, $"{lines.Count} lines");
+        Assert.Contains($"levels.json: {498 - LevelFileReader.MaxFaultLines} more faults like those above are not listed", lines);
+        Assert.Contains("levels.json: no usable record for levels 1 to 498; the next usable level is built in its place", lines);
+        Assert.Equal([0, 499], _f.Loader.UsableLevels);
     }
 }

@@ -101,7 +101,8 @@ public sealed class LevelManagerTests : IDisposable
     [Fact]
     public void A_stored_level_without_a_usable_record_builds_the_next_usable_one()
     {
-        _f.Build(File(Level(0, 0), Level(1, 1), Level(3, 2)));
+        // Level 2's record names a track base that does not exist.
+        _f.Build(File(Level(0, 0), Level(1, 1), Level(2, 9), Level(3, 2)));
         _f.Data.level = 2;
 
         _f.Levels.CreateLevel();
