@@ -54,12 +54,12 @@ internal static class GameHost
             Scene scene;
             if (options.Showcase)
             {
-                scene = showcase = new Scene(clock, new RaylibPointer());
+                scene = showcase = new Scene(clock, new RaylibPointer(), keys: new RaylibKeys());
                 ShowcaseScene.Build(scene, options.BenchFrames is not null ? BenchBlades : ShowcaseScene.DefaultBlades);
             }
             else
             {
-                game = GameRun.Create(options, clock, new RaylibPointer());
+                game = GameRun.Create(options, clock, new RaylibPointer(), windowKeys: new RaylibKeys());
                 scene = game.Scene;
             }
 

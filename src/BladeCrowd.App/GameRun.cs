@@ -23,7 +23,7 @@ internal sealed class GameRun : IDisposable
     private readonly int errorsAtStart;
     private RunStats? stats;
 
-    private GameRun(AppOptions options, IClock clock, IPointerInput windowPointer, bool logToConsole)
+    private GameRun(AppOptions options, IClock clock, IPointerInput windowPointer, bool logToConsole, IKeyInput? windowKeys)
     {
         Options = options;
         if (logToConsole)
@@ -39,7 +39,7 @@ internal sealed class GameRun : IDisposable
         ScriptedPointer? bot = options.Autoplay ? new ScriptedPointer() : null;
         try
         {
-            Session = CreateSession(options, clock, bot ?? windowPointer, folder);
+            Session = CreateSession(options, clock, bot ?? windowPointer, windowKeys, folder);
         }
         catch
         {
@@ -51,7 +51,7 @@ internal sealed class GameRun : IDisposable
             EventManager.On(ListenerType.GAME_START, () => PlayerManager.Instance.InitWeapon(blades));
     }
 
-    private GameSession CreateSession(AppOptions options, IClock clock, IPointerInput input, UserDataFolder folder) =>
+    private GameSession CreateSession(AppOptions options, IClock clock, IPointerInput input, IKeyInput? keys, UserDataFolder folder) =>
         GameSession.Create(new GameSessionOptions
         {
             Seed = options.Seed,
@@ -59,6 +59,7 @@ internal sealed class GameRun : IDisposable
             LevelsFile = options.LevelsFile is null ? null : Path.GetFullPath(options.LevelsFile),
             Clock = clock,
             Input = input,
+            Keys = keys,
             Language = options.Language,
             AddScreens = scene =>
             {
@@ -73,8 +74,9 @@ internal sealed class GameRun : IDisposable
     public AutoPlayer? Player { get; }
     public long Frames { get; private set; }
 
-    public static GameRun Create(AppOptions options, IClock clock, IPointerInput windowPointer, bool logToConsole = true) =>
-        new(options, clock, windowPointer, logToConsole);
+    public static GameRun Create(AppOptions options, IClock clock, IPointerInput windowPointer, bool logToConsole = true,
+                                 IKeyInput? windowKeys = null) =>
+        new(options, clock, windowPointer, logToConsole, windowKeys);
 
     /// <summary>Ticks one frame (the caller advances a manual clock first), then lets the built-in player answer it.</summary>
     public void Tick()

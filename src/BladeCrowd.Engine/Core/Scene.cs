@@ -14,9 +14,10 @@ public interface ISceneSystem
 /// <summary>
 /// The scene and its loop. One call to <see cref="Tick"/> is one frame, in this order:
 /// <list type="number">
-/// <item>the pointer takes this frame's state; the clock is read;</item>
+/// <item>the pointer and the keys take this frame's state; the clock is read;</item>
 /// <item>fixed steps, as many as the accumulated game time holds (0.02 s each): pending start steps, every component's
-/// fixed step, then every system's fixed step (physics and its contact notifications);</item>
+/// fixed step, then every system's fixed step (physics and its contact notifications); a fixed step sees the
+/// pointer's and the keys' edges since the previous fixed step;</item>
 /// <item>the frame: pending start steps, every component's update, the systems' updates, due timed sequences, then late updates;</item>
 /// <item>end of frame: deferred destruction, then the systems' end-of-frame work (the save store writes here).</item>
 /// </list>
@@ -38,18 +39,21 @@ public sealed class Scene : IDisposable
     private List<EngineObject> _destroying = new();
     private readonly List<ISceneSystem> _systems = new();
     private readonly List<Component> _stepScratch = new();
+    private readonly ScenePointer _pointer;
+    private readonly SceneKeys _keys;
     private int _batchDepth;
     private double _lastClock;
     private double _accumulator;
     private bool _anyDestroyed;
     private bool _disposed;
 
-    public Scene(IClock? clock = null, IPointerInput? input = null, int seed = 0)
+    public Scene(IClock? clock = null, IPointerInput? input = null, int seed = 0, IKeyInput? keys = null)
     {
         Clock = clock ?? new StopwatchClock();
-        Input = input ?? new ScriptedPointer();
         Random = new GameRandom(seed);
         Time = new GameTime();
+        _pointer = new ScenePointer(input ?? new ScriptedPointer(), Time);
+        _keys = new SceneKeys(keys ?? new ScriptedKeys(), Time);
         Sequences = new SequenceRunner(Time);
         _lastClock = Clock.Now;
         _current = this;
@@ -59,7 +63,14 @@ public sealed class Scene : IDisposable
     public static Scene? Current => _current;
 
     public IClock Clock { get; }
-    public IPointerInput Input { get; set; }
+    /// <summary>The pointer as components read it (see <see cref="ScenePointer"/>).</summary>
+    public IPointerInput Input => _pointer;
+    /// <summary>The pointer the scene was given (the window's, or a script).</summary>
+    public IPointerInput InputSource => _pointer.Source;
+    /// <summary>The keyboard as components read it (see <see cref="SceneKeys"/>).</summary>
+    public IKeyInput Keys => _keys;
+    /// <summary>The keyboard the scene was given (the window's, or a script).</summary>
+    public IKeyInput KeySource => _keys.Source;
     public GameRandom Random { get; }
     public GameTime Time { get; }
     public SequenceRunner Sequences { get; }
@@ -82,7 +93,8 @@ public sealed class Scene : IDisposable
     public void Tick()
     {
         _current = this;
-        Input.NewFrame();
+        _pointer.NewFrame();
+        _keys.NewFrame();
 
         double now = Clock.Now;
         float realDelta = (float)Math.Max(0, now - _lastClock);
@@ -104,6 +116,8 @@ public sealed class Scene : IDisposable
             RunPendingStarts();
             RunStep(_fixedSteps, static c => c.OnFixedStep());
             foreach (var s in _systems) s.FixedStep(fixedDt);
+            _pointer.FixedStepDone();
+            _keys.FixedStepDone();
         }
         Time.InFixedStep = false;
 

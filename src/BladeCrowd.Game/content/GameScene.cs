@@ -34,7 +34,7 @@ public static class GameScene
     public static Scene Build(GameSessionOptions options)
     {
         if (options.Language is not null) Device.LanguageOverride = options.Language;
-        var scene = new Scene(options.Clock ?? new ManualClock(), options.Input ?? new ScriptedPointer(), options.Seed);
+        var scene = new Scene(options.Clock ?? new ManualClock(), options.Input ?? new ScriptedPointer(), options.Seed, options.Keys);
 
         var store = options.SaveDir is null
             ? new PreferencesStore()

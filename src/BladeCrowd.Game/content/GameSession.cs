@@ -18,12 +18,14 @@ public sealed class GameSession : IDisposable
     {
         Scene = scene;
         ManualClock = scene.Clock as ManualClock;
-        Pointer = scene.Input as ScriptedPointer;
+        Pointer = scene.InputSource as ScriptedPointer;
+        Keys = scene.KeySource as ScriptedKeys;
     }
 
     public Scene Scene { get; }
     public ManualClock? ManualClock { get; }
     public ScriptedPointer? Pointer { get; }
+    public ScriptedKeys? Keys { get; }
 
     public static GameSession Create(GameSessionOptions options)
     {

@@ -4,7 +4,7 @@ using BladeCrowd.Engine.Timing;
 
 namespace BladeCrowd.Game.Content;
 
-/// <summary>How a game session is set up: its seed, where it saves, which level file, clock and pointer it uses.</summary>
+/// <summary>How a game session is set up: its seed, where it saves, which level file, clock, pointer and keyboard it uses.</summary>
 public sealed record GameSessionOptions
 {
     public int Seed { get; init; } = 0;
@@ -16,6 +16,8 @@ public sealed record GameSessionOptions
     public IClock? Clock { get; init; } = null;
     /// <summary>The pointer; null for a scripted one.</summary>
     public IPointerInput? Input { get; init; } = null;
+    /// <summary>The keyboard; null for a scripted one.</summary>
+    public IKeyInput? Keys { get; init; } = null;
     /// <summary>Adds the screens; called inside the scene's creation batch, before the game flow is created.</summary>
     public Action<Scene>? AddScreens { get; init; } = null;
     /// <summary>A language override ("zh-CN", "zh-TW", "en"); null for the system's.</summary>

@@ -80,6 +80,13 @@ public sealed class InputTests : IDisposable
         area.Click += () => log.Add("click");
         Tap(new Vector2(270, 480));
         Assert.Equal(["down", "up", "click"], log);
+
+        // A press and release that arrive between two frames (a touchpad tap) is the same click.
+        log.Clear();
+        _pointer.Tap(new Vector2(270, 480));
+        Frame();
+        Frame();
+        Assert.Equal(["down", "up", "click"], log);
     }
 
     [Fact]

@@ -11,13 +11,13 @@ namespace BladeCrowd.Game.Tests.UI;
 internal sealed class ScreenFixture : IDisposable
 {
     public readonly LevelFixture F = new();
-    public readonly ScriptedPointer Pointer = new();
+    public readonly ScriptedPointer Pointer;
 
     public ScreenFixture()
     {
         Device.ScreenWidth = 540;
         Device.ScreenHeight = 960;
-        F.Scene.Input = Pointer;
+        Pointer = (ScriptedPointer)F.Scene.InputSource;
         F.Build(LevelFixture.TenLevels(), withGame: true, beforeGame: _ => GameScreens.Build(F.Scene));
         F.Frame();
     }

@@ -1,0 +1,43 @@
+using System.Numerics;
+using BladeCrowd.Engine.Timing;
+
+namespace BladeCrowd.Engine.Input;
+
+/// <summary>
+/// The pointer as components read it. In a frame's updates it is the source's frame; inside a fixed step the
+/// edges are those since the previous fixed step, so a press or release in a frame that ran no fixed step (about
+/// one frame in six at 60 fps on a 50 Hz step) still reaches the physics.
+/// </summary>
+public sealed class ScenePointer : IPointerInput
+{
+    private readonly GameTime _time;
+    private bool _stepDown;
+    private bool _stepReleased;
+
+    public ScenePointer(IPointerInput source, GameTime time)
+    {
+        Source = source;
+        _time = time;
+    }
+
+    public IPointerInput Source { get; }
+
+    public bool Down => _time.InFixedStep ? _stepDown : Source.Down;
+    public bool Held => Source.Held;
+    public bool Released => _time.InFixedStep ? _stepReleased : Source.Released;
+    public Vector2 Position => Source.Position;
+
+    public void NewFrame()
+    {
+        Source.NewFrame();
+        _stepDown |= Source.Down;
+        _stepReleased |= Source.Released;
+    }
+
+    /// <summary>A fixed step has seen the edges: the next one waits for new ones.</summary>
+    public void FixedStepDone()
+    {
+        _stepDown = false;
+        _stepReleased = false;
+    }
+}
