@@ -43,6 +43,13 @@ public sealed class PreferencesStore : ISceneSystem, IDisposable
     public string? BackupPath => FilePath is null ? null : FilePath + ".bak";
     internal string? TempPath => FilePath is null ? null : FilePath + ".tmp";
 
+    /// <summary>
+    /// Opens the temporary file a write goes to. Tests put a stream of their own here to see when the bytes are
+    /// flushed to disk, which no kill of the process can show: the system's file cache outlives it.
+    /// </summary>
+    internal Func<string, FileStream> OpenTempFile { get; set; } =
+        path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+
     /// <summary>True while changes wait to be written.</summary>
     public bool HasUnsavedChanges => FilePath is not null && _dirty;
 
@@ -105,7 +112,7 @@ public sealed class PreferencesStore : ISceneSystem, IDisposable
         {
             byte[] bytes = SaveFileFormat.Write(_values);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var fs = new FileStream(TempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = OpenTempFile(TempPath!))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);

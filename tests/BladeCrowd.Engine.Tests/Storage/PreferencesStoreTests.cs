@@ -206,6 +206,30 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_write_is_flushed_to_disk_whole_before_it_takes_the_save_name()
+    {
+        using var store = new PreferencesStore(SavePath);
+        // What the save held at each flush to disk, and how long the temporary file was then.
+        var flushes = new List<(string? save, long length)>();
+        store.OpenTempFile = path => new FlushWatchingStream(path,
+            length => flushes.Add((File.Exists(SavePath) ? Convert.ToHexString(File.ReadAllBytes(SavePath)) : null, length)));
+
+        // The first save is moved into place, every later one replaces the save and keeps it as the backup.
+        for (int level = 1; level <= 2; level++)
+        {
+            string? before = File.Exists(SavePath) ? Convert.ToHexString(File.ReadAllBytes(SavePath)) : null;
+            flushes.Clear();
+            store.SetInt("level", level);
+            Assert.True(store.Flush());
+
+            var flush = Assert.Single(flushes);
+            Assert.Equal(before, flush.save);
+            Assert.Equal(new FileInfo(SavePath).Length, flush.length);
+            Assert.Equal(level, new PreferencesStore(SavePath).GetInt("level"));
+        }
+    }
+
+    [Fact]
     public void A_frame_with_nothing_new_does_not_rewrite_the_file()
     {
         var clock = new ManualClock();
