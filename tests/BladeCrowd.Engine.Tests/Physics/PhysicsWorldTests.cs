@@ -127,20 +127,32 @@ public sealed class PhysicsWorldTests : IDisposable
         Assert.Single(bladeHeard.Heard);
     }
 
-    [Fact]
-    public void A_handler_that_switches_the_other_side_off_keeps_it_from_hearing()
+    [Theory]
+    [InlineData("node")]     // a picked-up diamond's node goes inactive
+    [InlineData("collider")] // only the collider is switched off, as a joined blade's pickup area is
+    public void A_handler_that_switches_the_other_side_off_keeps_it_silent_for_the_rest_of_the_step(string how)
     {
-        var (blade, sensor, bladeHeard) = MakeBlade(new Vector3(0, 0, -5));
+        // Two blades reach the diamond in the same step: whichever is told first switches it off.
+        var (first, _, firstHeard) = MakeBlade(new Vector3(0, 0, -5));
+        var (second, _, secondHeard) = MakeBlade(new Vector3(0, 0, -5));
         var (diamond, diamondHeard) = MakeStatic("Diamond", Vector3.Zero, trigger: true);
-        bladeHeard.OnTrigger = other => other.Node.SetActive(false);
+        var shape = diamond.GetComponent<SphereShape>()!;
+        Action<Collider> switchOff = other =>
+        {
+            if (how == "node") other.Node.SetActive(false);
+            else other.Enabled = false;
+        };
+        firstHeard.OnTrigger = switchOff;
+        secondHeard.OnTrigger = switchOff;
 
-        blade.Position = Vector3.Zero;
+        // Each overlaps the diamond, not each other.
+        first.Position = new Vector3(-0.6f, 0, 0);
+        second.Position = new Vector3(0.6f, 0, 0);
         Step();
 
-        Assert.Equal(["trigger:Diamond"], bladeHeard.Heard);
+        Assert.Equal(["trigger:Diamond"], firstHeard.Heard.Concat(secondHeard.Heard));
         Assert.Empty(diamondHeard.Heard);
-        Assert.False(diamond.ActiveSelf);
-        _ = sensor;
+        Assert.False(shape.IsActiveAndEnabled);
     }
 
     [Fact]
