@@ -56,6 +56,21 @@ public sealed class RunTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.3f, true)]
+    [InlineData(0.45f, true)]
+    [InlineData(0.55f, false)]
+    public void The_run_is_won_in_the_step_that_finds_the_follower_closer_than_half_a_unit_to_the_end(float shortBy, bool wins)
+    {
+        _f.Game.StartGame();
+        _f.FixedStep();
+        var end = _f.Player.levelControl!.endPoint!.Position;
+        _f.Player.Node.Position = end - _f.Player.Node.Forward * shortBy;
+        _f.FixedStep();
+        Assert.Equal(wins, _f.Game.isGameWin);
+        Assert.Equal(!wins, _f.Game.isGamePlaying);
+    }
+
+    [Theory]
     // blades, per row, x space, expected x of each blade (rows of z = ySpace × row)
     [InlineData(7, 5, 0.5f, new[] { -1f, -0.5f, 0f, 0.5f, 1f, -0.25f, 0.25f })]
     [InlineData(5, 5, 1f, new[] { -2.25f, -1.25f, -0.25f, 0.75f, 1.75f })]
