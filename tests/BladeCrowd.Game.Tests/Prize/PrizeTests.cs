@@ -1,6 +1,7 @@
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Logging;
 using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Gameplay;
 using BladeCrowd.Game.Prize;
 using BladeCrowd.Game.Tests.Gameplay;
 
@@ -50,17 +51,44 @@ public sealed class PrizeTests : IDisposable
         Assert.False(Manager.IsAttackAllComplete());
     }
 
-    [Fact]
-    public void A_volley_sends_only_as_many_blades_as_there_are_free_pieces_each_at_another_piece()
+    private void WinAndReachTheClosingView()
     {
-        UsePrizes(Pieces(1f, 2f));
-        _f.Crowd.attackCount = 3;
         _f.Game.StartGame();
         _f.Game.GameWin();
         _f.Game.MoveToOverOffsetComplete();
+    }
+
+    [Theory]
+    // free pieces (standing higher with each index, so the last is cut first), blades per volley, pieces claimed
+    [InlineData(2, 3, new[] { 1, 0 })]
+    [InlineData(5, 3, new[] { 4, 3, 2 })]
+    public void A_volley_sends_at_most_attackCount_blades_and_no_more_than_there_are_free_pieces(int pieces, int attackCount, int[] claimed)
+    {
+        UsePrizes(Pieces(Enumerable.Range(1, pieces).Select(h => (float)h).ToArray()));
+        _f.Player.InitWeapon(6);
+        _f.Crowd.attackCount = attackCount;
+        var firstBlades = Enumerable.Range(0, 6 - claimed.Length).Select(_f.CrowdNode.GetChild).ToList();
+        WinAndReachTheClosingView();
         _f.Crowd.AttackPrize();
-        Assert.Equal(3, _f.CrowdNode.ChildCount);
-        Assert.Equal([1, 0], Manager.PrizeList);
+        // The newest blades leave, each at another piece; the oldest stay in the crowd.
+        Assert.Equal(firstBlades, _f.CrowdNode.Children);
+        Assert.Equal(claimed, Manager.PrizeList);
+    }
+
+    [Fact]
+    public void A_blade_sent_at_a_piece_cuts_it_on_arrival_without_touching_any_collider()
+    {
+        UsePrizes(Pieces(1f)); // the test pieces carry no collider: only reaching the piece can cut it
+        _f.Crowd.attackCount = 1;
+        var blade = _f.CrowdNode.GetChild(_f.CrowdNode.ChildCount - 1).GetComponent<WeaponController>()!;
+        blade.attackAddSpeed = 0.25f; // at the piece after at most four steps
+        var piece = Manager.prizeController!.prizeRoot!.GetChild(0);
+        WinAndReachTheClosingView();
+        _f.Crowd.AttackPrize();
+        _f.FixedSteps(4);
+        Assert.True(blade.IsDestroyed);
+        Assert.False(piece.ActiveSelf);
+        Assert.True(Manager.isAttackOver);
     }
 
     [Fact]
@@ -102,9 +130,7 @@ public sealed class PrizeTests : IDisposable
     public void A_prize_without_pieces_is_complete_at_the_first_attack_tick()
     {
         UsePrizes(Pieces());
-        _f.Game.StartGame();
-        _f.Game.GameWin();
-        _f.Game.MoveToOverOffsetComplete();
+        WinAndReachTheClosingView();
         _f.Crowd.AttackPrize();
         Assert.True(Manager.isAttackOver);
         Assert.Equal(5, _f.CrowdNode.ChildCount);
