@@ -183,6 +183,79 @@ public sealed class LevelCreatorTests : IDisposable
         Assert.True(nearEndNormals > 0);
     }
 
+    // Straight tracks whose ends stand at z = 250.5 and 270.5, and groups 10 long: on them an item's z is the walk's
+    // distance (a whole number, since the gaps are), and a group's distance to the end is never exactly 50.
+    private static readonly float[] ZoneTrackLengths = [260.5f, 280.5f];
+
+    private static void ZonePools(LevelPoolManager p)
+    {
+        p.LevelBase = [LevelFixture.StraightBase(0, ZoneTrackLengths[0]), LevelFixture.StraightBase(1, ZoneTrackLengths[1])];
+        // The fewest templates the generator takes: with two indices barred, each draw has one index left.
+        p.nromalGroupList = [LevelFixture.Group("A", 10), LevelFixture.Group("B", 10), LevelFixture.Group("C", 10)];
+        p.diamondGroupList = [LevelFixture.Group("D", 10), LevelFixture.Group("E", 10), LevelFixture.Group("F", 10)];
+    }
+
+    /// <summary>Ten levels on the zone tracks: for each, its end's z and its groups in order (the prize-weapon point left out).</summary>
+    private static List<(float endZ, List<JsonItemData> groups)> ZoneLevels(int seed)
+    {
+        var (scene, _, creator) = Setup(seed, 10, ZonePools);
+        using (scene) creator.CreateLevel();
+        return creator.rootData!.datas
+            .Select(l => (ZoneTrackLengths[l.baseIndex] - 10f, l.itemDatas.Where(i => i.type != LevelItemType.PRIZE_WEAPON).ToList()))
+            .ToList();
+    }
+
+    [Fact]
+    public void No_group_index_repeats_either_of_the_two_placed_before_it_whatever_their_kind()
+    {
+        int kindSwitches = 0;
+        for (int seed = 1; seed <= 20; seed++)
+        {
+            var levels = ZoneLevels(seed);
+            for (int l = 0; l < levels.Count; l++)
+            {
+                var groups = levels[l].groups;
+                for (int g = 1; g < groups.Count; g++)
+                {
+                    Assert.True(groups[g].index != groups[g - 1].index, $"seed {seed} level {l} group {g} repeats the one before");
+                    Assert.True(g < 2 || groups[g].index != groups[g - 2].index, $"seed {seed} level {l} group {g} repeats the one two back");
+                    if (groups[g].type != groups[g - 1].type) kindSwitches++;
+                }
+            }
+        }
+        // The two remembered indices carry over from the normal groups into the diamond zone.
+        Assert.True(kindSwitches > 0);
+    }
+
+    [Fact]
+    public void A_group_is_a_diamond_group_exactly_when_the_walk_is_past_150_and_the_group_before_is_within_50_of_the_end()
+    {
+        int inZone = 0, pastButFar = 0;
+        for (int seed = 1; seed <= 20; seed++)
+        {
+            var levels = ZoneLevels(seed);
+            for (int l = 0; l < levels.Count; l++)
+            {
+                var (endZ, groups) = levels[l];
+                for (int g = 0; g < groups.Count; g++)
+                {
+                    // The walk stood half a group before this group's point when its kind was chosen.
+                    float walk = MathF.Round(groups[g].GetPosition().Z) - 5f;
+                    // The first group is chosen by the track's point at 20; every later one by the group before it.
+                    float from = g == 0 ? 20f : MathF.Round(groups[g - 1].GetPosition().Z);
+                    float toEnd = endZ - from;
+                    bool zone = toEnd <= 50f && walk > 150f;
+                    if (zone) inZone++;
+                    else if (walk > 150f) pastButFar++;
+                    Assert.True(zone == (groups[g].type == LevelItemType.DIAMOND_GROUP),
+                        $"seed {seed} level {l} group {g}: walk {walk}, {toEnd} from the end, type {groups[g].type}");
+                }
+            }
+        }
+        // Both sides of the far bound were met past 150.
+        Assert.True(inZone > 0 && pastButFar > 0);
+    }
+
     [Fact]
     public void A_long_track_stops_at_fifty_groups_with_one_message()
     {
