@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using BladeCrowd.App.Audio;
 using BladeCrowd.App.Rendering;
 using BladeCrowd.App.Showcase;
+using BladeCrowd.Engine.Audio;
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.Platform;
@@ -45,6 +47,7 @@ internal static class GameHost
 
         GameRun? game = null;
         Scene? showcase = null;
+        RaylibSoundOutput? audio = null;
         try
         {
             ManualClock? manual = options.FixedStep ? new ManualClock() : null;
@@ -59,7 +62,8 @@ internal static class GameHost
             }
             else
             {
-                game = GameRun.Create(options, clock, new RaylibPointer(), windowKeys: new RaylibKeys());
+                audio = options.NoAudio ? null : RaylibSoundOutput.Open(SoundSystem.DefaultMaxVoicesPerCue);
+                game = GameRun.Create(options, clock, new RaylibPointer(), windowKeys: new RaylibKeys(), sound: audio);
                 scene = game.Scene;
             }
 
@@ -74,6 +78,7 @@ internal static class GameHost
         {
             game?.Dispose();
             showcase?.Dispose();
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using BladeCrowd.Engine.Audio;
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Input;
 using BladeCrowd.Engine.Logging;
@@ -23,7 +24,7 @@ internal sealed class GameRun : IDisposable
     private readonly int errorsAtStart;
     private RunStats? stats;
 
-    private GameRun(AppOptions options, IClock clock, IPointerInput windowPointer, bool logToConsole, IKeyInput? windowKeys)
+    private GameRun(AppOptions options, IClock clock, IPointerInput windowPointer, bool logToConsole, IKeyInput? windowKeys, ISoundOutput? sound)
     {
         Options = options;
         if (logToConsole)
@@ -39,7 +40,7 @@ internal sealed class GameRun : IDisposable
         ScriptedPointer? bot = options.Autoplay ? new ScriptedPointer() : null;
         try
         {
-            Session = CreateSession(options, clock, bot ?? windowPointer, windowKeys, folder);
+            Session = CreateSession(options, clock, bot ?? windowPointer, windowKeys, folder, sound);
         }
         catch
         {
@@ -51,7 +52,7 @@ internal sealed class GameRun : IDisposable
             EventManager.On(ListenerType.GAME_START, () => PlayerManager.Instance.InitWeapon(blades));
     }
 
-    private GameSession CreateSession(AppOptions options, IClock clock, IPointerInput input, IKeyInput? keys, UserDataFolder folder) =>
+    private GameSession CreateSession(AppOptions options, IClock clock, IPointerInput input, IKeyInput? keys, UserDataFolder folder, ISoundOutput? sound) =>
         GameSession.Create(new GameSessionOptions
         {
             Seed = options.Seed,
@@ -61,6 +62,7 @@ internal sealed class GameRun : IDisposable
             Input = input,
             Keys = keys,
             Language = options.Language,
+            SoundOutput = sound,
             AddScreens = scene =>
             {
                 GameScreens.Build(scene);
@@ -75,8 +77,8 @@ internal sealed class GameRun : IDisposable
     public long Frames { get; private set; }
 
     public static GameRun Create(AppOptions options, IClock clock, IPointerInput windowPointer, bool logToConsole = true,
-                                 IKeyInput? windowKeys = null) =>
-        new(options, clock, windowPointer, logToConsole, windowKeys);
+                                 IKeyInput? windowKeys = null, ISoundOutput? sound = null) =>
+        new(options, clock, windowPointer, logToConsole, windowKeys, sound);
 
     /// <summary>Ticks one frame (the caller advances a manual clock first), then lets the built-in player answer it.</summary>
     public void Tick()
@@ -103,6 +105,7 @@ internal sealed class GameRun : IDisposable
             ["fails"] = s.fails,
             ["restarts"] = s.restarts,
             ["piecesCut"] = s.piecesCut,
+            ["sounds"] = SoundSystem.Of(Scene).CuesPlayed,
             ["frames"] = Frames,
             ["gameSeconds"] = Math.Round(Scene.Time.TimeAsDouble, 3),
             ["errors"] = Log.ErrorCount - errorsAtStart,

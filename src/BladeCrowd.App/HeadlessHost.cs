@@ -1,3 +1,4 @@
+using BladeCrowd.Engine.Audio;
 using BladeCrowd.Engine.Input;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.Timing;
@@ -18,7 +19,8 @@ internal static class HeadlessHost
         Device.ScreenHeight = options.Height;
         var watch = Stopwatch.StartNew();
         var clock = new ManualClock();
-        using var run = GameRun.Create(options, clock, new ScriptedPointer());
+        // No device to hear it: the cues are recorded, so the summary can count them.
+        using var run = GameRun.Create(options, clock, new ScriptedPointer(), sound: new SoundRecorder());
         var built = watch.Elapsed;
         int last = options.LastFrame ?? DefaultFrames;
         for (int frame = 0; frame < last; frame++)

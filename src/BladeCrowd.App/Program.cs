@@ -65,6 +65,7 @@ public static class Program
         var summary = new Option<bool>("--summary") { Description = "Print one JSON line with the run's state on exit." };
         var blades = new Option<int?>("--blades") { Description = "Start every run with N blades (for measuring).", HelpName = "N" };
         Positive(blades);
+        var noAudio = new Option<bool>("--no-audio") { Description = "Open no audio device: the game plays silent." };
         seconds.CustomParser = r =>
         {
             string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
@@ -76,7 +77,7 @@ public static class Program
         var root = new RootCommand("BladeCrowd: steer a crowd of blades, then carve the prize.")
         {
             showcase, screenshot, frames, benchFrames, width, height, noMsaa,
-            headless, autoplay, seconds, seed, saveDir, levels, lang, summary, blades,
+            headless, autoplay, seconds, seed, saveDir, levels, lang, summary, blades, noAudio,
         };
         root.Subcommands.Add(GenerateLevelsCommand.Create());
         root.Validators.Add(r =>
@@ -102,7 +103,8 @@ public static class Program
                 LevelsFile: result.GetValue(levels),
                 Language: result.GetValue(lang),
                 Summary: result.GetValue(summary),
-                Blades: result.GetValue(blades));
+                Blades: result.GetValue(blades),
+                NoAudio: result.GetValue(noAudio));
             return options.Headless ? HeadlessHost.Run(options) : GameHost.Run(options);
         });
         return root;

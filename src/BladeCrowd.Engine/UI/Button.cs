@@ -25,7 +25,9 @@ public sealed class Button : UIElement, IPointerTarget
     void IPointerTarget.PointerUp(in UIPointer pointer, bool inside)
     {
         IsPressed = false;
-        if (inside && Interactable) Click?.Invoke();
+        if (!inside || !Interactable) return;
+        UIInput.Of(Scene).NotifyClick(this);
+        Click?.Invoke();
     }
 
     protected internal override void OnDisabled() => IsPressed = false;

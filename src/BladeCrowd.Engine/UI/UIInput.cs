@@ -29,6 +29,11 @@ public sealed class UIInput : ISceneSystem
     /// <summary>The element holding the pointer now, if any.</summary>
     public IPointerTarget? Pressed => _target;
 
+    /// <summary>Raised by every button that clicks, before its own handlers (the game's click sound listens here).</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void NotifyClick(Button button) => ButtonClicked?.Invoke(button);
+
     /// <summary>True from a press that the UI took until its release.</summary>
     public bool IsPointerOverUI => _target is not null;
 

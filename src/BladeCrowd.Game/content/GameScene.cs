@@ -1,3 +1,4 @@
+using BladeCrowd.Engine.Audio;
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Effects;
 using BladeCrowd.Engine.Input;
@@ -42,6 +43,7 @@ public static class GameScene
         DataUtil.Store = store;
         scene.AddSystem(new PhysicsWorld());
         scene.AddSystem(store);
+        SoundBank.AddTo(scene.AddSystem(new SoundSystem(scene, options.SoundOutput)));
         var light = SceneLighting.Of(scene);
         light.LightDirection = new Vector3(-0.35f, -1f, 0.5f);
 
@@ -65,6 +67,7 @@ public static class GameScene
             Add<AdManager>(managers);
             Add<AnalyticsManager>(managers);
             Add<FpsManager>(managers);
+            Add<SoundManager>(managers);
 
             options.AddScreens?.Invoke(scene);
 

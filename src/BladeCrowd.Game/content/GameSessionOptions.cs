@@ -1,3 +1,4 @@
+using BladeCrowd.Engine.Audio;
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Input;
 using BladeCrowd.Engine.Timing;
@@ -22,4 +23,6 @@ public sealed record GameSessionOptions
     public Action<Scene>? AddScreens { get; init; } = null;
     /// <summary>A language override ("zh-CN", "zh-TW", "en"); null for the system's.</summary>
     public string? Language { get; init; } = null;
+    /// <summary>Where the sounds go: the window's audio device, a recorder; null for silence.</summary>
+    public ISoundOutput? SoundOutput { get; init; } = null;
 }

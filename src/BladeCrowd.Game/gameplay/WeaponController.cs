@@ -146,6 +146,7 @@ public sealed class WeaponController : Component, ICollisionBeginListener
     {
         if (attackTarget.IsAlive() && attackTarget.GetComponent<Breakable>() is { } breakable)
             breakable.Explode(attackTarget.Position, boomPower);
+        SoundManager.Play(SoundManager.TargetBreak);
         Scene.Destroy(Node);
         VibrateUtil.vibrateShort(this);
     }

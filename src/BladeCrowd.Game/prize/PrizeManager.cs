@@ -3,6 +3,7 @@ using BladeCrowd.Engine.Effects;
 using BladeCrowd.Engine.Logging;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
+using BladeCrowd.Game.Services;
 
 using System.Numerics;
 
@@ -107,6 +108,7 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
         {
             data.AttackComplete();
             if (EffectManager.IsInit()) EffectManager.Instance.PlayBoomEffect(data.child.Position);
+            SoundManager.Play(SoundManager.PieceCut, 0.7f);
         }
         AttackAllComplete();
     }
@@ -115,6 +117,7 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
     {
         if (isAttackOver || !prizeController.IsAlive() || !prizeController.IsAttackAllComplete()) return;
         isAttackOver = true;
+        SoundManager.Play(SoundManager.PrizeDone);
         ShowPrizePreview();
     }
 

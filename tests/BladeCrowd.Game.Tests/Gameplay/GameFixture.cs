@@ -1,3 +1,4 @@
+using BladeCrowd.Engine.Audio;
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Logging;
 using BladeCrowd.Game.Content;
@@ -12,9 +13,9 @@ internal sealed class GameFixture : IDisposable
     public readonly MemoryLog Log = new();
     public readonly GameSession Session;
 
-    public GameFixture(int seed = 1)
+    public GameFixture(int seed = 1, ISoundOutput? sound = null)
     {
-        Session = GameSession.Create(new GameSessionOptions { Seed = seed });
+        Session = GameSession.Create(new GameSessionOptions { Seed = seed, SoundOutput = sound });
         Session.Step(2);
     }
 
