@@ -1,17 +1,35 @@
 using BladeCrowd.Engine.Logging;
+using BladeCrowd.Engine.Platform;
 using BladeCrowd.Game.Core;
+using BladeCrowd.Game.UI;
+
+using System.Globalization;
 
 namespace BladeCrowd.Game.Services;
 
 /// <summary>
-/// The advertising service. The desktop has no ad network, so the banner and the full-screen video between levels
-/// only log what a phone would have asked for; the game goes on exactly as when an ad is not ready.
+/// The game's only door to the ad network: a rewarded video the player chooses to watch for a reward, a full-screen
+/// video between levels held back by a cooldown, a banner once the loading screen is done, and a splash at launch.
+/// One loaded ad of each kind is kept ready and a new one is loaded after each use.
 /// </summary>
-public sealed class AdManager : BaseInstance<AdManager>
+/// <remarks>
+/// The routine banner reports (its size, its load, shown, clicked, closed, the dismiss menu) are information lines:
+/// only real failures are written as errors, so an error in the log still means something went wrong.
+/// </remarks>
+public sealed partial class AdManager : BaseInstance<AdManager>
 {
+    public const string NotLoadedLog = "请先加载广告";
+    /// <summary>The banner kind; the only one the game uses.</summary>
+    public const int BannerKind = 1;
+    /// <summary>How long after a rewarded video closes the reward is handed out, in game time.</summary>
+    public const float RewardDelay = 0.5f;
+
     private Action<int>? rewardVideoComplete;
 
-    /// <summary>Called with the purpose 0.5 s of game time after a rewarded video was watched and closed.</summary>
+    /// <summary>
+    /// Called with the purpose 0.5 s of game time after a rewarded video whose reward the network verified was
+    /// closed: every subscriber, once per such video, in the order of subscription.
+    /// </summary>
     public event Action<int> RewardVideoComplete
     {
         add => rewardVideoComplete += value;
@@ -30,8 +48,20 @@ public sealed class AdManager : BaseInstance<AdManager>
     /// <summary>No full-screen video is shown at or before this game time.</summary>
     public float nextInterstitialAdTime;
 
+    /// <summary>The network's ad loader, made at start-up.</summary>
+    public IAdNative? adNative;
+    public IRewardVideoAd? rewardVideoAd;
+    public IExpressAd? mBannerAd;
+    public IFullScreenVideoAd? fullScreenVideoAd;
+
     /// <summary>Set when the banner was asked to show before it had loaded: it shows once it loads.</summary>
     public bool isBannerShowOnload;
+
+    /// <summary>The network behind the manager, set with the scene before the start step; none gets a scripted one.</summary>
+    public IAdNetwork? adNetwork;
+
+    private object? activity;
+    private ISplashAdManager? mSplashAdManager;
 
     /// <summary>Number of interstitials asked for.</summary>
     internal int InterstitialRequests { get; private set; }
@@ -42,36 +72,191 @@ public sealed class AdManager : BaseInstance<AdManager>
     /// <summary>Number of times the banner was asked to show.</summary>
     internal int BannerShows { get; private set; }
 
+    private IAdNetwork Network => adNetwork ??= new ScriptedAdNetwork();
+
+    // A request that comes before the start step (it should not) still finds a loader.
+    private IAdNative Native => adNative ??= Network.CreateAdNative();
+
+    protected override void OnStart()
+    {
+        Log.Info("AdManager: loading the ad SDK");
+        adNative = Network.CreateAdNative();
+        Network.RequestPermissionIfNecessary();
+        LoadFullScreenVideoAd();
+        LoadRewardAd();
+        LoadSplashAd();
+    }
+
+    // ---- rewarded video ----
+
+    /// <summary>
+    /// Asks for a rewarded video for the purpose <paramref name="value"/>; the outcome arrives later through
+    /// <see cref="RewardVideoComplete"/>, or never. With none loaded the player sees the "no_ad" tip and one loads.
+    /// </summary>
+    public void ShowRewardVideo(int value)
+    {
+        if (rewardVideoAd is not null)
+        {
+            adEnum = value;
+            isGetReward = false;
+            rewardVideoAd.ShowRewardVideoAd();
+            return;
+        }
+        Log.Error(NotLoadedLog);
+        if (TipsUI.IsInit()) TipsUI.Instance.ShowTips("no_ad");
+        LoadRewardAd();
+    }
+
+    internal void LoadRewardAd()
+    {
+        rewardVideoAd?.Dispose();
+        rewardVideoAd = null;
+        var slot = new AdSlot(AdSlotIds.RewardVideo)
+        {
+            SupportDeepLink = true,
+            ImageAcceptedWidth = 1080,
+            ImageAcceptedHeight = 1920,
+            UserId = "user123",
+            MediaExtra = "media_extra",
+            Orientation = AdOrientation.Horizontal,
+        };
+        Native.LoadRewardVideoAd(slot, new RewardVideoAdListener(this));
+    }
+
+    /// <summary>A closed rewarded video pays out only when its reward was earned.</summary>
+    internal void GetRewardVideoComplete()
+    {
+        if (isGetReward) RewardVideoCompleteCall();
+    }
+
+    /// <summary>The completion sequence: the cooldown restarts, and after 0.5 s every subscriber hears the purpose.</summary>
+    internal void RewardVideoCompleteCall()
+    {
+        nextInterstitialAdTime = Time.Now + adCd;
+        // The purpose of the video that earned it, whatever is asked for meanwhile.
+        int purpose = adEnum;
+        RunAfter(RewardDelay, () =>
+        {
+            Log.Info("视频播放完成");
+            CallSubscribers(purpose);
+            LoadRewardAd();
+        });
+    }
+
+    /// <summary>
+    /// Each subscriber is called on its own: one that throws is logged with its name and the rest are still
+    /// called, and the next rewarded video still loads.
+    /// </summary>
+    private void CallSubscribers(int purpose)
+    {
+        var list = rewardVideoComplete;
+        if (list is null) return;
+        foreach (var entry in list.GetInvocationList())
+        {
+            var subscriber = (Action<int>)entry;
+            try
+            {
+                subscriber(purpose);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Error($"RewardVideoComplete subscriber {SubscriberName(subscriber)} failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    private static string SubscriberName(Action<int> subscriber)
+    {
+        var method = subscriber.Method;
+        return method.DeclaringType is { } type ? type.Name + "." + method.Name : method.Name;
+    }
+
+    // ---- full-screen video ----
+
+    /// <summary>Asks for a full-screen video between levels; at most one shows per <see cref="adCd"/> seconds.</summary>
+    public void ShowInterstitial() => ShowFullScreenVideoAd();
+
+    internal void ShowFullScreenVideoAd()
+    {
+        InterstitialRequests++;
+        if (fullScreenVideoAd is null)
+        {
+            Log.Error(NotLoadedLog);
+            LoadFullScreenVideoAd();
+            return;
+        }
+        float now = Time.Now;
+        if (now > nextInterstitialAdTime)
+        {
+            nextInterstitialAdTime = now + adCd;
+            fullScreenVideoAd.ShowFullScreenVideoAd();
+        }
+    }
+
+    internal void LoadFullScreenVideoAd()
+    {
+        fullScreenVideoAd?.Dispose();
+        fullScreenVideoAd = null;
+        var slot = new AdSlot(AdSlotIds.FullScreenVideo)
+        {
+            SupportDeepLink = true,
+            ImageAcceptedWidth = 1080,
+            ImageAcceptedHeight = 1920,
+            Orientation = AdOrientation.Horizontal,
+        };
+        Native.LoadFullScreenVideoAd(slot, new FullScreenVideoAdListener(this));
+    }
+
+    // ---- banner ----
+
     /// <summary>Asks for the banner that the loading screen shows when its bar is full.</summary>
     public void LoadBannerAd()
     {
         BannerLoads++;
-        Log.Info("LoadBannerAd: no ad network on the desktop");
+        mBannerAd?.Dispose();
+        mBannerAd = null;
+        float width = Device.ScreenWidth;
+        float height = BannerHeight(width);
+        Log.Info("SetExpressViewAcceptedSize:" + height.ToString(CultureInfo.InvariantCulture));
+        var slot = new AdSlot(AdSlotIds.Banner)
+        {
+            SupportDeepLink = true,
+            ImageAcceptedWidth = 1080,
+            ImageAcceptedHeight = 1920,
+            ExpressViewAcceptedWidth = width,
+            ExpressViewAcceptedHeight = height,
+            AdCount = 1,
+        };
+        Native.LoadExpressAd(slot, new ExpressAdListener(this, BannerKind));
     }
 
-    /// <summary>Shows the banner under the game.</summary>
+    /// <summary>The banner is 600 by 90: its height for a width in pixels.</summary>
+    public static float BannerHeight(float width) => width * 90f / 600f;
+
+    /// <summary>Shows the banner along the bottom; one not loaded yet shows as soon as it loads.</summary>
     public void ShowBannerAd()
     {
         BannerShows++;
-        // Nothing ever loads here, so the banner would show on load; the flag records the request as a phone would.
+        if (mBannerAd is not null)
+        {
+            mBannerAd.SetSlideIntervalTime(30000);
+            Network.ShowExpressAd(GetActivity(), mBannerAd, new ExpressAdInteractionListener(this, BannerKind), new ExpressAdDislikeCallback(this, BannerKind));
+            return;
+        }
+        Log.Error(NotLoadedLog);
+        LoadBannerAd();
         isBannerShowOnload = true;
-        Log.Info("ShowBannerAd: no ad network on the desktop");
     }
 
-    /// <summary>
-    /// Asks for a rewarded video for the purpose <paramref name="value"/>; the outcome arrives later through
-    /// <see cref="RewardVideoComplete"/>, or never. No ad network yet: nothing is loaded, so the tip shows.
-    /// </summary>
-    public void ShowRewardVideo(int value)
+    // ---- splash ----
+
+    internal void LoadSplashAd()
     {
-        Log.Error("请先加载广告");
-        if (UI.TipsUI.IsInit()) UI.TipsUI.Instance.ShowTips("no_ad");
+        var slot = new AdSlot(AdSlotIds.Splash) { ImageAcceptedWidth = 1080, ImageAcceptedHeight = 1920 };
+        Native.LoadSplashAd(slot, new SplashAdListener(this, GetActivity(), GetSplashAdManager()));
     }
 
-    /// <summary>Asks for a full-screen video between levels.</summary>
-    public void ShowInterstitial()
-    {
-        InterstitialRequests++;
-        Log.Info("ShowInterstitial: no ad network on the desktop");
-    }
+    internal object? GetActivity() => activity ??= Network.GetCurrentActivity();
+
+    internal ISplashAdManager? GetSplashAdManager() => mSplashAdManager ??= Network.GetSplashAdManager();
 }

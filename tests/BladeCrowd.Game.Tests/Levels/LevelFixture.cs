@@ -31,6 +31,8 @@ internal sealed class LevelFixture : IDisposable
     public PrizeManager Prize = null!;
     public WeaponPoolManager Weapons = null!;
     public AdManager Ads = null!;
+    /// <summary>The ad network behind <see cref="Ads"/>: every load fills at once.</summary>
+    public readonly ScriptedAdNetwork AdNetwork = new();
     public GameManager? Game;
     public CameraFollowController Camera = null!;
 
@@ -101,6 +103,7 @@ internal sealed class LevelFixture : IDisposable
             Prize = Add<PrizeManager>(managers, "PrizeManager");
             Weapons = Add<WeaponPoolManager>(managers, "WeaponPoolManager");
             Ads = Add<AdManager>(managers, "AdManager");
+            Ads.adNetwork = AdNetwork;
             Add<AnalyticsManager>(managers, "AnalyticsManager");
             Add<FpsManager>(managers, "FpsManager");
             Camera = new Node("Camera").AddComponent<CameraFollowController>();
