@@ -66,6 +66,10 @@ public static class Program
         var blades = new Option<int?>("--blades") { Description = "Start every run with N blades (for measuring).", HelpName = "N" };
         Positive(blades);
         var noAudio = new Option<bool>("--no-audio") { Description = "Open no audio device: the game plays silent." };
+        CommandLineRules.WholeNumber(seed);
+        CommandLineRules.PathName(saveDir, "folder");
+        CommandLineRules.PathName(levels, "file");
+        CommandLineRules.PathName(screenshot, "file");
         seconds.CustomParser = r =>
         {
             string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";

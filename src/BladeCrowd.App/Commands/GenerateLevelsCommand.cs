@@ -13,12 +13,16 @@ public static class GenerateLevelsCommand
         var seed = new Option<int>("--seed") { Description = "Seed of the random draws", DefaultValueFactory = _ => 1 };
         var output = new Option<string>("--out") { Description = "The level file to write", Required = true };
 
+        CommandLineRules.WholeNumber(count, min: 1);
+        CommandLineRules.WholeNumber(seed);
+        CommandLineRules.PathName(output, "file");
+
         var command = new Command("generate-levels", "Generates the level file from the authored track bases and item groups")
         {
             count, seed, output,
         };
         command.SetAction(result => LevelGeneration.Run(
-            result.GetValue(count), result.GetValue(seed), result.GetValue(output)!, Console.Out, Console.Error));
+            result.GetValue(count), result.GetValue(seed), result.GetValue(output)!, Console.Out, Console.Error, !Console.IsErrorRedirected));
         return command;
     }
 }

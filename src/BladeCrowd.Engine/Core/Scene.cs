@@ -45,6 +45,7 @@ public sealed class Scene : IDisposable
     private double _lastClock;
     private double _accumulator;
     private bool _anyDestroyed;
+    private bool _inFrame;
     private bool _disposed;
 
     public Scene(IClock? clock = null, IPointerInput? input = null, int seed = 0, IKeyInput? keys = null)
@@ -93,6 +94,7 @@ public sealed class Scene : IDisposable
     public void Tick()
     {
         _current = this;
+        _inFrame = true;
         _pointer.NewFrame();
         _keys.NewFrame();
 
@@ -132,6 +134,7 @@ public sealed class Scene : IDisposable
 
         EndOfFrame();
         Time.FrameCount++;
+        _inFrame = false;
     }
 
     private void RunStep(List<Component> list, Action<Component> step)
@@ -185,6 +188,18 @@ public sealed class Scene : IDisposable
         }
         if (_anyDestroyed) Compact();
         foreach (var s in _systems) s.EndOfFrame();
+    }
+
+    /// <summary>
+    /// Lets go of objects destroyed at once outside the frame loop, which the scene would otherwise keep listed until
+    /// the next frame's end: a tool that builds and destroys thousands of objects without ticking (the level
+    /// generator) stays flat in memory. Inside a frame it does nothing; the frame's end does the same.
+    /// </summary>
+    public void ReleaseDestroyed()
+    {
+        if (_inFrame || !_anyDestroyed) return;
+        Compact();
+        _pendingStarts.RemoveAll(static c => c.IsDestroyed);
     }
 
     private void Compact()

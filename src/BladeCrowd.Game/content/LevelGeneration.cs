@@ -2,39 +2,50 @@ using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Timing;
 using BladeCrowd.Game.Levels;
 
-using System.Text;
+using System.Diagnostics;
+using System.Globalization;
 
 namespace BladeCrowd.Game.Content;
 
 /// <summary>The authoring step that runs the level generator on the authored pools and writes the level file.</summary>
 public static class LevelGeneration
 {
-    /// <summary>From this many levels on, a progress line is printed while the generator works.</summary>
+    /// <summary>From this many levels on, a progress bar shows while the generator works.</summary>
     public const int ProgressFrom = 500;
 
+    /// <summary>The version text a generated file carries.</summary>
+    public static string VersionOf(int seed) => string.Create(CultureInfo.InvariantCulture, $"generated, seed {seed}");
+
     /// <summary>Makes <paramref name="count"/> levels from <paramref name="seed"/> in a headless scene of its own.</summary>
-    public static JsonRootData Generate(int count, int seed, Action<int>? levelMade = null)
+    /// <param name="levelMade">Called with each finished level.</param>
+    /// <param name="keepLevels">False to hand the levels to <paramref name="levelMade"/> only; the result then holds none.</param>
+    public static JsonRootData Generate(int count, int seed, Action<JsonLevelData>? levelMade = null, bool keepLevels = true)
     {
         using var scene = new Scene(new ManualClock(), seed: seed);
         var pools = LevelPools.Fill(new Node("LevelPoolManager").AddComponent<LevelPoolManager>());
         var creator = new Node("LevelCreator").AddComponent<LevelCreator>();
-        creator.version = $"generated, seed {seed}";
+        creator.version = VersionOf(seed);
         creator.createCount = count;
         creator.poolManager = pools;
         creator.levelMade = levelMade;
+        creator.keepLevels = keepLevels;
         creator.CreateLevel();
         return creator.rootData!;
     }
 
     /// <summary>
-    /// Generates and writes the level file. Returns the exit code: 0 done, 2 bad arguments, 3 bad data,
-    /// 1 when the file cannot be written.
+    /// Generates the level file, streaming each level to it as it is made, so memory stays flat in the count.
+    /// Returns the exit code: 0 done, 2 bad arguments, 3 bad data, 1 when the file cannot be written (nothing of
+    /// it is left behind then).
     /// </summary>
-    public static int Run(int count, int seed, string outFile, TextWriter output, TextWriter error)
+    /// <param name="error">Takes the messages and the progress bar.</param>
+    /// <param name="terminal">The error stream is a terminal: the bar redraws one line in place.</param>
+    public static int Run(int count, int seed, string outFile, TextWriter output, TextWriter error, bool terminal = false)
     {
-        if (count < 0)
+        if (count < 1)
         {
-            error.WriteLine($"--count must be 0 or more, not {count}");
+            // No levels make a file the game refuses to load.
+            error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"--count takes a whole number from 1 to {int.MaxValue}, not {count}"));
             return 2;
         }
         if (string.IsNullOrWhiteSpace(outFile))
@@ -43,39 +54,52 @@ public static class LevelGeneration
             return 2;
         }
 
-        JsonRootData root;
+        string full = Path.GetFullPath(outFile);
+        if (Directory.Exists(full))
+        {
+            error.WriteLine($"{outFile}: is a folder; --out takes the level file to write");
+            return 1;
+        }
+        // Written beside the target and renamed over it, so a failed or stopped run never leaves half a level file.
+        string temp = full + ".tmp";
+        var watch = Stopwatch.StartNew();
+        var progress = count >= ProgressFrom ? new GenerationProgress(error, terminal, count, () => watch.Elapsed.TotalSeconds) : null;
+        long items = 0;
         try
         {
-            Action<int>? progress = count >= ProgressFrom
-                ? made => { if (made % 100 == 0 || made == count) output.WriteLine($"levels made: {made}/{count}"); }
-                : null;
-            root = Generate(count, seed, progress);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using (var writer = new LevelFileWriter(new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None), VersionOf(seed)))
+            {
+                Generate(count, seed, level =>
+                {
+                    writer.Add(level);
+                    items += level.itemDatas.Length;
+                    progress?.Update(writer.LevelsWritten);
+                }, keepLevels: false);
+                writer.End();
+            }
+            File.Move(temp, full, overwrite: true);
         }
         catch (LevelDataException e)
         {
+            DeleteQuietly(temp);
             error.WriteLine(e.Message);
             return 3;
         }
-
-        string text = JsonUtil.DataObjectToJson(root);
-        try
-        {
-            string full = Path.GetFullPath(outFile);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            // Written beside the target and renamed over it, so a failed write never leaves half a level file.
-            string temp = full + ".tmp";
-            File.WriteAllText(temp, text, new UTF8Encoding(false));
-            File.Move(temp, full, overwrite: true);
-        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            DeleteQuietly(temp);
             error.WriteLine($"{outFile}: cannot write the level file ({e.Message})");
             return 1;
         }
 
-        int items = 0;
-        foreach (var level in root.datas) items += level.itemDatas.Length;
-        output.WriteLine($"wrote {root.datas.Length} levels ({items} items) to {outFile}");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wrote {count} levels ({items} items) to {outFile}"));
         return 0;
+    }
+
+    private static void DeleteQuietly(string file)
+    {
+        try { File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the message already names the fault */ }
     }
 }

@@ -2,6 +2,7 @@ using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.Paths;
 
+using System.Globalization;
 using System.Numerics;
 
 namespace BladeCrowd.Game.Levels;
@@ -29,8 +30,13 @@ public sealed class LevelCreator : Component
     /// <summary>The JSON text of <see cref="rootData"/>, for the authoring step that writes the level file.</summary>
     public string? jsonText { get; private set; }
 
-    /// <summary>Called after each finished level with the number made so far (progress for long runs).</summary>
-    public Action<int>? levelMade;
+    /// <summary>Called with each finished level, in order (a writer that streams the file, a progress display).</summary>
+    public Action<JsonLevelData>? levelMade;
+    /// <summary>
+    /// False to hand each level to <see cref="levelMade"/> only, without keeping it: a run of a million levels then
+    /// stays flat in memory, and <see cref="rootData"/> ends with the version and no levels.
+    /// </summary>
+    public bool keepLevels = true;
 
     private int createIndex;
     private readonly List<JsonLevelData> dataList = new();
@@ -40,6 +46,9 @@ public sealed class LevelCreator : Component
     public void CreateLevel()
     {
         var pools = poolManager ?? throw new LevelDataException("level generator: no pool manager was given");
+        // A negative count would never meet the index counting up from 0.
+        if (createCount < 0)
+            throw new LevelDataException(string.Create(CultureInfo.InvariantCulture, $"level generator: createCount is {createCount}; it must be 0 or more"));
         CheckPools(pools);
         createIndex = 0;
         dataList.Clear();
@@ -65,7 +74,7 @@ public sealed class LevelCreator : Component
     public void CreateOneLevel()
     {
         var pools = poolManager!;
-        while (createIndex != createCount)
+        while (createIndex < createCount)
         {
             int baseIndex = pools.getRandomLevelBaseIndex();
             for (int i = 0; baseIndex == lastBaseIndex && pools.LevelBase.Count > 1; i++)
@@ -80,11 +89,13 @@ public sealed class LevelCreator : Component
 
             var items = new List<JsonItemData>();
             PlaceGroups(pools, levelBase, control.path, control.endPoint.Position, items);
-            dataList.Add(new JsonLevelData(createIndex, baseIndex, items));
+            var level = new JsonLevelData(createIndex, baseIndex, items);
+            if (keepLevels) dataList.Add(level);
 
             Scene.DestroyNow(levelBase);
+            Scene.ReleaseDestroyed();
             createIndex++;
-            levelMade?.Invoke(createIndex);
+            levelMade?.Invoke(level);
         }
         CreateLevelComplete();
     }
@@ -134,7 +145,7 @@ public sealed class LevelCreator : Component
                 {
                     Vector3 w = path.GetPointAtDistance(distanceTravelled + 3f, PathEndRule.Loop);
                     w.X += random.Range(-4f, 4f);
-                    Log.Info("PrizeWeapon Point" + w.X);
+                    Log.Info("PrizeWeapon Point" + w.X.ToString(CultureInfo.InvariantCulture));
                     items.Add(new JsonItemData(LevelItemType.PRIZE_WEAPON, 0, w, Vector3.Zero));
                     placed = true;
                 }
@@ -170,7 +181,8 @@ public sealed class LevelCreator : Component
     public void CreateLevelComplete()
     {
         rootData = new JsonRootData(version, dataList);
-        jsonText = JsonUtil.DataObjectToJson(rootData);
+        // Levels that were only handed on are in no text of ours; the writer that took them has the file.
+        jsonText = keepLevels ? JsonUtil.DataObjectToJson(rootData) : null;
         Log.Info("生成数据完成");
     }
 }

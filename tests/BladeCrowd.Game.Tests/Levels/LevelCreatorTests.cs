@@ -5,6 +5,7 @@ using BladeCrowd.Engine.Timing;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Levels;
 
+using System.Globalization;
 using System.Numerics;
 
 namespace BladeCrowd.Game.Tests.Levels;
@@ -89,7 +90,16 @@ public sealed class LevelCreatorTests : IDisposable
     {
         var (scene, pools, creator) = Setup(seed, 30);
         using var _ = scene;
-        creator.CreateLevel();
+        // A machine whose culture writes numbers otherwise must still log them in invariant notation.
+        var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        culture.NumberFormat.NumberDecimalSeparator = ",";
+        culture.NumberFormat.NegativeSign = "\u2212";
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = culture;
+        try { creator.CreateLevel(); }
+        finally { CultureInfo.CurrentCulture = before; }
+        var pointLines = _log.Lines(LogLevel.Info).Where(l => l.StartsWith("PrizeWeapon Point", StringComparison.Ordinal)).ToList();
+        Assert.All(pointLines, l => Assert.Matches(@"^PrizeWeapon Point-?[0-9]+(\.[0-9]+)?(E[-+][0-9]+)?$", l));
         var tracks = pools.LevelBase.Select(t => t.Instantiate().GetComponent<LevelController>()!).ToList();
         int withPoint = 0;
 
@@ -118,7 +128,8 @@ public sealed class LevelCreatorTests : IDisposable
             Assert.InRange(wp.X - p.X, -4.05f, 4.05f);
             Assert.Equal(p.Y, wp.Y, 0.05f);
             Assert.Equal(p.Z, wp.Z, 0.05f);
-            Assert.Contains(_log.Lines(LogLevel.Info), line => line == "PrizeWeapon Point" + wp.X);
+            // The number is read back from the line, not formatted here: it must be in invariant notation.
+            Assert.Contains(pointLines, line => float.Parse(line["PrizeWeapon Point".Length..], NumberStyles.Float, CultureInfo.InvariantCulture) == wp.X);
         }
         Assert.True(withPoint > 20);
     }
@@ -343,13 +354,50 @@ public sealed class LevelCreatorTests : IDisposable
             Assert.StartsWith("wrote 5 levels", output.ToString());
 
             Assert.Equal(2, LevelGeneration.Run(-1, 2, file, output, error));
-            Assert.Contains("--count must be 0 or more, not -1", error.ToString());
+            Assert.Equal(2, LevelGeneration.Run(0, 2, file, output, error));
+            Assert.Equal(["--count takes a whole number from 1 to 2147483647, not -1", "--count takes a whole number from 1 to 2147483647, not 0"],
+                error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
             Assert.Equal(2, LevelGeneration.Run(1, 2, " ", output, error));
+
+            // Streamed level by level, the file is the text the mapper makes of the whole root: the shipped file.
+            Assert.Equal(0, LevelGeneration.Run(60, 7, file, output, error));
+            Assert.Equal(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "levels.json")), File.ReadAllText(file));
+            Assert.Equal([file], Directory.GetFiles(Path.GetDirectoryName(file)!));
         }
         finally
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_negative_count_is_refused_by_the_generator_itself()
+    {
+        var (scene, _, creator) = Setup(1, -1);
+        using var _ = scene;
+
+        var e = Assert.Throws<LevelDataException>(creator.CreateLevel);
+
+        Assert.Equal("level generator: createCount is -1; it must be 0 or more", e.Message);
+    }
+
+    [Fact]
+    public void Levels_handed_on_without_keeping_them_leave_the_scene_and_the_result_empty()
+    {
+        var (scene, _, creator) = Setup(2, 300);
+        using var _ = scene;
+        var made = new List<int>();
+        creator.levelMade = l => made.Add(l.level);
+        creator.keepLevels = false;
+        int nodes = scene.NodeCount;
+
+        creator.CreateLevel();
+
+        Assert.Equal(Enumerable.Range(0, 300), made);
+        Assert.Empty(creator.rootData!.datas);
+        Assert.Null(creator.jsonText);
+        // Every base and group made on the way is gone from the scene's lists, not only from the tree.
+        Assert.Equal(nodes, scene.NodeCount);
     }
 
     [Fact]

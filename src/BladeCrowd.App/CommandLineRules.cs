@@ -1,0 +1,32 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace BladeCrowd.App;
+
+/// <summary>
+/// Checks on option values that the parser leaves to us, so every refusal reads in plain words ("--seed takes a
+/// whole number from ... to ..."), never with a .NET type name.
+/// </summary>
+internal static class CommandLineRules
+{
+    /// <summary>The option takes a whole number in [<paramref name="min"/>, <paramref name="max"/>].</summary>
+    public static void WholeNumber(Option<int> option, int min = int.MinValue, int max = int.MaxValue) => option.CustomParser = r =>
+    {
+        string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
+        r.AddError(string.Create(CultureInfo.InvariantCulture, $"{option.Name} takes a whole number from {min} to {max}, not '{text}'."));
+        return 0;
+    };
+
+    /// <summary>
+    /// The option names a file or a folder: not an empty text (which would quietly mean "the default"), and not
+    /// another flag that the parser took as its value (<c>--levels --summary</c>).
+    /// </summary>
+    public static void PathName<T>(Option<T> option, string what) => option.Validators.Add(r =>
+    {
+        string? value = r.Tokens.Count == 1 ? r.Tokens[0].Value : null;
+        if (value is null) return;
+        if (string.IsNullOrWhiteSpace(value)) r.AddError($"{option.Name} takes a {what} name, not an empty text.");
+        else if (value.StartsWith("--", StringComparison.Ordinal)) r.AddError($"{option.Name} takes a {what} name, not the flag '{value}'.");
+    });
+}
