@@ -47,7 +47,7 @@ internal sealed class GameRun : IDisposable
             RemoveSinks();
             throw;
         }
-        if (bot is not null) Player = new AutoPlayer(bot);
+        if (bot is not null) Player = new AutoPlayer(bot, seed: options.Seed);
         if (options.Blades is { } blades)
             EventManager.On(ListenerType.GAME_START, () => PlayerManager.Instance.InitWeapon(blades));
     }
@@ -106,6 +106,15 @@ internal sealed class GameRun : IDisposable
             ["restarts"] = s.restarts,
             ["piecesCut"] = s.piecesCut,
             ["sounds"] = SoundSystem.Of(Scene).CuesPlayed,
+            ["likesAsked"] = s.likesAsked,
+            ["likes"] = s.likes,
+            ["boxesShown"] = s.boxesShown,
+            ["boxesOpened"] = s.boxesOpened,
+            ["tripled"] = s.tripled,
+            // The progress store's own values, as the next launch reads them (prizeList as of the last save).
+            ["prize"] = data.prize,
+            ["prizeList"] = data.prizeList,
+            ["likeIds"] = data.likeIds.ToArray(),
             ["frames"] = Frames,
             ["gameSeconds"] = Math.Round(Scene.Time.TimeAsDouble, 3),
             ["errors"] = Log.ErrorCount - errorsAtStart,

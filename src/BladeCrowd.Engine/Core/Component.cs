@@ -75,8 +75,17 @@ public abstract class Component : EngineObject
     /// <summary>Runs <paramref name="step"/> after <paramref name="seconds"/> of game time, unless cancelled or the owner dies first.</summary>
     public void RunAfter(float seconds, Action step) => Scene.Sequences.Add(this, seconds, step);
 
+    /// <summary>
+    /// Runs <paramref name="step"/> after <paramref name="seconds"/> as one of the component's sequences in
+    /// <paramref name="group"/>, so that it can be cancelled apart from the component's other sequences.
+    /// </summary>
+    public void RunAfter(float seconds, Action step, int group) => Scene.Sequences.Add(this, seconds, step, group);
+
     /// <summary>Cancels every waiting sequence this component started.</summary>
     public void CancelSequences() => Scene.Sequences.CancelAll(this);
+
+    /// <summary>Cancels the waiting sequences this component started in <paramref name="group"/>, and no others.</summary>
+    public void CancelSequences(int group) => Scene.Sequences.CancelGroup(this, group);
 
     public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
 

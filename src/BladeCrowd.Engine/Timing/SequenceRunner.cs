@@ -8,11 +8,12 @@ namespace BladeCrowd.Engine.Timing;
 /// </summary>
 public sealed class SequenceRunner
 {
-    private readonly struct Entry(Component owner, double due, Action step)
+    private readonly struct Entry(Component owner, double due, Action step, int group)
     {
         public readonly Component Owner = owner;
         public readonly double Due = due;
         public readonly Action Step = step;
+        public readonly int Group = group;
     }
 
     private readonly GameTime _time;
@@ -25,8 +26,8 @@ public sealed class SequenceRunner
 
     public int Count => _entries.Count;
 
-    internal void Add(Component owner, float seconds, Action step) =>
-        _entries.Add(new Entry(owner, _time.TimeAsDouble + Math.Max(0f, seconds), step));
+    internal void Add(Component owner, float seconds, Action step, int group = 0) =>
+        _entries.Add(new Entry(owner, _time.TimeAsDouble + Math.Max(0f, seconds), step, group));
 
     public int CountFor(Component owner)
     {
@@ -40,6 +41,21 @@ public sealed class SequenceRunner
         _entries.RemoveAll(e => e.Owner == owner);
         for (int i = _due.Count - 1; i > _running; i--)
             if (_due[i].Owner == owner) _due.RemoveAt(i);
+    }
+
+    /// <summary>Cancels only the owner's waiting sequences started in <paramref name="group"/>.</summary>
+    internal void CancelGroup(Component owner, int group)
+    {
+        _entries.RemoveAll(e => e.Owner == owner && e.Group == group);
+        for (int i = _due.Count - 1; i > _running; i--)
+            if (_due[i].Owner == owner && _due[i].Group == group) _due.RemoveAt(i);
+    }
+
+    public int CountFor(Component owner, int group)
+    {
+        int n = 0;
+        foreach (var e in _entries) if (e.Owner == owner && e.Group == group) n++;
+        return n;
     }
 
     internal void CancelInactive(Node node)

@@ -7,6 +7,7 @@ using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
 using BladeCrowd.Game.Levels;
+using BladeCrowd.Game.Services;
 using BladeCrowd.Game.UI;
 
 using System.Numerics;
@@ -66,6 +67,9 @@ public sealed class AutoPlayer
     }
 
     private readonly ScriptedPointer pointer;
+    private readonly Random choices;
+    /// <summary>The view whose rewarded video was tried while it is still up; a second look takes the other button.</summary>
+    private Node? videoTriedOn;
     private readonly List<Item> items = new();
     private readonly List<Seen> ahead = new();
     private readonly List<float> lanes = new();
@@ -77,11 +81,16 @@ public sealed class AutoPlayer
     private object? waitingFor;
     private float waitUntil;
 
-    public AutoPlayer(ScriptedPointer pointer, AutoPlayGoal goal = AutoPlayGoal.Win)
+    public AutoPlayer(ScriptedPointer pointer, AutoPlayGoal goal = AutoPlayGoal.Win, int seed = 0)
     {
         this.pointer = pointer;
         Goal = goal;
+        // Its own draws, so that the player's answers never shift the game's random sequence.
+        choices = new Random(seed);
     }
+
+    /// <summary>Chance of taking the tripled diamonds when they are offered.</summary>
+    public double TripleChance { get; set; } = 0.5;
 
     public AutoPlayGoal Goal { get; set; }
 
@@ -113,20 +122,7 @@ public sealed class AutoPlayer
         }
         else if (game.isGameWin)
         {
-            var win = GameWinUI.IsInit() ? GameWinUI.Instance : null;
-            if (win is not null && win.IsShow && win.goldView.IsAlive() && win.goldView.ActiveSelf)
-            {
-                LetGo();
-                if (Waited(win.goldView, now)) TapButtonUnder(win.goldView);
-            }
-            else if (game.isCanAttackPrize && !game.isAttackPrizeOver)
-            {
-                Hold(new Vector2(Device.ScreenWidth * 0.5f, Device.ScreenHeight * 0.5f));
-            }
-            else
-            {
-                LetGo();
-            }
+            Finale(game, now);
         }
         else if (GameStartUI.IsInit() && GameStartUI.Instance.root.IsAlive() && GameStartUI.Instance.root.ActiveSelf)
         {
@@ -200,6 +196,68 @@ public sealed class AutoPlayer
     private void LetGo()
     {
         if (pointer.Held) pointer.Release();
+    }
+
+    // ---- the finale ----
+
+    /// <summary>
+    /// After a win: carve while the normal view shows (holding on through empty ticks, so the box or the diamond
+    /// choice comes), answer the like question at random, open the box and take the tripled diamonds through a
+    /// rewarded video, and fall back to the other button when no reward came.
+    /// </summary>
+    private void Finale(GameManager game, float now)
+    {
+        if (videoTriedOn is not null && !Showing(videoTriedOn)) videoTriedOn = null;
+        var win = GameWinUI.IsInit() ? GameWinUI.Instance : null;
+        if (win is null || !win.IsShow || win.IsRewardPending)
+        {
+            LetGo();
+            return;
+        }
+        if (Showing(win.likeView)) AnswerLike(win.likeView, now);
+        else if (Showing(win.prizeBoxView)) ChooseVideo(win.prizeBoxView, "OpenBtn", "CloseBtn", 1.0, now);
+        else if (Showing(win.goldView)) ChooseVideo(win.goldView, "TripleBtn", "CollectBtn", TripleChance, now);
+        else if (game.isCanAttackPrize) Hold(new Vector2(Device.ScreenWidth * 0.5f, Device.ScreenHeight * 0.5f));
+        else LetGo();
+    }
+
+    private static bool Showing([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Node? view) => view.IsAlive() && view.ActiveInHierarchy;
+
+    private void AnswerLike(Node view, float now)
+    {
+        LetGo();
+        if (Waited(view, now)) TapButton(view.Find(choices.Next(2) == 0 ? "LikeBtn" : "DislikeBtn"));
+    }
+
+    /// <summary>
+    /// Takes the rewarded button with the chance <paramref name="videoChance"/>, once per showing of the view; if the
+    /// view is still up when the wait for the reward is over, the plain button.
+    /// </summary>
+    private void ChooseVideo(Node view, string video, string plain, double videoChance, float now)
+    {
+        LetGo();
+        if (!Waited(view, now)) return;
+        bool tried = ReferenceEquals(videoTriedOn, view);
+        // A real player can see whether a video is on offer; the built-in one asks the ad service.
+        bool offered = AdManager.IsInit() && AdManager.Instance.rewardVideoAd is not null;
+        if (!tried && offered && choices.NextDouble() < videoChance)
+        {
+            videoTriedOn = view;
+            TapButton(view.Find(video));
+            return;
+        }
+        videoTriedOn = null;
+        TapButton(view.Find(plain));
+    }
+
+    private void TapButton(Node? node)
+    {
+        var button = node.IsAlive() ? node.GetComponent<Button>() : null;
+        if (button is null) return;
+        var canvas = CanvasOf(button.Node);
+        if (canvas is null) return;
+        canvas.Layout();
+        Tap(canvas.CanvasToScreen(button.Rect.CanvasRect.Center));
     }
 
     // ---- steering ----

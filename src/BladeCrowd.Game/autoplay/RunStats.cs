@@ -2,6 +2,7 @@ using BladeCrowd.Engine.Core;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
 using BladeCrowd.Game.Prize;
+using BladeCrowd.Game.UI;
 
 namespace BladeCrowd.Game.Autoplay;
 
@@ -18,12 +19,32 @@ public sealed class RunStats : Component
     public int fails;
     public int restarts;
     public int piecesCut;
+    public int likesAsked;
+    public int likes;
+    public int boxesShown;
+    public int boxesOpened;
+    public int tripled;
 
     protected override void OnStart()
     {
         EventManager.On(ListenerType.GAME_WIN, () => wins++);
         EventManager.On(ListenerType.GAME_FAIL, () => fails++);
         EventManager.On(ListenerType.GAME_RESTART, () => restarts++);
+        CountFinale();
+    }
+
+    /// <summary>The finale's questions heard on the bus, and the player's answers as the win screen reports them.</summary>
+    private void CountFinale()
+    {
+        EventManager.On(ListenerType.WINUI_SHOW_LIKE, () => likesAsked++);
+        EventManager.On(ListenerType.WINUI_SHOW_PRIZE_BOX, () => boxesShown++);
+        if (!GameWinUI.IsInit()) return;
+        GameWinUI.Instance.Chosen += key =>
+        {
+            if (key == "like") likes++;
+            else if (key == "open_box") boxesOpened++;
+            else if (key == "diamond_norma3") tripled++;
+        };
     }
 
     protected override void OnLateUpdate()

@@ -63,6 +63,7 @@ public static class GameScene
             BuildPrize(new Node("PrizeManager"));
 
             var camera = BuildPlayer();
+            BuildPreview(camera.Node);
 
             Add<AdManager>(managers);
             Add<AnalyticsManager>(managers);
@@ -116,6 +117,15 @@ public static class GameScene
         follow.follow = lookAt;
         follow.speed = 0.12f;
         return follow;
+    }
+
+    /// <summary>The preview manager riding with the camera, and its marker.</summary>
+    private static void BuildPreview(Node camera)
+    {
+        var preview = new Node("PreviewManager").AddComponent<PreviewManager>();
+        preview.camera = camera;
+        preview.previewTarget = new Node("PreviewTarget", preview.Node);
+        preview.speed = 0.12f;
     }
 
     private static void BuildPrize(Node node)

@@ -18,16 +18,16 @@ namespace BladeCrowd.Game.Content;
 /// </summary>
 public static class GameScreens
 {
-    private static readonly Color White = new(1f, 1f, 1f);
-    private static readonly Color Gold = new(1f, 0.84f, 0.25f);
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.2f, 0.82f);
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color Green = new(0.25f, 0.75f, 0.35f);
-    private static readonly Color Orange = new(0.95f, 0.55f, 0.15f);
-    private static readonly Color Blue = new(0.2f, 0.5f, 0.95f);
-    private static readonly Color Pink = new(0.93f, 0.35f, 0.55f);
-    private static readonly Color Red = new(0.9f, 0.25f, 0.25f);
-    private static readonly Color Outline = new(0f, 0f, 0f, 0.85f);
+    internal static readonly Color White = new(1f, 1f, 1f);
+    internal static readonly Color Gold = new(1f, 0.84f, 0.25f);
+    internal static readonly Color Panel = new(0.08f, 0.1f, 0.2f, 0.82f);
+    internal static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+    internal static readonly Color Green = new(0.25f, 0.75f, 0.35f);
+    internal static readonly Color Orange = new(0.95f, 0.55f, 0.15f);
+    internal static readonly Color Blue = new(0.2f, 0.5f, 0.95f);
+    internal static readonly Color Pink = new(0.93f, 0.35f, 0.55f);
+    internal static readonly Color Red = new(0.9f, 0.25f, 0.25f);
+    internal static readonly Color Outline = new(0f, 0f, 0f, 0.85f);
 
     private static Texture? diamondIcon;
 
@@ -45,7 +45,7 @@ public static class GameScreens
         BuildHome(canvasNode);
         BuildBalance(canvasNode);
         BuildPlay(canvasNode);
-        BuildWin(canvasNode);
+        WinScreens.Build(canvasNode);
         BuildFail(canvasNode);
         BuildPlaceholder(canvasNode, "LikePanel", "like", out var likeRoot).AddComponent<LikePanelUI>().root = likeRoot;
         BuildPlaceholder(canvasNode, "SkinShop", "shop", out var shopRoot).AddComponent<WeaponSkinShop>().root = shopRoot;
@@ -135,35 +135,6 @@ public static class GameScreens
         root.SetActive(false);
     }
 
-    private static void BuildWin(Node canvas)
-    {
-        var node = Full(canvas, "GameWinUI");
-        var screen = node.AddComponent<GameWinUI>();
-        var root = Full(node, "Root");
-        screen.root = root;
-        // The prize stands in the upper middle of the view: the texts keep above it and below it.
-        screen.text = Text(root, GameWinUI.WinTitle, 120f, Gold, new Vector2(0.5f, 1f), new Vector2(1000f, 150f), new Vector2(0f, -330f), pivot: new Vector2(0.5f, 1f));
-        screen.level = Text(root, "Level.1", 64f, White, new Vector2(0f, 1f), new Vector2(400f, 90f), new Vector2(40f, -40f), pivot: new Vector2(0f, 1f));
-        screen.level.Horizontal = HorizontalAlign.Left;
-
-        var diamonds = Box(root, "Diamonds", new Vector2(0.5f, 0f), new Vector2(360f, 120f), new Vector2(0f, 280f), Panel, 60f, pivot: new Vector2(0.5f, 0f));
-        Icon(diamonds, new Vector2(0.5f, 0.5f), new Vector2(90f, 90f), new Vector2(-110f, 0f));
-        var gold = Text(diamonds, "0", 76f, Gold, new Vector2(0.5f, 0.5f), new Vector2(220f, 110f), new Vector2(60f, 0f));
-        gold.Horizontal = HorizontalAlign.Left;
-        screen.gold = gold;
-
-        var hint = Box(root, "Hint", new Vector2(0.5f, 0f), new Vector2(700f, 130f), new Vector2(0f, 110f), Panel, 65f, pivot: new Vector2(0.5f, 0f));
-        screen.hint = Text(hint, GameWinUI.CarveHint, 72f, White, new Vector2(0.5f, 0.5f), new Vector2(680f, 120f), Vector2.Zero);
-
-        var goldView = new Node("GoldView", root);
-        UIRect.Of(goldView).Stretch();
-        var collect = ButtonNode(goldView, "CollectBtn", ScreenTexts.Get("collect"), Green, new Vector2(0.5f, 0f), new Vector2(520f, 160f), new Vector2(0f, 95f), pivot: new Vector2(0.5f, 0f));
-        collect.GetComponent<Button>()!.Click += screen.OnClickGold;
-        goldView.SetActive(false);
-        screen.goldView = goldView;
-        root.SetActive(false);
-    }
-
     private static void BuildFail(Node canvas)
     {
         var node = Full(canvas, "GameFailUI");
@@ -237,14 +208,14 @@ public static class GameScreens
 
     // ---- building blocks ----
 
-    private static Node Full(Node parent, string name)
+    internal static Node Full(Node parent, string name)
     {
         var node = new Node(name, parent);
         UIRect.Of(node).Stretch();
         return node;
     }
 
-    private static Node Box(Node parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color color, float radius, Vector2? pivot = null)
+    internal static Node Box(Node parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color color, float radius, Vector2? pivot = null)
     {
         var node = new Node(name, parent);
         UIRect.Of(node).Place(anchor, size, position, pivot);
@@ -255,7 +226,7 @@ public static class GameScreens
         return node;
     }
 
-    private static Node Icon(Node parent, Vector2 anchor, Vector2 size, Vector2 position)
+    internal static Node Icon(Node parent, Vector2 anchor, Vector2 size, Vector2 position)
     {
         var node = new Node("Icon", parent);
         UIRect.Of(node).Place(anchor, size, position, new Vector2(0.5f, 0.5f));
@@ -263,7 +234,7 @@ public static class GameScreens
         return node;
     }
 
-    private static Label Text(Node parent, string text, float size, Color color, Vector2 anchor, Vector2 box, Vector2 position, Vector2? pivot = null)
+    internal static Label Text(Node parent, string text, float size, Color color, Vector2 anchor, Vector2 box, Vector2 position, Vector2? pivot = null)
     {
         var node = new Node("Text", parent);
         UIRect.Of(node).Place(anchor, box, position, pivot ?? new Vector2(0.5f, 0.5f));
@@ -277,7 +248,7 @@ public static class GameScreens
         return label;
     }
 
-    private static Node ButtonNode(Node parent, string name, string text, Color color, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
+    internal static Node ButtonNode(Node parent, string name, string text, Color color, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
     {
         var node = Box(parent, name, anchor, size, position, color, size.Y * 0.5f, pivot);
         node.AddComponent<Button>();

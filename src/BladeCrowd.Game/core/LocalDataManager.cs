@@ -20,7 +20,7 @@ public sealed class LocalDataManager : BaseInstance<LocalDataManager>
     public int[] prizeList = [];
     public List<int> skinIds = new() { 0 };
     public List<int> likeIds = new();
-    /// <summary>Disliked prizes; nothing in the game adds to it.</summary>
+    /// <summary>Disliked prizes: like the liked ones, they are not asked about again.</summary>
     public List<int> dislikeIds = new();
     public int useSkinId;
     /// <summary>A skin worn for this run only (a prize weapon picked up); 0 for none. Not stored.</summary>
@@ -112,6 +112,14 @@ public sealed class LocalDataManager : BaseInstance<LocalDataManager>
     {
         if (likeIds.Contains(likeId)) return;
         likeIds.Add(likeId);
+        SaveData();
+    }
+
+    /// <summary>Remembers a disliked prize so that its like question is not asked again.</summary>
+    public void AddDislike(int dislikeId)
+    {
+        if (dislikeIds.Contains(dislikeId)) return;
+        dislikeIds.Add(dislikeId);
         SaveData();
     }
 

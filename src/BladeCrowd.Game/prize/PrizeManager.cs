@@ -39,13 +39,28 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
 
     /// <summary>Where the last prize was prepared (the level's prize point).</summary>
     internal Vector3 PrizePosition { get; private set; }
-    /// <summary>Number of prize-box presentations asked for.</summary>
-    internal int PrizeBoxRequests { get; private set; }
     internal IReadOnlyList<int> PrizeList => prizeList;
+
+    // The two presentations wait in sequence groups of their own, so that one never cancels the other.
+    internal const int PrizeShow = 1;
+    internal const int BoxShow = 2;
+
+    private readonly EventCallBack showPrizePreviewComplete;
+    private readonly EventCallBack showPrizeBoxPreviewComplete;
+    private readonly EventCallBack hidePrizeBoxPreviewComplete;
+    private bool prizeShowHeard, boxShowHeard, boxHideHeard;
+
+    public PrizeManager()
+    {
+        showPrizePreviewComplete = ShowPrizePreviewComplete;
+        showPrizeBoxPreviewComplete = ShowPrizeBoxPreviewComplete;
+        hidePrizeBoxPreviewComplete = HidePrizeBoxPreviewComplete;
+    }
 
     public void InitPrize(Vector3 pos)
     {
         PrizePosition = pos;
+        ResetPresentation();
         if (prize.IsAlive()) Scene.Destroy(prize);
         prize = null;
         prizeController = null;
@@ -122,9 +137,23 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
     }
 
     /// <summary>
-    /// Short form until the presentation sequence arrives: the burst plays again and, 0.5 s later, the next prize
-    /// slides in. The staged preview and the like question come with the presentation work.
+    /// A new level starts with no presentation: every waiting step is cancelled, a prize still sliding in is
+    /// destroyed, the flags are down and the preview manager holds nothing.
     /// </summary>
+    private void ResetPresentation()
+    {
+        CancelSequences();
+        if (nextPrize.IsAlive() && !ReferenceEquals(nextPrize, prize)) Scene.Destroy(nextPrize);
+        nextPrize = null;
+        isShowNext = false;
+        isAttackOver = false;
+        Listen(ListenerType.PREVIEW_SHOW_COMPLETE, showPrizePreviewComplete, ref prizeShowHeard, false);
+        Listen(ListenerType.PREVIEW_SHOW_COMPLETE, showPrizeBoxPreviewComplete, ref boxShowHeard, false);
+        Listen(ListenerType.PREVIEW_HIDE_COMPLETE, hidePrizeBoxPreviewComplete, ref boxHideHeard, false);
+        if (PreviewManager.IsInit()) PreviewManager.Instance.ResetPreview();
+    }
+
+    /// <summary>The carved prize bursts, and half a second later it glides in front of the camera.</summary>
     private void ShowPrizePreview()
     {
         if (overEffect.IsAlive())
@@ -132,13 +161,46 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
             overEffect.Stop();
             overEffect.Play();
         }
-        RunAfter(0.5f, ShowNextPrize);
+        RunAfter(0.5f, () =>
+        {
+            CancelSequences(PrizeShow);
+            Listen(ListenerType.PREVIEW_SHOW_COMPLETE, showPrizePreviewComplete, ref prizeShowHeard, true);
+            if (PreviewManager.IsInit() && prize.IsAlive())
+                PreviewManager.Instance.ShowPreview(prize, prizeResetLocalPos, prizePreviewLocalPos);
+        }, PrizeShow);
+    }
+
+    /// <summary>The prize has reached the camera: the like question follows, or a pause if it was answered before.</summary>
+    public void ShowPrizePreviewComplete()
+    {
+        Listen(ListenerType.PREVIEW_SHOW_COMPLETE, showPrizePreviewComplete, ref prizeShowHeard, false);
+        var data = LocalDataManager.Instance;
+        if (data.CanShowLike(data.prize))
+            RunAfter(1.0f, () =>
+            {
+                EventManager.Send(ListenerType.WINUI_SHOW_LIKE);
+                CancelSequences(PrizeShow);
+            }, PrizeShow);
+        else
+            RunAfter(2.0f, () =>
+            {
+                CancelSequences(PrizeShow);
+                HidePrizePreview();
+            }, PrizeShow);
     }
 
     /// <summary>
-    /// Replaces the carved prize by the next one, which slides in from 100 units to the side. Short form: called
-    /// straight from the burst until the presentation sequence arrives.
+    /// Ends the carved prize's preview: the next prize comes. Only a prize whose presentation is under way moves
+    /// on, so a second answer (or an answer after the pause already moved on) cannot skip a prize.
     /// </summary>
+    public void HidePrizePreview()
+    {
+        if (!isAttackOver || isShowNext) return;
+        CancelSequences(PrizeShow);
+        ShowNextPrize();
+    }
+
+    /// <summary>Replaces the carved prize by the next one, which slides in from 100 units to the side.</summary>
     public void ShowNextPrize()
     {
         if (prize.IsAlive()) Scene.Destroy(prize);
@@ -166,13 +228,79 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
     }
 
     /// <summary>
-    /// Short form until the presentation sequence arrives: with the crowd spent, the win screen goes straight to
-    /// the diamond choice.
+    /// The crowd is empty: present the prize box once per level, else go to the diamond choice. Asked again at every
+    /// empty attack tick, so doing nothing now only means waiting for a later tick.
     /// </summary>
     public void ShowPrizeBoxPreview()
     {
-        PrizeBoxRequests++;
+        if (!PreviewManager.IsInit()) return;
+        var preview = PreviewManager.Instance;
+        if (preview.IsPreviewing(prizeBox) || preview.IsPreviewing(prize)) return;
+        // The carved prize is presented first; the box waits for an empty tick after the next prize has arrived.
+        if (PrizePresentationAhead()) return;
+        if (!prizeBox.IsAlive() || !prizeBox.ActiveSelf || isAutoShow)
+        {
+            EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
+            return;
+        }
+        RunAfter(1.5f, () =>
+        {
+            // A prize presentation that began during the wait goes first; isAutoShow stays clear for a later tick.
+            if (PrizePresentationAhead()) return;
+            Listen(ListenerType.PREVIEW_SHOW_COMPLETE, showPrizeBoxPreviewComplete, ref boxShowHeard, true);
+            preview.ShowPreview(prizeBox!, prizeBoxResetLocalPos, prizeBoxPreviewLocalPos);
+            isAutoShow = true;
+            CancelSequences(BoxShow);
+        }, BoxShow);
+    }
+
+    public void ShowPrizeBoxPreviewComplete()
+    {
+        Listen(ListenerType.PREVIEW_SHOW_COMPLETE, showPrizeBoxPreviewComplete, ref boxShowHeard, false);
+        RunAfter(1.0f, () =>
+        {
+            CancelSequences(BoxShow);
+            EventManager.Send(ListenerType.WINUI_SHOW_PRIZE_BOX);
+        }, BoxShow);
+    }
+
+    /// <summary>
+    /// The player has chosen: with <paramref name="reset"/> (closed) the box glides back and the diamond choice
+    /// follows its return; without (opened) it disappears at once.
+    /// </summary>
+    public void HidePrizeBoxPreview(bool reset)
+    {
+        if (PreviewManager.IsInit()) PreviewManager.Instance.HidePreview();
+        if (reset)
+            Listen(ListenerType.PREVIEW_HIDE_COMPLETE, hidePrizeBoxPreviewComplete, ref boxHideHeard, true);
+        else if (prizeBox.IsAlive())
+            prizeBox.SetActive(false);
+    }
+
+    public void HidePrizeBoxPreviewComplete()
+    {
+        Listen(ListenerType.PREVIEW_HIDE_COMPLETE, hidePrizeBoxPreviewComplete, ref boxHideHeard, false);
         EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
+    }
+
+    /// <summary>
+    /// A prize presentation is under way or certain to start: the last piece is gone and the prize is being shown,
+    /// the next prize slides in, or every remaining piece is claimed by a blade in flight.
+    /// </summary>
+    private bool PrizePresentationAhead()
+    {
+        if (isAttackOver || isShowNext) return true;
+        if (!prizeController.IsAlive() || !prizeController.prizeRoot.IsAlive()) return false;
+        return prizeList.Count == prizeController.prizeRoot.ChildCount && !prizeController.IsAttackAllComplete();
+    }
+
+    /// <summary>Subscribes or unsubscribes a presentation handler, never twice and never one that is not there.</summary>
+    private static void Listen(ListenerType kind, EventCallBack handler, ref bool listening, bool on)
+    {
+        if (listening == on) return;
+        listening = on;
+        if (on) EventManager.On(kind, handler);
+        else EventManager.Off(kind, handler);
     }
 
     protected override void OnUpdate()

@@ -1,35 +1,102 @@
 using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Gameplay;
+using BladeCrowd.Game.Prize;
+using BladeCrowd.Game.Services;
 
 using System.Globalization;
 
 namespace BladeCrowd.Game.UI;
 
 /// <summary>
-/// The win screen in its first, short form (the like, prize-box and tripled-diamond views come later): the title, the
-/// run's diamonds and the hold-to-carve hint at the win, then the collect button once the prize is done.
+/// The win screen, up from the camera's arrival at the closing view to the payout. Four views, one at a time: the
+/// normal view while the player carves, the like question over the carved prize, the prize box, and the diamond
+/// choice. The prize presentation picks the view by events; the buttons pay out, record likes, report each choice
+/// and go on to the next level. It keeps no game state beyond the one rewarded video it is waiting for.
 /// </summary>
 public sealed class GameWinUI : BaseUI<GameWinUI>
 {
     public const string WinTitle = "你赢了！";
     public const string CarveHint = "按住屏幕雕刻";
 
+    /// <summary>
+    /// Game seconds after a rewarded-video request during which its reward may still come. Game time stands still
+    /// while a video plays and the reward follows its close by half a second, so this only runs out when no reward
+    /// is coming (no video was ready, or it was closed early).
+    /// </summary>
+    public const float RewardWait = 1.0f;
+
     public Node? root;
+    public Node? nromalView;
     public Label? text;
     public Label? level;
-    public Label? gold;
-    /// <summary>The hold-to-carve hint while the player carves; its node's parent (its backing) is hidden with it.</summary>
-    public Label? hint;
-    /// <summary>The collect button's view, shown once the prize attack is over.</summary>
+    public Node? prizeBoxView;
     public Node? goldView;
+    public Node? likeView;
+    public Label? gold;
+    public Label? gold3;
+
+    /// <summary>The purpose of the rewarded video asked for and not yet paid, or 0.</summary>
+    private int pendingReward;
+    private float pendingSince;
+    private readonly List<Button> buttons = new();
+
+    /// <summary>Heard once per choice, with the key it was reported under ("like", "open_box", ...).</summary>
+    public event Action<string>? Chosen;
+
+    /// <summary>True while a rewarded video asked for here may still pay; the screen's buttons are locked meanwhile.</summary>
+    public bool IsRewardPending => pendingReward != 0;
 
     protected override void OnStart()
     {
         EventManager.On(ListenerType.GAME_WIN, OnGameWin);
+        EventManager.On(ListenerType.WINUI_SHOW_NORMAL, OnShowNormal);
         EventManager.On(ListenerType.WINUI_SHOW_GOLD, OnShowGold);
+        EventManager.On(ListenerType.WINUI_SHOW_PRIZE_BOX, OnShowPrizeBox);
+        EventManager.On(ListenerType.PRIZE_ATTACK_OVER, OnAttackOver);
+        EventManager.On(ListenerType.PRIZE_SHOW_NEXT_COMPLETE, OnShowNormal);
+        EventManager.On(ListenerType.WINUI_SHOW_LIKE, OnShowLikeView);
+        // A level rebuilt under the screen (the next level, whoever asked for it) takes the screen down with it.
         EventManager.On(ListenerType.GAME_RESTART, OnGameRestart);
+        if (AdManager.IsInit()) AdManager.Instance.RewardVideoComplete += RewardVideoComplete;
         if (root is not null) SetRoot(root);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (pendingReward != 0 && Time.Now - pendingSince > RewardWait)
+        {
+            Log.Info($"no reward came for video {pendingReward}; the win screen's buttons are live again");
+            SetPending(0);
+        }
+    }
+
+    // ---- views ----
+
+    public void OnShowNormal()
+    {
+        if (text is not null) text.Text = CarveHint;
+        ShowView(nromalView);
+    }
+
+    public void OnAttackOver()
+    {
+        if (text is not null) text.Text = WinTitle;
+        ShowView(nromalView);
+    }
+
+    public void OnShowPrizeBox() => ShowView(prizeBoxView);
+
+    public void OnShowGold() => ShowView(goldView);
+
+    public void OnShowLikeView() => ShowView(likeView);
+
+    private void ShowView(Node? shown)
+    {
+        foreach (var view in (ReadOnlySpan<Node?>)[nromalView, prizeBoxView, goldView, likeView])
+            if (view.IsAlive()) view.SetActive(ReferenceEquals(view, shown));
     }
 
     public void OnGameWin()
@@ -37,37 +104,155 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
         var data = LocalDataManager.Instance;
         if (level is not null) level.Text = "Level." + (data.curLevel + 1).ToString(CultureInfo.InvariantCulture);
         if (gold is not null) gold.Text = data.tempDiamond.ToString(CultureInfo.InvariantCulture);
-        if (text is not null) text.Text = WinTitle;
-        if (hint is not null)
-        {
-            hint.Text = CarveHint;
-            HintNode(hint).SetActive(true);
-        }
-        if (goldView.IsAlive()) goldView.SetActive(false);
+        if (gold3 is not null) gold3.Text = (data.tempDiamond * 3).ToString(CultureInfo.InvariantCulture);
+        SetPending(0);
         if (root.IsAlive()) root.SetActive(true);
+        OnShowNormal();
     }
 
-    public void OnShowGold()
-    {
-        if (hint is not null) HintNode(hint).SetActive(false);
-        if (gold is not null) gold.Text = LocalDataManager.Instance.tempDiamond.ToString(CultureInfo.InvariantCulture);
-        if (goldView.IsAlive()) goldView.SetActive(true);
-    }
+    // ---- buttons ----
 
-    /// <summary>The collect button: pays the run's diamonds and goes on to the next level.</summary>
-    public void OnClickGold()
+    public void OnClickLike()
     {
         var data = LocalDataManager.Instance;
-        data.OnDiamondAdd(data.tempDiamond);
-        GameManager.Instance.GameRestart(true);
-        if (root.IsAlive()) root.SetActive(false);
+        Report("like", data.prize);
+        data.AddLike(data.prize);
+        PrizeManager.Instance.HidePrizePreview();
+        OnAttackOver();
     }
 
-    /// <summary>The node shown and hidden for the hint: its backing panel when it has one.</summary>
-    private Node HintNode(Label label) => label.Node.Parent is { } backing && backing != root ? backing : label.Node;
+    /// <summary>A dislike is remembered like a like, so the question is not asked again when the prize comes round.</summary>
+    public void OnClickDislike()
+    {
+        var data = LocalDataManager.Instance;
+        Report("dislike", data.prize);
+        data.AddDislike(data.prize);
+        PrizeManager.Instance.HidePrizePreview();
+        OnAttackOver();
+    }
+
+    public void OnClickOpenPrizeBox()
+    {
+        if (pendingReward != 0) return;
+        SetPending(VideoAdEnum.OPEN_WEAPON_BOX);
+        AdManager.Instance.ShowRewardVideo(VideoAdEnum.OPEN_WEAPON_BOX);
+    }
+
+    /// <summary>The box glides back and the diamond choice follows; the box's buttons go at once, so a late tap on
+    /// open cannot refill the crowd under the diamond choice.</summary>
+    public void OnClickHidePrizeBox()
+    {
+        if (pendingReward != 0) return;
+        PrizeManager.Instance.HidePrizeBoxPreview(true);
+        ShowView(nromalView);
+    }
+
+    public void OnClickGold()
+    {
+        if (pendingReward != 0) return;
+        var data = LocalDataManager.Instance;
+        data.OnDiamondAdd(data.tempDiamond);
+        try
+        {
+            GameManager.Instance.GameRestart(true);
+        }
+        finally
+        {
+            // Paid: whatever the restart did, the collect button must not stay live.
+            if (root.IsAlive()) root.SetActive(false);
+        }
+        Report("diamond_normal", data.curLevel + 1);
+    }
+
+    public void OnClickGold3()
+    {
+        if (pendingReward != 0) return;
+        Log.Info("三倍金币 1");
+        SetPending(VideoAdEnum.GOLD_3);
+        AdManager.Instance.ShowRewardVideo(VideoAdEnum.GOLD_3);
+    }
+
+    /// <summary>Goes on to the next level without a payout. No button of the shipped screen calls it.</summary>
+    public void OnClickStartGame() => GameManager.Instance.GameRestart(true);
+
+    // ---- rewards ----
+
+    /// <summary>
+    /// Every completed rewarded video, whoever asked for it. Only the one this screen is waiting for pays; a failure
+    /// is passed on named by the purpose and the step that failed.
+    /// </summary>
+    public void RewardVideoComplete(int obj)
+    {
+        if (obj != VideoAdEnum.GOLD_3 && obj != VideoAdEnum.OPEN_WEAPON_BOX) return;
+        if (obj != pendingReward)
+        {
+            Log.Warning($"reward for video {obj} came while the win screen waited for {(pendingReward == 0 ? "none" : pendingReward)}; ignored");
+            return;
+        }
+        SetPending(0);
+        if (obj == VideoAdEnum.GOLD_3) PayTripled();
+        else OpenPrizeBox();
+    }
+
+    private void PayTripled()
+    {
+        const string purpose = "GOLD_3";
+        var data = LocalDataManager.Instance;
+        Log.Info("三倍金币 2");
+        data.tempDiamond *= 3;
+        Step(purpose, "OnDiamondAdd", () => data.OnDiamondAdd(data.tempDiamond));
+        try
+        {
+            Step(purpose, "GameRestart", () => GameManager.Instance.GameRestart(true));
+        }
+        finally
+        {
+            if (root.IsAlive()) root.SetActive(false);
+        }
+        Step(purpose, "SendEvent", () => Report("diamond_norma3", data.curLevel + 1));
+    }
+
+    private void OpenPrizeBox()
+    {
+        const string purpose = "OPEN_WEAPON_BOX";
+        Step(purpose, "InitWeapon", () => PlayerManager.Instance.InitWeapon(20));
+        Step(purpose, "HidePrizeBoxPreview", () => PrizeManager.Instance.HidePrizeBoxPreview(false));
+        OnShowNormal();
+        Step(purpose, "SendEvent", () => Report("open_box", LocalDataManager.Instance.curLevel + 1));
+    }
+
+    private static void Step(string purpose, string step, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            throw new InvalidOperationException($"{purpose} error: {step} failed: {e.Message}", e);
+        }
+    }
+
+    private void Report(string key, int value)
+    {
+        if (AnalyticsManager.IsInit()) AnalyticsManager.Instance.SendEvent(key, value);
+        Chosen?.Invoke(key);
+    }
+
+    /// <summary>Waits for one reward (or for none) and locks or frees the screen's buttons to match.</summary>
+    private void SetPending(int purpose)
+    {
+        pendingReward = purpose;
+        pendingSince = Time.Now;
+        if (!root.IsAlive()) return;
+        buttons.Clear();
+        root.GetComponentsInChildren(buttons, includeInactive: true);
+        foreach (var button in buttons) button.Interactable = purpose == 0;
+    }
 
     private void OnGameRestart()
     {
+        SetPending(0);
         if (root.IsAlive()) root.SetActive(false);
     }
 }

@@ -21,6 +21,14 @@ public static class ScreenTexts
         ["collect"] = ("领取", "領取", "Collect"),
         ["close"] = ("关闭", "關閉", "Close"),
         ["coming_soon"] = ("敬请期待", "敬請期待", "Coming soon"),
+        ["like_question"] = ("喜欢这个宝物吗？", "喜歡這個寶物嗎？", "Do you like it?"),
+        ["like_yes"] = ("喜欢", "喜歡", "Like"),
+        ["like_no"] = ("不喜欢", "不喜歡", "Dislike"),
+        ["box_title"] = ("打开宝箱 再得20把刀", "打開寶箱 再得20把刀", "Open the box: 20 more blades"),
+        ["box_open"] = ("看视频打开", "看影片打開", "Watch to open"),
+        ["box_close"] = ("不用了", "不用了", "No thanks"),
+        ["gold_title"] = ("本关钻石", "本關鑽石", "Diamonds won"),
+        ["gold_triple"] = ("看视频 三倍领取", "看影片 三倍領取", "Watch: triple"),
         ["no_ad"] = ("暂无视频，请稍后再试", "暫無影片，請稍後再試", "No video ready, try again later"),
     };
 

@@ -80,6 +80,26 @@ public sealed class SequenceTests : SceneFixture
     }
 
     [Fact]
+    public void Cancelling_a_group_leaves_the_owners_other_groups_waiting_even_within_the_frame_they_fall_due()
+    {
+        var owner = NewOwner();
+        var ran = new List<string>();
+        owner.RunAfter(0.02f, () => { ran.Add("a first"); owner.CancelSequences(1); }, 1);
+        owner.RunAfter(0.04f, () => ran.Add("b"), 2);
+        owner.RunAfter(0.06f, () => ran.Add("a second"), 1);
+        owner.RunAfter(0.3f, () => ran.Add("a later"), 1);
+
+        Frames(1, 0.1); // one long frame: the first three fall due in it
+        Assert.Equal(["a first", "b"], ran);
+        Assert.Equal(0, Scene.Sequences.CountFor(owner, 1));
+
+        owner.RunAfter(0.1f, () => ran.Add("b again"), 2);
+        owner.CancelSequences(1);
+        Frames(30);
+        Assert.Equal(["a first", "b", "b again"], ran);
+    }
+
+    [Fact]
     public void A_step_that_cancels_its_owners_waits_stops_those_due_in_the_same_frame()
     {
         var owner = NewOwner();

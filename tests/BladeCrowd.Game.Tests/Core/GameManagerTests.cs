@@ -20,6 +20,7 @@ public sealed class GameManagerTests : IDisposable
             EventManager.On(ListenerType.GAME_FAIL, () => Heard.Add("fail"));
             EventManager.On(ListenerType.GAME_WIN, () => Heard.Add("win"));
             EventManager.On<int>(ListenerType.SHOW_PRIZE_WEAPON, id => Heard.Add("prize weapon " + id));
+            EventManager.On(ListenerType.WINUI_SHOW_GOLD, () => Heard.Add("gold"));
         }
     }
 
@@ -107,10 +108,15 @@ public sealed class GameManagerTests : IDisposable
         _f.Frame();
         Assert.Equal(["start", "diamonds 0", "win"], _screen.Heard); // once only
 
+        // With the box already opened (inactive), every empty tick goes to the diamond choice.
+        _f.Prize.prizes = [new Template("Prize", () => new Node("Prize").AddComponent<BladeCrowd.Game.Prize.PrizeController>().Node)];
+        _f.Prize.prizeBox = new Node("PrizeBox");
+        _f.Prize.InitPrize(Vector3.Zero);
+        _f.Prize.prizeBox.SetActive(false);
         Game.AttackPrizeOver();
         Game.AttackPrizeOver();
         Assert.Equal((true, false, false, true, true), Flags);
-        Assert.Equal(2, _f.Prize.PrizeBoxRequests);
+        Assert.Equal(["start", "diamonds 0", "win", "gold", "gold"], _screen.Heard);
 
         Game.GameRestart(true);
         Assert.Equal((false, false, false, false, false), Flags);

@@ -29,6 +29,7 @@ internal sealed class LevelFixture : IDisposable
     public LevelManager Levels = null!;
     public PlayerManager Player = null!;
     public PrizeManager Prize = null!;
+    public PreviewManager Preview = null!;
     public WeaponPoolManager Weapons = null!;
     public AdManager Ads = null!;
     /// <summary>The ad network behind <see cref="Ads"/>: every load fills at once.</summary>
@@ -101,6 +102,7 @@ internal sealed class LevelFixture : IDisposable
             Levels.Node.Position = new Vector3(0, 0, 50);
             Player = Add<PlayerManager>(managers, "PlayerManager");
             Prize = Add<PrizeManager>(managers, "PrizeManager");
+            Preview = Add<PreviewManager>(managers, "PreviewManager");
             Weapons = Add<WeaponPoolManager>(managers, "WeaponPoolManager");
             Ads = Add<AdManager>(managers, "AdManager");
             Ads.adNetwork = AdNetwork;

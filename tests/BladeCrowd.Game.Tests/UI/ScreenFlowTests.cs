@@ -146,7 +146,7 @@ public sealed class ScreenFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_win_screen_shows_the_title_and_hint_then_collect_pays_and_moves_on()
+    public void The_win_screen_shows_the_carve_hint_then_collect_pays_and_moves_on()
     {
         _s.FinishLoading();
         _s.Tap();
@@ -155,14 +155,14 @@ public sealed class ScreenFlowTests : IDisposable
         EventManager.Send(ListenerType.GAME_WIN);
         var win = GameWinUI.Instance;
         Assert.True(win.IsShow);
-        Assert.Equal("你赢了！", win.text!.Text);
-        Assert.Equal("按住屏幕雕刻", win.hint!.Text);
-        Assert.Equal("7", win.gold!.Text);
+        Assert.Equal("按住屏幕雕刻", win.text!.Text);
+        Assert.Equal(("7", "21"), (win.gold!.Text, win.gold3!.Text));
+        Assert.True(win.nromalView!.ActiveSelf);
         Assert.False(win.goldView!.ActiveSelf);
 
         EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
         Assert.True(win.goldView.ActiveSelf);
-        Assert.False(win.hint.Node.ActiveInHierarchy);
+        Assert.False(win.nromalView.ActiveSelf);
 
         win.OnClickGold();
         Assert.Equal(before + 7, _s.F.Data.diamond);
