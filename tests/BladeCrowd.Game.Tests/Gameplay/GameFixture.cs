@@ -13,9 +13,9 @@ internal sealed class GameFixture : IDisposable
     public readonly MemoryLog Log = new();
     public readonly GameSession Session;
 
-    public GameFixture(int seed = 1, ISoundOutput? sound = null)
+    public GameFixture(int seed = 1, ISoundOutput? sound = null, bool withScreens = false)
     {
-        Session = GameSession.Create(new GameSessionOptions { Seed = seed, SoundOutput = sound });
+        Session = GameSession.Create(new GameSessionOptions { Seed = seed, SoundOutput = sound, AddScreens = withScreens ? GameScreens.Build : null });
         Session.Step(2);
     }
 

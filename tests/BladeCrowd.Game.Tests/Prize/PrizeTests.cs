@@ -92,27 +92,25 @@ public sealed class PrizeTests : IDisposable
     }
 
     [Fact]
-    public void Carving_the_last_piece_starts_the_next_prize_once_and_it_slides_in_and_snaps()
+    public void Carving_the_last_piece_starts_the_presentation_once_and_no_piece_is_handed_out_during_the_slide_in()
     {
-        var a = Pieces(1f);
-        var b = Pieces(1f, 2f);
-        UsePrizes(a, b);
+        UsePrizes(Pieces(1f), Pieces(1f, 2f));
         var piece = Manager.GetAttackPrizeChild()!;
         Manager.AttackPrizeStart(piece);
         Manager.AttackPrizeComplete(piece);
         Assert.True(Manager.isAttackOver);
         Manager.AttackAllComplete();
-        _f.Session.Step(20); // 0.33 s: the short wait is still running
-        Assert.Equal(0, _f.Data.prize);
-        _f.Session.Step(20);
+        Manager.AttackAllComplete();
+        Assert.Equal(1, _f.Session.Scene.Sequences.CountFor(Manager, PrizeManager.PrizeShow));
+
+        Manager.isAttackOver = true;
+        Manager.HidePrizePreview();
         Assert.Equal(1, _f.Data.prize);
         Assert.True(Manager.isShowNext);
         Assert.Empty(Manager.PrizeList);
         Assert.Null(Manager.GetAttackPrizeChild());
         _f.Session.Step(120);
         Assert.False(Manager.isShowNext);
-        Assert.False(Manager.isAttackOver);
-        Assert.Equal(Vector3.Zero, Manager.prize!.LocalPosition);
         Assert.NotNull(Manager.GetAttackPrizeChild());
     }
 

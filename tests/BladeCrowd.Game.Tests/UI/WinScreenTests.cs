@@ -1,0 +1,245 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Platform;
+using BladeCrowd.Engine.UI;
+using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Prize;
+using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Tests.Gameplay;
+using BladeCrowd.Game.UI;
+
+using System.Numerics;
+
+namespace BladeCrowd.Game.Tests.UI;
+
+/// <summary>The win screen over the real scene, its buttons pressed through the pointer.</summary>
+public sealed class WinScreenTests : IDisposable
+{
+    private readonly GameFixture _f;
+
+    public WinScreenTests()
+    {
+        Device.ScreenWidth = 540;
+        Device.ScreenHeight = 960;
+        _f = new GameFixture(withScreens: true);
+        _f.Session.Step(200); // past the loading screen
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private static GameWinUI Win => GameWinUI.Instance;
+    private static PrizeManager Prize => PrizeManager.Instance;
+
+    /// <summary>A won run with <paramref name="diamonds"/> collected, the camera at the closing view.</summary>
+    private void Won(int diamonds = 7)
+    {
+        _f.Game.StartGame();
+        _f.Data.tempDiamond = diamonds;
+        _f.Game.GameWin();
+        _f.Game.MoveToOverOffsetComplete();
+    }
+
+    private void RunUntil(Func<bool> done, float seconds = 8f)
+    {
+        for (int i = 0; i < seconds * 60 && !done(); i++) _f.Session.Step();
+        Assert.True(done(), "timed out");
+    }
+
+    private static bool Shows(Node? view) => view!.ActiveInHierarchy;
+
+    /// <summary>Presses and releases the pointer over the named button, a frame each.</summary>
+    private void Press(string name)
+    {
+        var button = Win.root!.Find(name)!.GetComponent<Button>()!;
+        var canvas = _f.Session.Scene.FindComponents<Canvas>()[0];
+        canvas.Layout();
+        var at = canvas.CanvasToScreen(button.Rect.CanvasRect.Center);
+        _f.Session.Pointer!.Press(at);
+        _f.Session.Step();
+        _f.Session.Pointer.Release();
+        _f.Session.Step();
+    }
+
+    private void CarveAll()
+    {
+        var pieces = new List<PrizeChildData>();
+        while (Prize.GetAttackPrizeChild() is { } piece)
+        {
+            Prize.AttackPrizeStart(piece);
+            pieces.Add(piece);
+        }
+        foreach (var piece in pieces) Prize.AttackPrizeComplete(piece);
+    }
+
+    private bool Reported(string key, int value) => _f.Log.Contains("上报:" + key + " " + value);
+
+    [Theory]
+    [InlineData(0, 0, "0", "0", "Level.1")]
+    [InlineData(7, 4, "7", "21", "Level.5")]
+    public void The_win_fills_its_labels_once_and_always_opens_on_the_carve_hint(int diamonds, int curLevel, string gold, string gold3, string level)
+    {
+        _f.Data.curLevel = curLevel;
+        Win.OnShowLikeView();
+        Won(diamonds);
+        Assert.True(Win.IsShow);
+        Assert.Equal((gold, gold3, level), (Win.gold!.Text, Win.gold3!.Text, Win.level!.Text));
+        Assert.Equal("按住屏幕雕刻", Win.text!.Text);
+        Assert.True(Shows(Win.nromalView));
+        Assert.False(Shows(Win.likeView) || Shows(Win.prizeBoxView) || Shows(Win.goldView));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_answer_to_the_like_question_is_reported_remembered_and_brings_the_next_prize(bool like)
+    {
+        Won();
+        int prize = _f.Data.prize;
+        CarveAll();
+        RunUntil(() => Shows(Win.likeView));
+
+        Press(like ? "LikeBtn" : "DislikeBtn");
+
+        Assert.True(Reported(like ? "like" : "dislike", prize));
+        Assert.Equal(like, _f.Data.likeIds.Contains(prize));
+        Assert.Equal(!like, _f.Data.dislikeIds.Contains(prize));
+        Assert.False(_f.Data.CanShowLike(prize)); // not asked again when the prize comes round
+        Assert.Equal(prize + 1, _f.Data.prize);
+        Assert.True(Prize.isShowNext);
+        Assert.True(Shows(Win.nromalView));
+        Assert.Equal("你赢了！", Win.text!.Text);
+    }
+
+    [Fact]
+    public void Collecting_pays_the_run_goes_on_to_the_next_level_and_reports_its_number()
+    {
+        Won(diamonds: 7);
+        int before = _f.Data.diamond;
+        EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
+        Press("CollectBtn");
+
+        Assert.Equal(before + 7, _f.Data.diamond);
+        Assert.Equal((1, 1), (_f.Data.level, _f.Data.curLevel));
+        Assert.False(Win.IsShow);
+        Assert.True(Reported("diamond_normal", 2)); // read after the restart: the level about to be played
+    }
+
+    [Fact]
+    public void The_tripled_payout_locks_the_buttons_until_its_reward_and_pays_once()
+    {
+        Won(diamonds: 7);
+        int before = _f.Data.diamond;
+        EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
+        Press("TripleBtn");
+        Assert.True(_f.Log.Contains("三倍金币 1"));
+        Assert.True(Win.IsRewardPending);
+        Assert.False(Win.root!.Find("CollectBtn")!.GetComponent<Button>()!.Interactable);
+
+        // The reward comes half a second after the video; taps meanwhile pay nothing.
+        Press("CollectBtn");
+        Win.OnClickGold();
+        Win.OnClickGold3();
+        Assert.Equal(before, _f.Data.diamond);
+        Assert.Equal(0, _f.Data.level);
+
+        Win.RewardVideoComplete(VideoAdEnum.GOLD_3);
+        Assert.True(_f.Log.Contains("三倍金币 2"));
+        Assert.Equal(before + 21, _f.Data.diamond);
+        Assert.Equal(21, _f.Data.tempDiamond);
+        Assert.Equal((1, 1), (_f.Data.level, _f.Data.curLevel));
+        Assert.False(Win.IsShow);
+        Assert.True(Reported("diamond_norma3", 2));
+
+        // A second reward that nothing here asked for is ignored: no second payout, no skipped level.
+        Win.RewardVideoComplete(VideoAdEnum.GOLD_3);
+        Assert.Equal(before + 21, _f.Data.diamond);
+        Assert.Equal(1, _f.Data.level);
+    }
+
+    [Theory]
+    [InlineData(VideoAdEnum.GOLD_3)]
+    [InlineData(VideoAdEnum.OPEN_WEAPON_BOX)]
+    [InlineData(VideoAdEnum.GET_PRIZE_WEAPON)]
+    public void A_reward_the_screen_did_not_ask_for_changes_nothing(int purpose)
+    {
+        Won(diamonds: 5);
+        int before = _f.Data.diamond, crowd = _f.CrowdNode.ChildCount;
+        EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
+        Win.RewardVideoComplete(purpose);
+        Assert.Equal((before, 0, crowd), (_f.Data.diamond, _f.Data.level, _f.CrowdNode.ChildCount));
+        Assert.True(Shows(Win.goldView));
+    }
+
+    [Fact]
+    public void With_no_reward_coming_the_buttons_are_live_again_and_collect_pays_the_plain_amount()
+    {
+        Won(diamonds: 4);
+        int before = _f.Data.diamond;
+        EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
+        Press("TripleBtn"); // no video is ready here: the tip shows and no reward comes
+        Assert.True(Win.IsRewardPending);
+        RunUntil(() => !Win.IsRewardPending, GameWinUI.RewardWait + 0.2f);
+        Assert.True(Win.root!.Find("CollectBtn")!.GetComponent<Button>()!.Interactable);
+
+        Press("CollectBtn");
+        Assert.Equal(before + 4, _f.Data.diamond);
+        Assert.Equal(1, _f.Data.level);
+    }
+
+    private void ToPrizeBox()
+    {
+        Won();
+        _f.Crowd.InitWeapon(0);
+        Prize.ShowPrizeBoxPreview();
+        RunUntil(() => Shows(Win.prizeBoxView));
+    }
+
+    [Fact]
+    public void Opening_the_box_gives_twenty_blades_hides_the_box_and_carving_goes_on_in_the_same_level()
+    {
+        ToPrizeBox();
+        Press("OpenBtn");
+        Press("CloseBtn"); // locked while the box's video may still pay
+        Assert.True(PreviewManager.Instance.isShowing || PreviewManager.Instance.IsPreviewing(Prize.prizeBox));
+        Assert.False(PreviewManager.Instance.isReset);
+
+        Win.RewardVideoComplete(VideoAdEnum.OPEN_WEAPON_BOX);
+
+        Assert.Equal(20, _f.CrowdNode.ChildCount);
+        Assert.False(Prize.prizeBox!.ActiveSelf);
+        Assert.True(Shows(Win.nromalView));
+        Assert.Equal("按住屏幕雕刻", Win.text!.Text);
+        Assert.Equal(0, _f.Data.level);
+        Assert.True(Reported("open_box", 1)); // no restart: the number of the level just won
+        Assert.True(_f.Game.isCanAttackPrize);
+    }
+
+    [Fact]
+    public void Closing_the_box_takes_its_buttons_away_and_the_diamond_choice_follows_its_return()
+    {
+        ToPrizeBox();
+        Press("CloseBtn");
+        Assert.False(Shows(Win.prizeBoxView));
+        Assert.True(PreviewManager.Instance.isReset);
+        RunUntil(() => Shows(Win.goldView));
+        Assert.True(Prize.prizeBox!.ActiveSelf);
+        Assert.True(PreviewManager.Instance.IsPreviewing(null));
+    }
+
+    [Fact]
+    public void A_failing_reward_step_is_named_and_the_collect_button_does_not_stay_live_after_the_payout()
+    {
+        Won(diamonds: 2);
+        int before = _f.Data.diamond;
+        EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
+        Win.OnClickGold3();
+        EventManager.On(ListenerType.GAME_RESTART, () => throw new InvalidOperationException("the level could not be built"));
+
+        var e = Assert.Throws<InvalidOperationException>(() => Win.RewardVideoComplete(VideoAdEnum.GOLD_3));
+
+        Assert.Contains("GOLD_3", e.Message);
+        Assert.Contains("GameRestart", e.Message);
+        Assert.DoesNotContain("OPEN_WEAPON_BOX", e.Message);
+        Assert.Equal(before + 6, _f.Data.diamond);
+        Assert.False(Win.IsShow);
+    }
+}
