@@ -27,6 +27,7 @@ public sealed class WinScreenTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     private static GameWinUI Win => GameWinUI.Instance;
+    private static ScriptedAdNetwork Ads => (ScriptedAdNetwork)AdManager.Instance.adNetwork!;
     private static PrizeManager Prize => PrizeManager.Instance;
 
     /// <summary>A won run with <paramref name="diamonds"/> collected, the camera at the closing view.</summary>
@@ -68,6 +69,13 @@ public sealed class WinScreenTests : IDisposable
             pieces.Add(piece);
         }
         foreach (var piece in pieces) Prize.AttackPrizeComplete(piece);
+    }
+
+    /// <summary>The rewarded video now up is watched to its end and closed; its reward comes half a second later.</summary>
+    private void WatchVideo()
+    {
+        Ads.WatchRewardToEnd();
+        _f.Session.Step(33);
     }
 
     private bool Reported(string key, int value) => _f.Log.Contains("上报:" + key + " " + value);
@@ -141,7 +149,7 @@ public sealed class WinScreenTests : IDisposable
         Assert.Equal(before, _f.Data.diamond);
         Assert.Equal(0, _f.Data.level);
 
-        Win.RewardVideoComplete(VideoAdEnum.GOLD_3);
+        WatchVideo();
         Assert.True(_f.Log.Contains("三倍金币 2"));
         Assert.Equal(before + 21, _f.Data.diamond);
         Assert.Equal(21, _f.Data.tempDiamond);
@@ -175,7 +183,8 @@ public sealed class WinScreenTests : IDisposable
         Won(diamonds: 4);
         int before = _f.Data.diamond;
         EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
-        Press("TripleBtn"); // no video is ready here: the tip shows and no reward comes
+        Press("TripleBtn");
+        Ads.CloseRewardEarly(); // closed before its end: no reward comes
         Assert.True(Win.IsRewardPending);
         RunUntil(() => !Win.IsRewardPending, GameWinUI.RewardWait + 0.2f);
         Assert.True(Win.root!.Find("CollectBtn")!.GetComponent<Button>()!.Interactable);
@@ -202,7 +211,7 @@ public sealed class WinScreenTests : IDisposable
         Assert.True(PreviewManager.Instance.isShowing || PreviewManager.Instance.IsPreviewing(Prize.prizeBox));
         Assert.False(PreviewManager.Instance.isReset);
 
-        Win.RewardVideoComplete(VideoAdEnum.OPEN_WEAPON_BOX);
+        WatchVideo();
 
         Assert.Equal(20, _f.CrowdNode.ChildCount);
         Assert.False(Prize.prizeBox!.ActiveSelf);
@@ -231,14 +240,13 @@ public sealed class WinScreenTests : IDisposable
         Won(diamonds: 2);
         int before = _f.Data.diamond;
         EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
-        Win.OnClickGold3();
+        Press("TripleBtn");
         EventManager.On(ListenerType.GAME_RESTART, () => throw new InvalidOperationException("the level could not be built"));
 
-        var e = Assert.Throws<InvalidOperationException>(() => Win.RewardVideoComplete(VideoAdEnum.GOLD_3));
+        WatchVideo();
 
-        Assert.Contains("GOLD_3", e.Message);
-        Assert.Contains("GameRestart", e.Message);
-        Assert.DoesNotContain("OPEN_WEAPON_BOX", e.Message);
+        var line = Assert.Single(_f.Log.Lines(BladeCrowd.Engine.Logging.LogLevel.Error), l => l.Contains("GameWinUI"));
+        Assert.Contains("GOLD_3 error: GameRestart failed", line);
         Assert.Equal(before + 6, _f.Data.diamond);
         Assert.False(Win.IsShow);
     }
