@@ -122,7 +122,8 @@ internal static class GameHost
         var times = new double[frames];
         if (game is not null)
         {
-            for (int i = 0; i < 60 * 30 && !GameManager.Instance.isGamePlaying && !Raylib.WindowShouldClose(); i++)
+            // A run is timed once under way; a screen opened with --open is timed once it shows.
+            for (int i = 0; i < 60 * 30 && !(options.Open is null ? GameManager.Instance.isGamePlaying : game.Opened) && !Raylib.WindowShouldClose(); i++)
             {
                 RunFrame(scene, game, renderer, manual);
                 Raylib.EndDrawing();
@@ -142,7 +143,7 @@ internal static class GameHost
         Array.Sort(times);
         double median = times[times.Length / 2];
         double p99 = times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.99) - 1)];
-        Console.WriteLine($"bench: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(game is null ? $"{BenchBlades} blades" : $"a game run with {bladesAtStart} blades at the start, {RunStats.Crowd()} at the end")}, msaa {(options.Antialias ? "4x" : "off")}, " +
+        Console.WriteLine($"bench: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(game is null ? $"{BenchBlades} blades" : options.Open is { } opened ? $"the {opened} screen open" : $"a game run with {bladesAtStart} blades at the start, {RunStats.Crowd()} at the end")}, msaa {(options.Antialias ? "4x" : "off")}, " +
                           $"{renderer.World.MeshDrawCalls} mesh draw calls per camera");
         Console.WriteLine($"frame time median {median:F2} ms, p99 {p99:F2} ms, max {times[^1]:F2} ms");
         return 0;

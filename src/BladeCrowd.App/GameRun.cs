@@ -10,6 +10,7 @@ using BladeCrowd.Game.Autoplay;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
+using BladeCrowd.Game.UI;
 
 namespace BladeCrowd.App;
 
@@ -86,6 +87,34 @@ internal sealed class GameRun : IDisposable
         Scene.Tick();
         Frames++;
         Player?.Step();
+        if (Options.Open is not null && !Opened && LoadingUI.Instance.isLoadComplete) OpenScreen(Options.Open);
+    }
+
+    /// <summary>The screen asked for with --open is on show.</summary>
+    public bool Opened { get; private set; }
+
+    /// <summary>Opens a screen the way the game does: the shop by its button's event, the offers with the first skin
+    /// the player does not own, the like panel by its button's event.</summary>
+    private void OpenScreen(string screen)
+    {
+        Opened = true;
+        int locked = 0;
+        foreach (var skin in WeaponPoolManager.Instance.skinDatas.skinData_SOs)
+        {
+            if (LocalDataManager.Instance.isSkinUnlock(skin.skinId)) continue;
+            locked = skin.skinId;
+            break;
+        }
+        switch (screen)
+        {
+            case "shop": EventManager.Send(ListenerType.OPEN_SKIN_SHOP); break;
+            case "buy":
+                EventManager.Send(ListenerType.OPEN_SKIN_SHOP);
+                EventManager.Send(ListenerType.SHOW_BUY_SKIN, locked);
+                break;
+            case "prize": EventManager.Send(ListenerType.SHOW_PRIZE_WEAPON, locked); break;
+            case "like": EventManager.Send(ListenerType.SHOW_LIKE_PANEL); break;
+        }
     }
 
     /// <summary>The run's state on one line of JSON.</summary>

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using BladeCrowd.App.Commands;
 using BladeCrowd.Engine.Logging;
+using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Levels;
 
 namespace BladeCrowd.App;
@@ -27,7 +28,7 @@ public static class Program
         {
             return parse.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
         }
-        catch (LevelDataException e)
+        catch (Exception e) when (e is LevelDataException or DataFileException)
         {
             // A bad data file is the user's to fix: one line, no trace.
             Console.Error.WriteLine(e.Message);
@@ -70,6 +71,8 @@ public static class Program
         CommandLineRules.PathName(saveDir, "folder");
         CommandLineRules.PathName(levels, "file");
         CommandLineRules.PathName(screenshot, "file");
+        var open = new Option<string?>("--open") { Description = "Open a screen once loading is done: the skin shop, its buy offer, the prize-weapon offer or the like panel.", HelpName = "shop|buy|prize|like" };
+        open.AcceptOnlyFromAmong("shop", "buy", "prize", "like");
         seconds.CustomParser = r =>
         {
             string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
@@ -81,7 +84,7 @@ public static class Program
         var root = new RootCommand("BladeCrowd: steer a crowd of blades, then carve the prize.")
         {
             showcase, screenshot, frames, benchFrames, width, height, noMsaa,
-            headless, autoplay, seconds, seed, saveDir, levels, lang, summary, blades, noAudio,
+            headless, autoplay, seconds, seed, saveDir, levels, lang, summary, blades, noAudio, open,
         };
         root.Subcommands.Add(GenerateLevelsCommand.Create());
         root.Validators.Add(r =>
@@ -108,7 +111,8 @@ public static class Program
                 Language: result.GetValue(lang),
                 Summary: result.GetValue(summary),
                 Blades: result.GetValue(blades),
-                NoAudio: result.GetValue(noAudio));
+                NoAudio: result.GetValue(noAudio),
+                Open: result.GetValue(open));
             return options.Headless ? HeadlessHost.Run(options) : GameHost.Run(options);
         });
         return root;

@@ -120,7 +120,7 @@ public sealed class Canvas : Component
             for (int c = 0; c < components.Count; c++)
             {
                 if (components[c] is not UIElement element || !element.Enabled || element.IsDestroyed) continue;
-                if (element is ModelView view) view.FitTarget(canvasRect, Scale);
+                if (element is ModelView view) view.FitTarget(canvasRect, Scale, !clipped || !clip.Intersect(canvasRect).IsEmpty);
                 // A scroll view is held by its window, which stays put while its node slides.
                 var itemRect = element is ScrollView && innerClipped && panel is not null && panel.Clipping ? innerClip : canvasRect;
                 _drawList.Add(new UIDrawItem(element, itemRect, childScale, clip, clipped, childTint));

@@ -12,6 +12,7 @@ using BladeCrowd.Game.Gameplay;
 using BladeCrowd.Game.Levels;
 using BladeCrowd.Game.Prize;
 using BladeCrowd.Game.Services;
+using BladeCrowd.Game.UI;
 
 using System.Numerics;
 
@@ -69,6 +70,8 @@ public static class GameScene
             Add<AnalyticsManager>(managers);
             Add<FpsManager>(managers);
             Add<SoundManager>(managers);
+            // The texts are ready (and LANGUAGE_CHANGE sent) before any screen exists.
+            Add<LanguageManager>(managers).Language = LanguageTable.Load(LanguageTable.DefaultPath);
 
             options.AddScreens?.Invoke(scene);
 
@@ -112,7 +115,8 @@ public static class GameScene
 
         // The camera rides with the path follower and eases after the crowd's sideways offset.
         var cameraNode = new Node("Camera", playerNode) { LocalPosition = FollowOffset, LocalRotation = Euler.ToQuaternion(FollowRotation) };
-        cameraNode.AddComponent(new Camera { FieldOfView = 60f, Far = 400f });
+        // The previews inside screens stand on a layer of their own, which only their own cameras see.
+        cameraNode.AddComponent(new Camera { FieldOfView = 60f, Far = 400f, LayerMask = ~(1 << PreviewStages.Layer) });
         var follow = cameraNode.AddComponent<CameraFollowController>();
         follow.follow = lookAt;
         follow.speed = 0.12f;

@@ -13,8 +13,8 @@ namespace BladeCrowd.Game.Content;
 /// <summary>
 /// The authored screens around a run on one 1080 × 1920 canvas, in draw order (later ones on top and hit first):
 /// the start screen's touch area, the home overlay, the diamond balance, the in-run display, the win and fail
-/// screens, the placeholder panels, the tips and the loading screen. Sizes are in canvas units and read well from a
-/// 540 × 960 window up.
+/// screens, the like panel, the skin shop and the prize weapon screen, the tips and the loading screen. Sizes are in
+/// canvas units and read well from a 540 × 960 window up. Every fixed text is bound to its key in the language table.
 /// </summary>
 public static class GameScreens
 {
@@ -47,9 +47,8 @@ public static class GameScreens
         BuildPlay(canvasNode);
         WinScreens.Build(canvasNode);
         BuildFail(canvasNode);
-        BuildPlaceholder(canvasNode, "LikePanel", "like", out var likeRoot).AddComponent<LikePanelUI>().root = likeRoot;
-        BuildPlaceholder(canvasNode, "SkinShop", "shop", out var shopRoot).AddComponent<WeaponSkinShop>().root = shopRoot;
-        BuildPlaceholder(canvasNode, "PrizeWeapon", "shop", out var prizeRoot).AddComponent<PrizeWeaponUI>().root = prizeRoot;
+        LikeScreens.Build(canvasNode);
+        ShopScreens.Build(canvasNode);
         BuildTips(canvasNode);
         BuildLoading(canvasNode);
     }
@@ -63,14 +62,14 @@ public static class GameScreens
         // The whole screen is the touch area; a press starts the run.
         root.AddComponent<TouchArea>().Down += screen.OnMouseHover;
 
-        Text(root, "BladeCrowd", 150f, White, new Vector2(0.5f, 1f), new Vector2(1000f, 200f), new Vector2(0f, -330f), pivot: new Vector2(0.5f, 1f));
-        var tap = Text(root, ScreenTexts.Get("tap_to_start"), 84f, Gold, new Vector2(0.5f, 0f), new Vector2(1000f, 120f), new Vector2(0f, 560f));
+        KeyText(root, "title", 150f, White, new Vector2(0.5f, 1f), new Vector2(1000f, 200f), new Vector2(0f, -330f), pivot: new Vector2(0.5f, 1f));
+        var tap = KeyText(root, "tap_to_start", 84f, Gold, new Vector2(0.5f, 0f), new Vector2(1000f, 120f), new Vector2(0f, 560f));
         var pulse = new AnimationClip("pulse") { Looping = true };
         pulse.Track(AnimationProperty.Scale).Key(0f, Vector3.One).Key(0.6f, new Vector3(1.08f, 1.08f, 1f)).Key(1.2f, Vector3.One);
         var anim = tap.Node.AddComponent<AnimationPlayer>();
         anim.AddClip(pulse, isDefault: true);
         anim.PlayOnStart = true;
-        Text(root, ScreenTexts.Get("drag_to_steer"), 52f, White, new Vector2(0.5f, 0f), new Vector2(1000f, 80f), new Vector2(0f, 460f));
+        KeyText(root, "drag_to_steer", 52f, White, new Vector2(0.5f, 0f), new Vector2(1000f, 80f), new Vector2(0f, 460f));
     }
 
     private static void BuildHome(Node canvas)
@@ -79,9 +78,9 @@ public static class GameScreens
         var screen = node.AddComponent<GameMainUI>();
         var root = Full(node, "Root");
         screen.root = root;
-        var shop = ButtonNode(root, "ShopBtn", ScreenTexts.Get("shop"), Blue, new Vector2(0f, 0f), new Vector2(300f, 130f), new Vector2(60f, 200f));
+        var shop = KeyButton(root, "ShopBtn", "shop", Blue, new Vector2(0f, 0f), new Vector2(300f, 130f), new Vector2(60f, 200f));
         shop.GetComponent<Button>()!.Click += screen.OnClickShopBtn;
-        var like = ButtonNode(root, "LikeBtn", ScreenTexts.Get("like"), Pink, new Vector2(1f, 0f), new Vector2(300f, 130f), new Vector2(-60f, 200f));
+        var like = KeyButton(root, "LikeBtn", "like", Pink, new Vector2(1f, 0f), new Vector2(300f, 130f), new Vector2(-60f, 200f));
         like.GetComponent<Button>()!.Click += screen.OnClickLikeBtn;
         like.SetActive(false);
         screen.likeBtn = like;
@@ -146,28 +145,11 @@ public static class GameScreens
         dim.BlocksPointer = true;
 
         var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(860f, 760f), new Vector2(0f, 80f), Panel, 48f);
-        Text(panel, ScreenTexts.Get("fail_title"), 110f, Red, new Vector2(0.5f, 1f), new Vector2(800f, 150f), new Vector2(0f, -60f), pivot: new Vector2(0.5f, 1f));
+        KeyText(panel, "fail_title", 110f, Red, new Vector2(0.5f, 1f), new Vector2(800f, 150f), new Vector2(0f, -60f), pivot: new Vector2(0.5f, 1f));
         screen.level = Text(panel, "Level.1", 90f, White, new Vector2(0.5f, 0.5f), new Vector2(800f, 130f), new Vector2(0f, 30f));
-        var retry = ButtonNode(panel, "RetryBtn", ScreenTexts.Get("retry"), Orange, new Vector2(0.5f, 0f), new Vector2(480f, 160f), new Vector2(0f, 80f));
+        var retry = KeyButton(panel, "RetryBtn", "retry", Orange, new Vector2(0.5f, 0f), new Vector2(480f, 160f), new Vector2(0f, 80f));
         retry.GetComponent<Button>()!.Click += screen.OnClickStartGame;
         root.SetActive(false);
-    }
-
-    private static Node BuildPlaceholder(Node canvas, string name, string titleKey, out Node root)
-    {
-        var node = Full(canvas, name);
-        root = Full(node, "Root");
-        var dim = root.AddComponent<Image>();
-        dim.Color = Dim;
-        dim.BlocksPointer = true;
-        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(820f, 640f), Vector2.Zero, Panel, 48f);
-        Text(panel, ScreenTexts.Get(titleKey), 96f, Gold, new Vector2(0.5f, 1f), new Vector2(760f, 140f), new Vector2(0f, -50f), pivot: new Vector2(0.5f, 1f));
-        Text(panel, ScreenTexts.Get("coming_soon"), 64f, White, new Vector2(0.5f, 0.5f), new Vector2(760f, 100f), new Vector2(0f, 20f));
-        var close = ButtonNode(panel, "CloseBtn", ScreenTexts.Get("close"), Blue, new Vector2(0.5f, 0f), new Vector2(400f, 140f), new Vector2(0f, 60f));
-        var shown = root;
-        close.GetComponent<Button>()!.Click += () => shown.SetActive(false);
-        root.SetActive(false);
-        return node;
     }
 
     private static void BuildTips(Node canvas)
@@ -193,9 +175,9 @@ public static class GameScreens
         var bg = root.AddComponent<Image>();
         bg.Color = new Color(0.1f, 0.14f, 0.3f);
         bg.BlocksPointer = true;
-        Text(root, "BladeCrowd", 150f, White, new Vector2(0.5f, 0.5f), new Vector2(1000f, 200f), new Vector2(0f, 220f));
+        KeyText(root, "title", 150f, White, new Vector2(0.5f, 0.5f), new Vector2(1000f, 200f), new Vector2(0f, 220f));
         Icon(root, new Vector2(0.5f, 0.5f), new Vector2(160f, 160f), new Vector2(0f, 430f));
-        Text(root, ScreenTexts.Get("loading"), 64f, White, new Vector2(0.5f, 0.5f), new Vector2(800f, 90f), new Vector2(0f, -170f));
+        KeyText(root, "loading", 64f, White, new Vector2(0.5f, 0.5f), new Vector2(800f, 90f), new Vector2(0f, -170f));
         var bar = new Node("ProgressBar", root);
         UIRect.Of(bar).Place(new Vector2(0.5f, 0.5f), new Vector2(760f, 48f), new Vector2(0f, -260f));
         var slider = bar.AddComponent<Slider>();
@@ -246,6 +228,22 @@ public static class GameScreens
         label.EffectColor = Outline;
         label.EffectDistance = MathF.Max(3f, size * 0.05f);
         return label;
+    }
+
+    /// <summary>A static label: its binder fills it from the language table.</summary>
+    internal static Label KeyText(Node parent, string key, float size, Color color, Vector2 anchor, Vector2 box, Vector2 position, Vector2? pivot = null)
+    {
+        var label = Text(parent, ScreenTexts.Get(key), size, color, anchor, box, position, pivot);
+        label.Node.AddComponent<LanguageUtil>().key = key;
+        return label;
+    }
+
+    /// <summary>A button whose label is bound to <paramref name="key"/>.</summary>
+    internal static Node KeyButton(Node parent, string name, string key, Color color, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
+    {
+        var node = ButtonNode(parent, name, ScreenTexts.Get(key), color, anchor, size, position, pivot);
+        node.GetChild(0).AddComponent<LanguageUtil>().key = key;
+        return node;
     }
 
     internal static Node ButtonNode(Node parent, string name, string text, Color color, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)

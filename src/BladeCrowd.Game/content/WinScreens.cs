@@ -45,10 +45,10 @@ public static class WinScreens
     private static Node BuildLikeView(Node root, GameWinUI screen)
     {
         var view = View(root, "LikeView");
-        Title(view, ScreenTexts.Get("like_question"));
-        var like = ButtonNode(view, "LikeBtn", ScreenTexts.Get("like_yes"), Pink, new Vector2(0.5f, 0f), new Vector2(400f, 160f), new Vector2(-220f, 300f), pivot: new Vector2(0.5f, 0f));
+        Title(view, "like_question");
+        var like = KeyButton(view, "LikeBtn", "like_yes", Pink, new Vector2(0.5f, 0f), new Vector2(400f, 160f), new Vector2(-220f, 300f), pivot: new Vector2(0.5f, 0f));
         like.GetComponent<Button>()!.Click += screen.OnClickLike;
-        var dislike = ButtonNode(view, "DislikeBtn", ScreenTexts.Get("like_no"), Blue, new Vector2(0.5f, 0f), new Vector2(400f, 160f), new Vector2(220f, 300f), pivot: new Vector2(0.5f, 0f));
+        var dislike = KeyButton(view, "DislikeBtn", "like_no", Blue, new Vector2(0.5f, 0f), new Vector2(400f, 160f), new Vector2(220f, 300f), pivot: new Vector2(0.5f, 0f));
         dislike.GetComponent<Button>()!.Click += screen.OnClickDislike;
         return view;
     }
@@ -56,10 +56,10 @@ public static class WinScreens
     private static Node BuildPrizeBoxView(Node root, GameWinUI screen)
     {
         var view = View(root, "PrizeBoxView");
-        Title(view, ScreenTexts.Get("box_title"));
-        var open = ButtonNode(view, "OpenBtn", ScreenTexts.Get("box_open"), Orange, new Vector2(0.5f, 0f), new Vector2(620f, 170f), new Vector2(0f, 420f), pivot: new Vector2(0.5f, 0f));
+        Title(view, "box_title");
+        var open = KeyButton(view, "OpenBtn", "box_open", Orange, new Vector2(0.5f, 0f), new Vector2(620f, 170f), new Vector2(0f, 420f), pivot: new Vector2(0.5f, 0f));
         open.GetComponent<Button>()!.Click += screen.OnClickOpenPrizeBox;
-        var close = ButtonNode(view, "CloseBtn", ScreenTexts.Get("box_close"), Panel, new Vector2(0.5f, 0f), new Vector2(420f, 120f), new Vector2(0f, 240f), pivot: new Vector2(0.5f, 0f));
+        var close = KeyButton(view, "CloseBtn", "box_close", Panel, new Vector2(0.5f, 0f), new Vector2(420f, 120f), new Vector2(0f, 240f), pivot: new Vector2(0.5f, 0f));
         close.GetComponent<Button>()!.Click += screen.OnClickHidePrizeBox;
         return view;
     }
@@ -73,19 +73,19 @@ public static class WinScreens
         dim.BlocksPointer = true;
 
         var panel = Box(view, "Panel", new Vector2(0.5f, 0.5f), new Vector2(860f, 900f), new Vector2(0f, -120f), Panel, 48f);
-        Text(panel, ScreenTexts.Get("gold_title"), 84f, White, new Vector2(0.5f, 1f), new Vector2(800f, 120f), new Vector2(0f, -50f), pivot: new Vector2(0.5f, 1f));
+        KeyText(panel, "gold_title", 84f, White, new Vector2(0.5f, 1f), new Vector2(800f, 120f), new Vector2(0f, -50f), pivot: new Vector2(0.5f, 1f));
         Icon(panel, new Vector2(0.5f, 1f), new Vector2(110f, 110f), new Vector2(-120f, -260f));
         var gold = Text(panel, "0", 110f, Gold, new Vector2(0.5f, 1f), new Vector2(300f, 140f), new Vector2(60f, -260f));
         gold.Horizontal = HorizontalAlign.Left;
         screen.gold = gold;
 
-        var triple = ButtonNode(panel, "TripleBtn", ScreenTexts.Get("gold_triple"), Orange, new Vector2(0.5f, 0f), new Vector2(680f, 170f), new Vector2(0f, 250f), pivot: new Vector2(0.5f, 0f));
+        var triple = KeyButton(panel, "TripleBtn", "gold_triple", Orange, new Vector2(0.5f, 0f), new Vector2(680f, 170f), new Vector2(0f, 250f), pivot: new Vector2(0.5f, 0f));
         triple.GetComponent<Button>()!.Click += screen.OnClickGold3;
         // The tripled amount sits on the button, so the offer reads at a glance.
         var tag = Box(triple, "Amount", new Vector2(1f, 1f), new Vector2(200f, 80f), new Vector2(-10f, 30f), Pink, 40f, pivot: new Vector2(1f, 0.5f));
         screen.gold3 = Text(tag, "0", 56f, White, new Vector2(0.5f, 0.5f), new Vector2(190f, 76f), Vector2.Zero);
 
-        var collect = ButtonNode(panel, "CollectBtn", ScreenTexts.Get("collect"), Green, new Vector2(0.5f, 0f), new Vector2(480f, 140f), new Vector2(0f, 70f), pivot: new Vector2(0.5f, 0f));
+        var collect = KeyButton(panel, "CollectBtn", "collect", Green, new Vector2(0.5f, 0f), new Vector2(480f, 140f), new Vector2(0f, 70f), pivot: new Vector2(0.5f, 0f));
         collect.GetComponent<Button>()!.Click += screen.OnClickGold;
         return view;
     }
@@ -97,6 +97,6 @@ public static class WinScreens
         return view;
     }
 
-    private static void Title(Node view, string text) =>
-        Text(view, text, 96f, Gold, new Vector2(0.5f, 1f), new Vector2(1040f, 140f), new Vector2(0f, -200f), pivot: new Vector2(0.5f, 1f));
+    private static void Title(Node view, string key) =>
+        KeyText(view, key, 96f, Gold, new Vector2(0.5f, 1f), new Vector2(1040f, 140f), new Vector2(0f, -200f), pivot: new Vector2(0.5f, 1f));
 }

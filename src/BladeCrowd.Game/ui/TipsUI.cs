@@ -14,7 +14,9 @@ public sealed class TipsUI : BaseUI<TipsUI>
     /// <summary>A tip shown while the last one still plays restarts the animation with the new text.</summary>
     public void ShowTips(string key)
     {
-        if (label is not null) label.Text = ScreenTexts.Get(key);
+        // A key the table lacks is logged by the lookup and leaves the label as it was; the tip still plays, and
+        // whoever asked for it (an ad request that goes on to reload) carries on.
+        if (label is not null && LanguageManager.IsInit() && LanguageManager.Instance.GetLanguage(key) is { } text) label.Text = text;
         if (anim.IsAlive())
         {
             anim.Stop();

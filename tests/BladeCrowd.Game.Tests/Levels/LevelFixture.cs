@@ -7,7 +7,9 @@ using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
 using BladeCrowd.Game.Levels;
 using BladeCrowd.Game.Prize;
+using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Services;
+using BladeCrowd.Game.UI;
 
 using System.Numerics;
 
@@ -108,6 +110,7 @@ internal sealed class LevelFixture : IDisposable
             Ads.adNetwork = AdNetwork;
             Add<AnalyticsManager>(managers, "AnalyticsManager");
             Add<FpsManager>(managers, "FpsManager");
+            Add<LanguageManager>(managers, "LanguageManager").Language = LanguageTable.Load(LanguageTable.DefaultPath);
             Camera = new Node("Camera").AddComponent<CameraFollowController>();
             beforeGame?.Invoke(managers);
             if (withGame)

@@ -187,9 +187,27 @@ public sealed class ScreenFlowTests : IDisposable
         tips.ShowTips("no_ad");
         _s.Frames(30);
         float halfway = tips.anim!.CurrentTime;
-        tips.ShowTips("unknown_key");
-        Assert.Equal("unknown_key", tips.label!.Text);
+        string first = tips.label!.Text;
+        tips.ShowTips("sure");
+        Assert.NotEqual(first, tips.label.Text);
+        Assert.Equal(LanguageManager.Instance.GetLanguage("sure"), tips.label.Text);
         Assert.True(tips.anim.IsPlaying);
         Assert.True(tips.anim.CurrentTime < halfway);
+    }
+
+    [Fact]
+    public void A_tip_whose_key_the_table_lacks_keeps_its_text_and_the_ad_request_goes_on()
+    {
+        var tips = TipsUI.Instance;
+        tips.ShowTips("sure");
+        string shown = tips.label!.Text;
+        LanguageManager.Instance.DefaultLanguage.languageDic.Remove("no_ad");
+
+        _s.F.Ads.ShowRewardVideo(VideoAdEnum.GET_PRIZE_WEAPON);
+
+        Assert.Equal(shown, tips.label.Text);
+        Assert.True(tips.anim!.IsPlaying);
+        Assert.Contains(_s.F.Log.Lines(Engine.Logging.LogLevel.Error), l => l.Contains("\"no_ad\""));
+        Assert.Contains("请先加载广告", _s.F.Log.Lines(Engine.Logging.LogLevel.Error));
     }
 }

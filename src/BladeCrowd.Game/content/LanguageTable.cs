@@ -1,0 +1,82 @@
+using BladeCrowd.Engine.Logging;
+using BladeCrowd.Game.Core;
+using BladeCrowd.Game.UI;
+
+using System.Text.Json;
+
+namespace BladeCrowd.Game.Content;
+
+/// <summary>
+/// Reads the authored language table, assets/language.json: an object whose "language" array holds one row per key,
+/// <c>{ "key": ..., "ZH_CN": ..., "ZH_TW": ..., "EN": ... }</c>. A row that lacks a field or has an empty one is
+/// skipped with an error naming the row and the field; a file with no usable row stops the game.
+/// </summary>
+public static class LanguageTable
+{
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "assets", "language.json");
+
+    public static LanguageData_SO Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFileException($"{path}: cannot read the language table ({e.Message})");
+        }
+        return Parse(text, path);
+    }
+
+    public static LanguageData_SO Parse(string json, string file)
+    {
+        var table = new LanguageData_SO();
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
+        catch (JsonException e)
+        {
+            throw new DataFileException($"{file}: the language table is not JSON (line {e.LineNumber + 1}: {FirstLine(e.Message)})");
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty("language", out var rows) || rows.ValueKind != JsonValueKind.Array)
+                throw new DataFileException($"{file}: the language table needs a \"language\" array of rows");
+            int index = 0;
+            foreach (var row in rows.EnumerateArray())
+            {
+                if (Row(row, index, file) is { } item) table.language.Add(item);
+                index++;
+            }
+        }
+        if (table.language.Count == 0) throw new DataFileException($"{file}: the language table holds no usable row");
+        return table;
+    }
+
+    private static LanguageItem? Row(JsonElement row, int index, string file)
+    {
+        if (row.ValueKind != JsonValueKind.Object)
+        {
+            Log.Error($"{file}: language row {index} is not an object; skipped");
+            return null;
+        }
+        var item = new LanguageItem();
+        foreach (var field in (string[])["key", "ZH_CN", "ZH_TW", "EN"])
+        {
+            if (!row.TryGetProperty(field, out var value) || value.ValueKind != JsonValueKind.String || value.GetString()!.Length == 0)
+            {
+                Log.Error($"{file}: language row {index} has no text in \"{field}\"; skipped");
+                return null;
+            }
+            string s = value.GetString()!;
+            switch (field)
+            {
+                case "key": item.key = s; break;
+                case "ZH_CN": item.ZH_CN = s; break;
+                case "ZH_TW": item.ZH_TW = s; break;
+                default: item.EN = s; break;
+            }
+        }
+        return item;
+    }
+
+    private static string FirstLine(string message) => message.Split('\n')[0].Trim();
+}

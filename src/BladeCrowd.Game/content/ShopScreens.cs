@@ -1,0 +1,197 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Rendering;
+using BladeCrowd.Engine.UI;
+using BladeCrowd.Game.UI;
+
+using System.Numerics;
+
+using static BladeCrowd.Game.Content.GameScreens;
+
+using Image = BladeCrowd.Engine.UI.Image;
+
+namespace BladeCrowd.Game.Content;
+
+/// <summary>The skin shop with its grid of turning blades, and the prize weapon screen drawn over it.</summary>
+internal static class ShopScreens
+{
+    private static readonly Color White = new(1f, 1f, 1f);
+    private static readonly Color Gold = new(1f, 0.84f, 0.25f);
+    private static readonly Color Panel = new(0.08f, 0.1f, 0.2f, 0.92f);
+    private static readonly Color Slot = new(0.16f, 0.2f, 0.36f);
+    private static readonly Color Owned = new(0.98f, 0.8f, 0.3f, 0.55f);
+    private static readonly Color Locked = new(0f, 0f, 0f, 0.5f);
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color Green = new(0.25f, 0.75f, 0.35f);
+    private static readonly Color Blue = new(0.2f, 0.5f, 0.95f);
+    private static readonly Color Grey = new(0.45f, 0.48f, 0.55f);
+
+    private static readonly Vector2 SlotSize = new(290f, 320f);
+    /// <summary>Blades are about 1.3 units long; in a slot's stage they stand about 210 canvas units tall.</summary>
+    private const float SlotModelScale = 160f;
+    private const float OfferModelScale = 300f;
+
+    private static Texture? lockIcon;
+
+    public static void Build(Node canvas)
+    {
+        BuildShop(canvas);
+        BuildPrizeWeapon(canvas);
+    }
+
+    private static void BuildShop(Node canvas)
+    {
+        var node = Full(canvas, "WeaponSkinShop");
+        var shop = node.AddComponent<WeaponSkinShop>();
+        var root = Full(node, "Root");
+        shop.root = root;
+        Blocker(root);
+
+        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(1010f, 1700f), new Vector2(0f, -20f), Panel, 48f);
+        KeyText(panel, "shop_title", 96f, Gold, new Vector2(0.5f, 1f), new Vector2(900f, 130f), new Vector2(0f, -30f), pivot: new Vector2(0.5f, 1f));
+
+        var gridNode = new Node("Grid", panel);
+        UIRect.Of(gridNode).Place(new Vector2(0.5f, 1f), new Vector2(3 * 310f, 4 * 340f), new Vector2(0f, -170f), new Vector2(0.5f, 1f));
+        var grid = gridNode.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(310f, 340f);
+        grid.Columns = 3;
+        shop.grid = grid;
+        shop.skinTemplate = new Template("WeaponSkin", BuildSlot);
+
+        var back = KeyButton(panel, "ReturnBtn", "back", Blue, new Vector2(0.5f, 0f), new Vector2(420f, 130f), new Vector2(0f, 100f));
+        back.GetComponent<Button>()!.Click += shop.OnClickReturn;
+        root.SetActive(false);
+    }
+
+    /// <summary>One slot: its base, the owned background, the preview, the lock with the price, the in-use badge.</summary>
+    private static Node BuildSlot()
+    {
+        var slot = new Node("WeaponSkin");
+        UIRect.Of(slot).Size = SlotSize;
+        var skin = slot.AddComponent<WeaponSkin>();
+        var baseImage = slot.AddComponent<Image>();
+        baseImage.Color = Slot;
+        baseImage.Shape = ImageShape.Rounded;
+        baseImage.CornerRadius = 30f;
+        slot.AddComponent<Button>().Click += skin.UnlockSKin;
+
+        var bg = Box(slot, "Bg", new Vector2(0.5f, 0.5f), SlotSize - new Vector2(16f), Vector2.Zero, Owned, 24f);
+        skin.bgImgage = bg;
+
+        var viewNode = new Node("View", slot);
+        UIRect.Of(viewNode).Place(new Vector2(0.5f, 0.5f), SlotSize - new Vector2(20f), Vector2.Zero);
+        var view = viewNode.AddComponent<ModelView>();
+        var centre = PreviewStages.Create("SkinSlot", SlotSize.Y - 20f, view);
+        // The holder centres the blade (its grip is at y = 0) once the model takes its place relative to it.
+        var holder = new Node("Holder", centre) { LocalPosition = new Vector3(17f, -80f, 0f), Layer = PreviewStages.Layer };
+        skin.model = Model(holder, SlotModelScale);
+
+        var lockNode = Box(slot, "Lock", new Vector2(0.5f, 0.5f), SlotSize, Vector2.Zero, Locked, 30f);
+        var padlock = new Node("Padlock", lockNode);
+        UIRect.Of(padlock).Place(new Vector2(0.5f, 0.5f), new Vector2(110f, 130f), new Vector2(0f, 30f));
+        padlock.AddComponent<Image>().Texture = LockIcon;
+        var price = Box(lockNode, "Price", new Vector2(0.5f, 0f), new Vector2(200f, 70f), new Vector2(0f, 50f), new Color(0f, 0f, 0f, 0.6f), 35f);
+        Icon(price, new Vector2(0f, 0.5f), new Vector2(50f, 50f), new Vector2(40f, 0f));
+        var priceText = KeyText(price, "skin_price", 48f, White, new Vector2(0.5f, 0.5f), new Vector2(120f, 60f), new Vector2(25f, 0f));
+        priceText.Horizontal = HorizontalAlign.Left;
+        skin.lockImage = lockNode;
+
+        var use = Box(slot, "InUse", new Vector2(0.5f, 0f), new Vector2(200f, 64f), new Vector2(0f, 16f), Green, 32f, pivot: new Vector2(0.5f, 0f));
+        KeyText(use, "in_use", 40f, White, new Vector2(0.5f, 0.5f), new Vector2(190f, 60f), Vector2.Zero);
+        skin.useImage = use;
+        return slot;
+    }
+
+    private static void BuildPrizeWeapon(Node canvas)
+    {
+        var node = Full(canvas, "PrizeWeaponUI");
+        var screen = node.AddComponent<PrizeWeaponUI>();
+        var root = Full(node, "Root");
+        screen.root = root;
+        Blocker(root);
+        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(900f, 1300f), Vector2.Zero, Panel, 48f);
+
+        var viewNode = new Node("View", panel);
+        UIRect.Of(viewNode).Place(new Vector2(0.5f, 0.5f), new Vector2(560f, 600f), new Vector2(0f, 120f));
+        var view = viewNode.AddComponent<ModelView>();
+        var centre = PreviewStages.Create("PrizeWeapon", 600f, view);
+        var holder = new Node("Holder", centre) { LocalPosition = new Vector3(0f, -200f, 0f), Layer = PreviewStages.Layer };
+        screen.model = Model(holder, OfferModelScale);
+
+        var prize = View(panel, "PrizeView", "prize_weapon_title", "prize_weapon_tips");
+        KeyButton(prize, "GetBtn", "video_get", Green, new Vector2(0.5f, 0f), new Vector2(560f, 150f), new Vector2(0f, 250f))
+            .GetComponent<Button>()!.Click += screen.OnClickGet;
+        KeyButton(prize, "HideBtn", "no_thanks", Grey, new Vector2(0.5f, 0f), new Vector2(360f, 110f), new Vector2(0f, 100f))
+            .GetComponent<Button>()!.Click += screen.OnClickHide;
+        screen.prizeView = prize;
+
+        var buy = View(panel, "BuyView", "buy_title", null);
+        var price = Box(buy, "Price", new Vector2(0.5f, 0f), new Vector2(300f, 100f), new Vector2(0f, 440f), new Color(0f, 0f, 0f, 0.45f), 50f);
+        Icon(price, new Vector2(0f, 0.5f), new Vector2(76f, 76f), new Vector2(60f, 0f));
+        screen.diamondLabel = KeyText(price, "skin_price", 72f, White, new Vector2(0.5f, 0.5f), new Vector2(180f, 90f), new Vector2(40f, 0f));
+        KeyButton(buy, "BuyBtn", "buy", Green, new Vector2(0.5f, 0f), new Vector2(560f, 150f), new Vector2(0f, 250f))
+            .GetComponent<Button>()!.Click += screen.OnClickBuy;
+        KeyButton(buy, "HideBtn", "close", Grey, new Vector2(0.5f, 0f), new Vector2(360f, 110f), new Vector2(0f, 100f))
+            .GetComponent<Button>()!.Click += screen.OnClickHide;
+        screen.buyView = buy;
+
+        var unlock = View(panel, "UnlockView", "unlock_title", "unlock_tips");
+        KeyButton(unlock, "SureBtn", "sure", Green, new Vector2(0.5f, 0f), new Vector2(560f, 150f), new Vector2(0f, 180f))
+            .GetComponent<Button>()!.Click += screen.OnClickSure;
+        screen.unlockView = unlock;
+        root.SetActive(false);
+    }
+
+    /// <summary>A mode's view over the whole panel: its headline on top and, if given, a line under the preview.</summary>
+    private static Node View(Node panel, string name, string titleKey, string? tipsKey)
+    {
+        var view = new Node(name, panel);
+        UIRect.Of(view).Stretch();
+        KeyText(view, titleKey, 92f, Gold, new Vector2(0.5f, 1f), new Vector2(860f, 130f), new Vector2(0f, -40f), pivot: new Vector2(0.5f, 1f));
+        if (tipsKey is not null) KeyText(view, tipsKey, 50f, White, new Vector2(0.5f, 0f), new Vector2(860f, 80f), new Vector2(0f, 470f));
+        view.SetActive(false);
+        return view;
+    }
+
+    /// <summary>A preview model: a mesh renderer the skin queue dresses, with nothing under it.</summary>
+    internal static Node Model(Node parent, float scale)
+    {
+        var model = new Node("Model", parent) { Layer = PreviewStages.Layer, LocalScale = new Vector3(scale) };
+        model.AddComponent<MeshRenderer>();
+        return model;
+    }
+
+    private static void Blocker(Node root)
+    {
+        var dim = root.AddComponent<Image>();
+        dim.Color = Dim;
+        dim.BlocksPointer = true;
+    }
+
+    private static Texture LockIcon => lockIcon ??= MakeLockIcon(64);
+
+    /// <summary>A padlock: a shackle over a body with a keyhole.</summary>
+    private static Texture MakeLockIcon(int n)
+    {
+        var pixels = new byte[n * n * 4];
+        float c = (n - 1) * 0.5f;
+        for (int y = 0; y < n; y++)
+        {
+            for (int x = 0; x < n; x++)
+            {
+                float fx = (x - c) / c, fy = (y - c) / c; // fy grows downwards
+                bool body = fy > -0.1f && fy < 0.95f && MathF.Abs(fx) < 0.75f;
+                float r = MathF.Sqrt(fx * fx + (fy + 0.1f) * (fy + 0.1f));
+                bool shackle = fy <= -0.1f && r > 0.35f && r < 0.55f;
+                bool keyhole = MathF.Sqrt(fx * fx + (fy - 0.35f) * (fy - 0.35f)) < 0.14f || (MathF.Abs(fx) < 0.06f && fy > 0.35f && fy < 0.7f);
+                if (!(body || shackle) || keyhole) continue;
+                int i = (y * n + x) * 4;
+                byte shade = (byte)(shackle ? 210 : 240 - (int)(fy * 40f));
+                pixels[i] = shade;
+                pixels[i + 1] = shade;
+                pixels[i + 2] = (byte)Math.Min(255, shade + 10);
+                pixels[i + 3] = 255;
+            }
+        }
+        return Texture.FromPixels(n, n, pixels);
+    }
+}
