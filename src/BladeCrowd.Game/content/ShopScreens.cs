@@ -25,9 +25,9 @@ internal static class ShopScreens
     private static readonly Color Blue = new(0.2f, 0.5f, 0.95f);
     private static readonly Color Grey = new(0.45f, 0.48f, 0.55f);
 
-    private static readonly Vector2 SlotSize = new(290f, 320f);
-    /// <summary>Blades are about 1.3 units long; in a slot's stage they stand about 210 canvas units tall.</summary>
-    private const float SlotModelScale = 160f;
+    private static readonly Vector2 SlotSize = new(290f, 300f);
+    /// <summary>Blades are about 1.3 units long; in a slot's stage they stand about 200 canvas units tall.</summary>
+    private const float SlotModelScale = 150f;
     private const float OfferModelScale = 300f;
 
     private static Texture? lockIcon;
@@ -50,14 +50,14 @@ internal static class ShopScreens
         KeyText(panel, "shop_title", 96f, Gold, new Vector2(0.5f, 1f), new Vector2(900f, 130f), new Vector2(0f, -30f), pivot: new Vector2(0.5f, 1f));
 
         var gridNode = new Node("Grid", panel);
-        UIRect.Of(gridNode).Place(new Vector2(0.5f, 1f), new Vector2(3 * 310f, 4 * 340f), new Vector2(0f, -170f), new Vector2(0.5f, 1f));
+        UIRect.Of(gridNode).Place(new Vector2(0.5f, 1f), new Vector2(3 * 310f, 4 * 320f), new Vector2(0f, -165f), new Vector2(0.5f, 1f));
         var grid = gridNode.AddComponent<GridLayout>();
-        grid.CellSize = new Vector2(310f, 340f);
+        grid.CellSize = new Vector2(310f, 320f);
         grid.Columns = 3;
         shop.grid = grid;
         shop.skinTemplate = new Template("WeaponSkin", BuildSlot);
 
-        var back = KeyButton(panel, "ReturnBtn", "back", Blue, new Vector2(0.5f, 0f), new Vector2(420f, 130f), new Vector2(0f, 100f));
+        var back = KeyButton(panel, "ReturnBtn", "back", Blue, new Vector2(0.5f, 0f), new Vector2(420f, 130f), new Vector2(0f, 110f));
         back.GetComponent<Button>()!.Click += shop.OnClickReturn;
         root.SetActive(false);
     }
