@@ -25,6 +25,7 @@ public sealed class AdManagerTests : IDisposable
         _scene = new Scene(_clock);
         using (_scene.Batch())
         {
+            new Node("LanguageManager").AddComponent<LanguageManager>().Language = Content.LanguageTable.Load(Content.LanguageTable.DefaultPath);
             _ads = new Node("AdManager").AddComponent<AdManager>();
             _ads.adNetwork = _net;
             var tips = new Node("TipsUI").AddComponent<TipsUI>();

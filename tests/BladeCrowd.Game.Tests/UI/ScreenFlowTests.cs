@@ -196,18 +196,22 @@ public sealed class ScreenFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_tip_whose_key_the_table_lacks_keeps_its_text_and_the_ad_request_goes_on()
+    public void A_tip_whose_key_the_table_lacks_keeps_its_text_and_the_ad_request_still_reloads()
     {
         var tips = TipsUI.Instance;
         tips.ShowTips("sure");
         string shown = tips.label!.Text;
         LanguageManager.Instance.DefaultLanguage.languageDic.Remove("no_ad");
+        var net = (ScriptedAdNetwork)_s.F.Ads.adNetwork!;
+        net.FillLoads = false;
+        _s.F.Ads.rewardVideoAd = null;
+        int loads = net.Calls.Count(c => c == "load reward");
 
         _s.F.Ads.ShowRewardVideo(VideoAdEnum.GET_PRIZE_WEAPON);
 
         Assert.Equal(shown, tips.label.Text);
         Assert.True(tips.anim!.IsPlaying);
         Assert.Contains(_s.F.Log.Lines(Engine.Logging.LogLevel.Error), l => l.Contains("\"no_ad\""));
-        Assert.Contains("请先加载广告", _s.F.Log.Lines(Engine.Logging.LogLevel.Error));
+        Assert.Equal(loads + 1, net.Calls.Count(c => c == "load reward"));
     }
 }

@@ -112,7 +112,10 @@ public sealed class ShopTests : IDisposable
         Assert.False(Offer.buyView!.ActiveSelf || Offer.unlockView!.ActiveSelf);
         Assert.Same(_s.F.Weapons.GetSkinDataById(4)!.mesh, Offer.model!.GetComponent<MeshRenderer>()!.Mesh);
 
-        Offer.RewardVideoComplete(VideoAdEnum.GET_PRIZE_WEAPON);
+        Offer.OnClickGet();
+        ((ScriptedAdNetwork)_s.F.Ads.adNetwork!).WatchRewardToEnd();
+        Assert.False(Data.isSkinUnlock(4)); // the reward comes 0.5 s after the close
+        _s.Frames(40);
 
         Assert.True(Data.isSkinUnlock(4));
         Assert.Equal(4, Data.useSkinId);
@@ -128,17 +131,21 @@ public sealed class ShopTests : IDisposable
     public void A_video_for_the_win_screen_unlocks_nothing_here(int purpose)
     {
         EventManager.Send(ListenerType.SHOW_PRIZE_WEAPON, 4);
-        Offer.RewardVideoComplete(purpose);
+        _s.F.Ads.ShowRewardVideo(purpose);
+        ((ScriptedAdNetwork)_s.F.Ads.adNetwork!).WatchRewardToEnd();
+        _s.Frames(40);
         Assert.False(Data.isSkinUnlock(4));
         Assert.Equal(0, Data.useSkinId);
         Assert.True(Offer.prizeView!.ActiveSelf);
     }
 
     [Fact]
-    public void Asking_for_the_video_with_none_loaded_keeps_the_offer()
+    public void A_video_closed_early_keeps_the_offer_and_unlocks_nothing()
     {
         EventManager.Send(ListenerType.SHOW_PRIZE_WEAPON, 4);
         Offer.OnClickGet();
+        ((ScriptedAdNetwork)_s.F.Ads.adNetwork!).CloseRewardEarly();
+        _s.Frames(40);
         Assert.True(Offer.prizeView!.ActiveSelf);
         Assert.False(Data.isSkinUnlock(4));
         Offer.OnClickHide();
