@@ -179,8 +179,9 @@ internal sealed class UIRenderer
     {
         if (view.Camera?.Target is not { } target || !_world.TryGetTargetTexture(target, out var rt)) return;
         var t = rt.Texture;
-        // Render textures come out upside down.
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), ToScreen(item.Rect), Vector2.Zero, 0f,
-            WorldRenderer.ToRay(Tint(view.Tint, item.Tint)));
+        // Render textures come out upside down: their first row is the picture's bottom, as on the canvas.
+        var s = view.Source;
+        var source = new Rectangle(s.X * t.Width, s.Y * t.Height, s.Width * t.Width, -s.Height * t.Height);
+        Raylib.DrawTexturePro(t, source, ToScreen(item.Rect), Vector2.Zero, 0f, WorldRenderer.ToRay(Tint(view.Tint, item.Tint)));
     }
 }

@@ -13,6 +13,8 @@ namespace BladeCrowd.Engine.UI;
 public sealed class Canvas : Component
 {
     private readonly List<UIDrawItem> _drawList = new();
+    // The preview cameras switched on by the last layout and by this one; those no view shows any more go off.
+    private List<Camera> _shownCameras = new(), _lastShown = new();
 
     public float ReferenceWidth { get; set; } = 1080f;
     public float ReferenceHeight { get; set; } = 1920f;
@@ -57,9 +59,15 @@ public sealed class Canvas : Component
         Scale = MathF.Max(ScaleFor(MathF.Max(w, 1f), MathF.Max(h, 1f)), 1e-6f);
         Size = new Vector2(w, h) / Scale;
         _drawList.Clear();
-        if (!IsActiveAndEnabled) return;
-        var root = new Rect(0f, 0f, Size.X, Size.Y);
-        Visit(Node, root, Vector2.Zero, Vector2.One, root, false, Color.White);
+        (_lastShown, _shownCameras) = (_shownCameras, _lastShown);
+        _shownCameras.Clear();
+        if (IsActiveAndEnabled)
+        {
+            var root = new Rect(0f, 0f, Size.X, Size.Y);
+            Visit(Node, root, Vector2.Zero, Vector2.One, root, false, Color.White);
+        }
+        foreach (var camera in _lastShown)
+            if (camera.IsAlive() && !_shownCameras.Contains(camera)) camera.Enabled = false;
     }
 
     private void Visit(Node node, Rect parentRect, Vector2 origin, Vector2 scale, Rect clip, bool clipped, Color tint)
@@ -120,7 +128,10 @@ public sealed class Canvas : Component
             for (int c = 0; c < components.Count; c++)
             {
                 if (components[c] is not UIElement element || !element.Enabled || element.IsDestroyed) continue;
-                if (element is ModelView view) view.FitTarget(canvasRect, Scale, !clipped || !clip.Intersect(canvasRect).IsEmpty);
+                if (element is ModelView view
+                    && view.FitTarget(canvasRect, Scale, !clipped || !clip.Intersect(canvasRect).IsEmpty) is { } shown
+                    && !_shownCameras.Contains(shown))
+                    _shownCameras.Add(shown);
                 // A scroll view is held by its window, which stays put while its node slides.
                 var itemRect = element is ScrollView && innerClipped && panel is not null && panel.Clipping ? innerClip : canvasRect;
                 _drawList.Add(new UIDrawItem(element, itemRect, childScale, clip, clipped, childTint));

@@ -20,22 +20,36 @@ internal static class PreviewStages
     private const float Spacing = 5000f;
     private static readonly Vector3 Origin = new(0f, -20000f, 0f);
 
-    /// <summary>A new stage for a view <paramref name="viewHeight"/> canvas units tall; returns its centre node, on
-    /// which the models go.</summary>
+    /// <summary>A new stage for a view <paramref name="viewHeight"/> canvas units tall, shown through
+    /// <paramref name="view"/>; returns its centre node, on which the models go.</summary>
     public static Node Create(string name, float viewHeight, ModelView view)
+    {
+        var centre = Create(name, viewHeight, out var camera);
+        Show(view, camera);
+        return centre;
+    }
+
+    /// <summary>Shows a stage's camera through one more view.</summary>
+    public static void Show(ModelView view, Camera camera)
+    {
+        view.Layer = Layer;
+        view.Camera = camera;
+    }
+
+    /// <summary>A new stage whose camera's picture is <paramref name="viewHeight"/> canvas units tall; returns its
+    /// centre node.</summary>
+    public static Node Create(string name, float viewHeight, out Camera camera)
     {
         var all = Root();
         var stage = new Node(name, all) { LocalPosition = new Vector3(all.ChildCount * Spacing, 0f, 0f), Layer = Layer };
         float distance = viewHeight * 0.5f / MathF.Tan(FieldOfView * MathF.PI / 360f);
         var cameraNode = new Node("Camera", stage) { LocalPosition = new Vector3(0f, 0f, -distance) };
-        var camera = cameraNode.AddComponent(new Camera
+        camera = cameraNode.AddComponent(new Camera
         {
             FieldOfView = FieldOfView, Near = distance * 0.25f, Far = distance * 3f,
             ClearMode = ClearMode.Color, ClearColor = new Color(0f, 0f, 0f, 0f), Sky = false,
             LayerMask = 1 << Layer, DrawOrder = -10,
         });
-        view.Layer = Layer;
-        view.Camera = camera;
         return new Node("Centre", stage) { Layer = Layer };
     }
 

@@ -55,7 +55,11 @@ internal static class ShopScreens
         grid.CellSize = new Vector2(310f, 320f);
         grid.Columns = 3;
         shop.grid = grid;
-        shop.skinTemplate = new Template("WeaponSkin", BuildSlot);
+        // One camera draws every slot's blade in one picture the size of the grid; each slot shows its own part, so
+        // twelve turning previews cost one render target, not twelve.
+        var stage = PreviewStages.Create("SkinShop", 4 * 320f, out var camera);
+        var gridRect = UIRect.Of(gridNode);
+        shop.skinTemplate = new Template("WeaponSkin", () => BuildSlot(stage, camera, gridRect));
 
         var back = KeyButton(panel, "ReturnBtn", "back", Blue, new Vector2(0.5f, 0f), new Vector2(420f, 130f), new Vector2(0f, 110f));
         back.GetComponent<Button>()!.Click += shop.OnClickReturn;
@@ -63,7 +67,7 @@ internal static class ShopScreens
     }
 
     /// <summary>One slot: its base, the owned background, the preview, the lock with the price, the in-use badge.</summary>
-    private static Node BuildSlot()
+    private static Node BuildSlot(Node stage, Camera camera, UIRect grid)
     {
         var slot = new Node("WeaponSkin");
         UIRect.Of(slot).Size = SlotSize;
@@ -80,9 +84,13 @@ internal static class ShopScreens
         var viewNode = new Node("View", slot);
         UIRect.Of(viewNode).Place(new Vector2(0.5f, 0.5f), SlotSize - new Vector2(20f), Vector2.Zero);
         var view = viewNode.AddComponent<ModelView>();
-        var centre = PreviewStages.Create("SkinSlot", SlotSize.Y - 20f, view);
-        // The holder centres the blade (its grip is at y = 0) once the model takes its place relative to it.
-        var holder = new Node("Holder", centre) { LocalPosition = new Vector3(17f, -80f, 0f), Layer = PreviewStages.Layer };
+        PreviewStages.Show(view, camera);
+        view.Window = grid;
+        // The anchor follows the slot's place in the grid; the holder centres the blade (its grip is at y = 0) once
+        // the model takes its place relative to it.
+        var anchor = new Node("Slot", stage) { Layer = PreviewStages.Layer };
+        view.Anchor = anchor;
+        var holder = new Node("Holder", anchor) { LocalPosition = new Vector3(17f, -75f, 0f), Layer = PreviewStages.Layer };
         skin.model = Model(holder, SlotModelScale);
 
         var lockNode = Box(slot, "Lock", new Vector2(0.5f, 0.5f), SlotSize, Vector2.Zero, Locked, 30f);
