@@ -21,6 +21,7 @@ namespace BladeCrowd.App;
 internal sealed class GameRun : IDisposable
 {
     private readonly FileLog? fileLog;
+    private readonly SaveFolderLock? saveLock;
     private readonly ConsoleLog? consoleLog;
     private readonly int errorsAtStart;
     private RunStats? stats;
@@ -33,19 +34,26 @@ internal sealed class GameRun : IDisposable
             consoleLog = new ConsoleLog();
             Log.AddSink(consoleLog);
         }
-        var folder = UserDataFolder.Resolve(options.SaveDir).Ensure();
-        fileLog = new FileLog(folder.LogFile);
-        Log.AddSink(fileLog);
         errorsAtStart = Log.ErrorCount;
+        var folder = UserDataFolder.Resolve(options.SaveDir);
+        // One game per save folder; a folder this game cannot hold is one warning, and the game plays on with
+        // the progress it can read, saving nothing.
+        saveLock = SaveFolderLock.TryAcquire(folder.Path, out string? fault);
+        if (saveLock is null)
+            Log.Warning($"save folder '{folder.Path}' {fault}; playing without saving, the log goes to the console only");
+        else
+            fileLog = OpenLog(folder.LogFile);
+        if (fileLog is not null) Log.AddSink(fileLog);
 
         ScriptedPointer? bot = options.Autoplay ? new ScriptedPointer() : null;
         try
         {
-            Session = CreateSession(options, clock, bot ?? windowPointer, windowKeys, folder, sound);
+            Session = CreateSession(options, clock, bot ?? windowPointer, windowKeys, folder, sound, readOnly: saveLock is null);
         }
         catch
         {
             RemoveSinks();
+            saveLock?.Dispose();
             throw;
         }
         if (bot is not null) Player = new AutoPlayer(bot, seed: options.Seed);
@@ -53,11 +61,28 @@ internal sealed class GameRun : IDisposable
             EventManager.On(ListenerType.GAME_START, () => PlayerManager.Instance.InitWeapon(blades));
     }
 
-    private GameSession CreateSession(AppOptions options, IClock clock, IPointerInput input, IKeyInput? keys, UserDataFolder folder, ISoundOutput? sound) =>
+    /// <summary>The log file in the save folder, or null (with a warning) when it cannot be opened.</summary>
+    private static FileLog? OpenLog(string path)
+    {
+        try
+        {
+            return new FileLog(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string why = Directory.Exists(path) ? "it is a folder" : e is UnauthorizedAccessException ? "it may not be written" : e.Message;
+            Log.Warning($"cannot write the log '{path}' ({why}); the log goes to the console only");
+            return null;
+        }
+    }
+
+    private GameSession CreateSession(AppOptions options, IClock clock, IPointerInput input, IKeyInput? keys, UserDataFolder folder, ISoundOutput? sound, bool readOnly) =>
         GameSession.Create(new GameSessionOptions
         {
             Seed = options.Seed,
-            SaveDir = folder.Path,
+            // A folder that is not there (or is a file) has no save to read.
+            SaveDir = readOnly && !Directory.Exists(folder.Path) ? null : folder.Path,
+            SaveReadOnly = readOnly,
             LevelsFile = options.LevelsFile is null ? null : Path.GetFullPath(options.LevelsFile),
             Clock = clock,
             Input = input,
@@ -155,6 +180,8 @@ internal sealed class GameRun : IDisposable
     public void Dispose()
     {
         Session.Dispose();
+        // Released only once the last save is written.
+        saveLock?.Dispose();
         RemoveSinks();
     }
 

@@ -50,6 +50,50 @@ public sealed class PreferencesStore : ISceneSystem, IDisposable
     internal Func<string, FileStream> OpenTempFile { get; set; } =
         path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 
+    private PreferencesStore? _backup;
+    private bool _backupRead;
+
+    /// <summary>
+    /// The previous good save (the backup beside the file) as a store in memory, read when first asked for; null
+    /// when there is none, it is not intact, or this store has already written over it. A reader that finds a value
+    /// of the wrong kind or a damaged list in the save takes that entry from here.
+    /// </summary>
+    public PreferencesStore? Backup
+    {
+        get
+        {
+            if (_backupRead) return _backup;
+            _backupRead = true;
+            if (BackupPath is not null && ReadQuietly(BackupPath) is { IsIntact: true } content) _backup = new PreferencesStore(content.Values);
+            return _backup;
+        }
+    }
+
+    private PreferencesStore(Dictionary<string, StoredValue> values) => _values = values;
+
+    /// <summary>
+    /// A store in memory holding what the save in <paramref name="filePath"/> holds (or its backup, when the save
+    /// is not intact). It never writes, and never moves a bad file aside: for a game that may read a save folder
+    /// but not write it (one in use by another game, or read-only).
+    /// </summary>
+    public static PreferencesStore CopyOf(string filePath)
+    {
+        var main = ReadQuietly(filePath);
+        if (main is { IsIntact: true }) return new PreferencesStore(main.Values);
+        var backup = ReadQuietly(filePath + ".bak");
+        if (backup is { IsIntact: true }) return new PreferencesStore(backup.Values);
+        return new PreferencesStore(main?.Values ?? new Dictionary<string, StoredValue>(StringComparer.Ordinal));
+    }
+
+    private static SaveFileContent? ReadQuietly(string path)
+    {
+        try { return File.Exists(path) ? SaveFileFormat.Read(File.ReadAllBytes(path)) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>The value under <paramref name="key"/> whatever its kind, for readers that check the kind.</summary>
+    public bool TryGetValue(string key, out StoredValue value) => _values.TryGetValue(key, out value);
+
     /// <summary>True while changes wait to be written.</summary>
     public bool HasUnsavedChanges => FilePath is not null && _dirty;
 
@@ -120,6 +164,8 @@ public sealed class PreferencesStore : ISceneSystem, IDisposable
             if (File.Exists(path)) File.Replace(TempPath!, path, BackupPath, ignoreMetadataErrors: true);
             else File.Move(TempPath!, path, overwrite: true);
             _dirty = false;
+            // The backup beside the file is now the save this store loaded, no longer an older one to fall back on.
+            _backupRead = true;
             if (_writeFailing) Log.Info($"Save file '{path}' written again");
             _writeFailing = false;
             _waitForChange = false;

@@ -68,6 +68,9 @@ public static class SaveFileFormat
         string? fault = null;
         bool headerSeen = false, endSeen = false;
         int badLines = 0, pos = 0;
+        // The checksum covers the lines as written, each ended by '\n': a copy that went through a tool writing
+        // Windows line ends ("\r\n") reads as the same file.
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         while (pos < bytes.Length)
         {
             int nl = bytes[pos..].IndexOf((byte)'\n');
@@ -78,25 +81,27 @@ public static class SaveFileFormat
                 break;
             }
             var lineBytes = bytes.Slice(pos, nl);
+            if (!lineBytes.IsEmpty && lineBytes[^1] == (byte)'\r') lineBytes = lineBytes[..^1];
             int lineStart = pos;
             pos += nl + 1;
             if (endSeen) { fault ??= "has data after its end line"; break; }
 
             string line;
             try { line = StrictUtf8.GetString(lineBytes); }
-            catch (DecoderFallbackException) { badLines++; continue; }
+            catch (DecoderFallbackException) { AddLine(hash, lineBytes); badLines++; continue; }
 
+            if (line.StartsWith(EndTag + "\t", StringComparison.Ordinal) && lineStart > 0)
+            {
+                endSeen = true;
+                fault ??= CheckEnd(line, hash.GetCurrentHash(), values.Count);
+                continue;
+            }
+            AddLine(hash, lineBytes);
             if (lineStart == 0)
             {
                 headerSeen = line == $"{Magic}\t{Version.ToString(CultureInfo.InvariantCulture)}";
                 if (headerSeen) continue;
                 fault ??= line.StartsWith(Magic + "\t", StringComparison.Ordinal) ? $"has an unknown version ({line})" : "has no header";
-            }
-            if (line.StartsWith(EndTag + "\t", StringComparison.Ordinal))
-            {
-                endSeen = true;
-                fault ??= CheckEnd(line, bytes[..lineStart], values.Count);
-                continue;
             }
             if (TryParseRecord(line, out var key, out var value)) values[key] = value;
             else badLines++;
@@ -107,12 +112,18 @@ public static class SaveFileFormat
         return new SaveFileContent(values, fault);
     }
 
-    private static string? CheckEnd(string line, ReadOnlySpan<byte> body, int readCount)
+    private static void AddLine(IncrementalHash hash, ReadOnlySpan<byte> line)
+    {
+        hash.AppendData(line);
+        hash.AppendData("\n"u8);
+    }
+
+    private static string? CheckEnd(string line, byte[] bodyHash, int readCount)
     {
         var parts = line.Split('\t');
         if (parts.Length != 3 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int count))
             return "has a malformed end line";
-        if (!string.Equals(parts[2], Convert.ToHexStringLower(SHA256.HashData(body)), StringComparison.Ordinal))
+        if (!string.Equals(parts[2], Convert.ToHexStringLower(bodyHash), StringComparison.Ordinal))
             return "fails its checksum";
         if (count != readCount) return $"holds {readCount} entries where its end line says {count}";
         return null;

@@ -38,8 +38,8 @@ public static class GameScene
         if (options.Language is not null) Device.LanguageOverride = options.Language;
         var scene = new Scene(options.Clock ?? new ManualClock(), options.Input ?? new ScriptedPointer(), options.Seed, options.Keys);
 
-        var store = options.SaveDir is null
-            ? new PreferencesStore()
+        var store = options.SaveDir is null ? new PreferencesStore()
+            : options.SaveReadOnly ? PreferencesStore.CopyOf(new UserDataFolder(options.SaveDir).SaveFile)
             : new PreferencesStore(new UserDataFolder(options.SaveDir).Ensure().SaveFile);
         DataUtil.Store = store;
         scene.AddSystem(new PhysicsWorld());

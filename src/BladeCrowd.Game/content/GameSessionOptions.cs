@@ -11,6 +11,8 @@ public sealed record GameSessionOptions
     public int Seed { get; init; } = 0;
     /// <summary>The folder of the save file; null keeps progress in memory only.</summary>
     public string? SaveDir { get; init; } = null;
+    /// <summary>Read the save in <see cref="SaveDir"/> but never write it (the folder is in use or cannot be written).</summary>
+    public bool SaveReadOnly { get; init; } = false;
     /// <summary>Another level file; null for the shipped assets/levels.json.</summary>
     public string? LevelsFile { get; init; } = null;
     /// <summary>The clock the scene runs on; null for a manual clock stepped by the session.</summary>

@@ -30,6 +30,9 @@ public static class DataUtil
         }
     }
 
+    /// <summary>The most elements a stored list or array holds; a count past it can only be damage.</summary>
+    public const int MaxStoredLength = 100_000;
+
     private const string BoolSuffix = "Bool";
     private const string IntArraySuffix = "IntArray";
     private const string IntListSuffix = "IntList";
@@ -67,10 +70,10 @@ public static class DataUtil
     public static int[] GetIntArray(string key)
     {
         string k = key + IntArraySuffix;
-        int count = Store.GetInt(k);
+        var (store, count) = SoundCount(k, StoredKind.Int);
         if (count <= 0) return [0];
         var result = new int[count];
-        for (int i = 0; i < count; i++) result[i] = Store.GetInt(ElementKey(k, i));
+        for (int i = 0; i < count; i++) result[i] = store.GetInt(ElementKey(k, i));
         return result;
     }
 
@@ -85,9 +88,9 @@ public static class DataUtil
     public static List<int> GetIntList(string key)
     {
         string k = key + IntListSuffix;
-        int count = Store.GetInt(k);
+        var (store, count) = SoundCount(k, StoredKind.Int);
         var result = new List<int>(Math.Max(count, 0));
-        for (int i = 0; i < count; i++) result.Add(Store.GetInt(ElementKey(k, i)));
+        for (int i = 0; i < count; i++) result.Add(store.GetInt(ElementKey(k, i)));
         return result;
     }
 
@@ -102,10 +105,10 @@ public static class DataUtil
     public static float[] GetFloatArray(string key)
     {
         string k = key + FloatArraySuffix;
-        int count = Store.GetInt(k);
+        var (store, count) = SoundCount(k, StoredKind.Float);
         if (count <= 0) return [0f];
         var result = new float[count];
-        for (int i = 0; i < count; i++) result[i] = Store.GetFloat(ElementKey(k, i));
+        for (int i = 0; i < count; i++) result[i] = store.GetFloat(ElementKey(k, i));
         return result;
     }
 
@@ -120,10 +123,10 @@ public static class DataUtil
     public static string?[] GetStringArray(string key)
     {
         string k = key + StringArraySuffix;
-        int count = Store.GetInt(k);
+        var (store, count) = SoundCount(k, StoredKind.String);
         if (count <= 0) return [null];
         var result = new string?[count];
-        for (int i = 0; i < count; i++) result[i] = Store.GetString(ElementKey(k, i));
+        for (int i = 0; i < count; i++) result[i] = store.GetString(ElementKey(k, i));
         return result;
     }
 
@@ -157,6 +160,52 @@ public static class DataUtil
     public static Quaternion GetQuaternion(string key) => new(
         Store.GetFloat(key + "QuaternionX"), Store.GetFloat(key + "QuaternionY"),
         Store.GetFloat(key + "QuaternionZ"), Store.GetFloat(key + "QuaternionW"));
+
+    /// <summary>
+    /// The store and the element count to read a list or array from. A count the save cannot back (an element
+    /// missing or of another kind before it is reached, or more than <see cref="MaxStoredLength"/>), or a count key
+    /// that is not a whole number, is a damaged entry: one warning, then the backup's list when the backup holds a
+    /// sound one, else the elements that are there. Work and memory stay bounded by what the file holds, never by
+    /// the number its count key claims.
+    /// </summary>
+    private static (PreferencesStore Store, int Count) SoundCount(string countKey, StoredKind kind)
+    {
+        var store = Store;
+        if (!store.TryGetValue(countKey, out var stored)) return (store, 0);
+        string fault;
+        int sound;
+        if (stored.Kind != StoredKind.Int)
+        {
+            fault = $"has a count that is {SaveValues.Describe(stored)}, not a whole number";
+            sound = 0;
+        }
+        else
+        {
+            int count = stored.Int;
+            if (count <= 0) return (store, count);
+            sound = ElementsPresent(store, countKey, Math.Min(count, MaxStoredLength), kind);
+            if (sound == count) return (store, count);
+            fault = count > MaxStoredLength
+                ? string.Create(CultureInfo.InvariantCulture, $"says {count} entries, more than the {MaxStoredLength} a stored list may hold")
+                : string.Create(CultureInfo.InvariantCulture, $"says {count} entries but the save holds {sound}");
+        }
+        if (store.Backup is { } backup && backup.TryGetValue(countKey, out var b) && b.Kind == StoredKind.Int
+            && b.Int >= 0 && b.Int <= MaxStoredLength && ElementsPresent(backup, countKey, b.Int, kind) == b.Int)
+        {
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"save: list '{countKey}' {fault}; using the backup's {b.Int}"));
+            return (backup, b.Int);
+        }
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"save: list '{countKey}' {fault}; read the {sound} there"));
+        return (store, sound);
+    }
+
+    /// <summary>How many of the elements 0, 1, ... up to <paramref name="limit"/> are stored, of the right kind, without a gap.</summary>
+    private static int ElementsPresent(PreferencesStore store, string countKey, int limit, StoredKind kind)
+    {
+        int n = 0;
+        while (n < limit && store.TryGetValue(ElementKey(countKey, n), out var v) && v.Kind == kind) n++;
+        return n;
+    }
 
     private static string ElementKey(string countKey, int index) => countKey + index.ToString(CultureInfo.InvariantCulture);
 }

@@ -41,23 +41,19 @@ public sealed class LocalDataManager : BaseInstance<LocalDataManager>
 
     public void ReadData()
     {
-        level = DataUtil.GetInt("level");
-        diamond = DataUtil.GetInt("diamond");
-        curLevel = DataUtil.GetInt("curLevel");
-        prize = DataUtil.GetInt("prize");
+        // Each number is checked as it is read: a value of the wrong kind comes from the backup or is the default,
+        // one out of range is brought into it, each with a warning naming its key.
+        level = SaveValues.ReadInt("level", 0, SaveValues.MaxCount);
+        diamond = SaveValues.ReadInt("diamond", 0, SaveValues.MaxCount);
+        curLevel = SaveValues.ReadInt("curLevel", 0, SaveValues.MaxCount);
+        prize = SaveValues.ReadInt("prize", int.MinValue, int.MaxValue);
         // Cut parts are never carried across launches: the current prize starts whole.
         prizeList = [];
         skinIds = DataUtil.GetIntList("skinIds");
         if (!skinIds.Contains(0)) skinIds.Add(0);
         likeIds = DataUtil.GetIntList("likeIds");
         dislikeIds = DataUtil.GetIntList("dislikeIds");
-        useSkinId = DataUtil.GetInt("useSkinId");
-
-        if (level < 0)
-        {
-            Log.Warning($"stored level {level} is negative; starting from level 0");
-            level = 0;
-        }
+        useSkinId = SaveValues.ReadInt("useSkinId", int.MinValue, int.MaxValue);
     }
 
     public void SaveData()
@@ -88,20 +84,20 @@ public sealed class LocalDataManager : BaseInstance<LocalDataManager>
 
     public void AddLevel()
     {
-        level++;
-        curLevel++;
+        level = SaveValues.Add(level, 1);
+        curLevel = SaveValues.Add(curLevel, 1);
         SaveData();
     }
 
     public void OnAddTempDiamond(int count)
     {
-        tempDiamond += count;
+        tempDiamond = SaveValues.Add(tempDiamond, count);
         EventManager.Send(ListenerType.ADD_TEMP_DIAMOND, count);
     }
 
     public void OnDiamondAdd(int count)
     {
-        diamond += count;
+        diamond = SaveValues.Add(diamond, count);
         DataUtil.SetInt("diamond", diamond);
         EventManager.Send(ListenerType.DIAMOND_CHANGE);
     }

@@ -201,4 +201,41 @@ public sealed class SaveFileRecoveryTests : IDisposable
         var tail = SaveFileFormat.Read(Encoding.UTF8.GetBytes(text + "i\tafter\t1\n"));
         Assert.False(tail.IsIntact);
     }
+
+    [Fact]
+    public void A_save_converted_to_windows_line_ends_reads_as_the_same_file()
+    {
+        byte[] good = WriteGoodSave();
+        byte[] crlf = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(good).Replace("\n", "\r\n", StringComparison.Ordinal));
+        File.WriteAllBytes(SavePath, crlf);
+
+        using var log = new MemoryLog();
+        var store = new PreferencesStore(SavePath);
+
+        Assert.Empty(log.Entries);
+        Assert.Equal(SaveFileFormat.Read(good).Values, SaveFileFormat.Read(crlf).Values);
+        Assert.Equal((12, 340, 0.75f, "刀\tblade", 3), (store.GetInt("level"), store.GetInt("diamond"), store.GetFloat("volume"), store.GetString("name"), store.GetInt("useSkinId")));
+        // An edit inside the converted file still fails its checksum.
+        var edited = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(crlf).Replace("340", "999", StringComparison.Ordinal));
+        Assert.Equal("fails its checksum", SaveFileFormat.Read(edited).Fault);
+    }
+
+    [Fact]
+    public void A_copy_reads_the_save_or_its_backup_and_never_writes_or_moves_a_file()
+    {
+        WriteGoodSave(level: 4);
+        WriteGoodSave(level: 9);
+        File.WriteAllText(SavePath, "garbage");
+        var before = Directory.GetFiles(_dir.Path).Order().ToArray();
+
+        var copy = PreferencesStore.CopyOf(SavePath);
+        Assert.Equal(4, copy.GetInt("level")); // the bad save's backup: the save before the last
+        copy.SetInt("level", 77);
+        Assert.True(copy.Flush());
+
+        Assert.Null(copy.FilePath);
+        Assert.Equal(0, PreferencesStore.CopyOf(_dir.File("none.dat")).Count);
+        Assert.Equal(before, Directory.GetFiles(_dir.Path).Order().ToArray());
+        Assert.Equal("garbage", File.ReadAllText(SavePath));
+    }
 }

@@ -187,7 +187,7 @@ public sealed class LocalDataManagerTests : IDisposable
         var data = Launch();
 
         Assert.Equal(0, data.level);
-        Assert.Contains("stored level -3 is negative; starting from level 0", _log.Lines(LogLevel.Warning));
+        Assert.Contains("save: 'level' is -3, below 0; using 0", _log.Lines(LogLevel.Warning));
 
         data.ClampPrize(4);
         Assert.Equal(3, data.prize);

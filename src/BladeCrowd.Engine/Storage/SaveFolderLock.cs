@@ -1,0 +1,61 @@
+using System.Globalization;
+
+namespace BladeCrowd.Engine.Storage;
+
+/// <summary>
+/// Keeps one running game per save folder: a lock file held open with no sharing for as long as the game runs.
+/// The operating system drops the lock when the process ends, however it ends, so a game that was killed never
+/// blocks the next one; a second game on the same folder is refused and plays without saving.
+/// </summary>
+public sealed class SaveFolderLock : IDisposable
+{
+    public const string LockFileName = "save.lock";
+
+    // What a lock held by another process reads as: EWOULDBLOCK on Linux, a sharing or lock violation on Windows.
+    private const int WouldBlock = 11;
+    private const int SharingViolation = unchecked((int)0x80070020);
+    private const int LockViolation = unchecked((int)0x80070021);
+
+    private readonly FileStream stream;
+
+    private SaveFolderLock(FileStream stream) => this.stream = stream;
+
+    /// <summary>
+    /// Makes <paramref name="folder"/> if needed and takes its lock. Returns null with <paramref name="fault"/> saying
+    /// in a few words why the folder cannot be used: it is a file, cannot be written, or is in use.
+    /// </summary>
+    public static SaveFolderLock? TryAcquire(string folder, out string? fault)
+    {
+        fault = null;
+        if (File.Exists(folder))
+        {
+            fault = "is a file, not a folder";
+            return null;
+        }
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var stream = new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Something a person looking in the folder can read; the lock itself is the open file.
+            stream.SetLength(0);
+            stream.Write(System.Text.Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"held by process {Environment.ProcessId}\n")));
+            stream.Flush();
+            return new SaveFolderLock(stream);
+        }
+        catch (IOException e) when (e.HResult is WouldBlock or SharingViolation or LockViolation)
+        {
+            fault = "is in use by another BladeCrowd";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            fault = "cannot be written";
+        }
+        catch (IOException e)
+        {
+            fault = $"cannot be written ({e.Message})";
+        }
+        return null;
+    }
+
+    public void Dispose() => stream.Dispose();
+}
