@@ -22,6 +22,12 @@ public sealed class ScenePointer : IPointerInput
 
     public IPointerInput Source { get; }
 
+    /// <summary>
+    /// Whether fingers past the first are tracked. The desktop has one pointer, so switching it off changes
+    /// nothing here; the game still switches it off at start-up, as a touch build must.
+    /// </summary>
+    public bool MultiTouchEnabled { get; set; } = true;
+
     public bool Down => _time.InFixedStep ? _stepDown : Source.Down;
     public bool Held => Source.Held;
     public bool Released => _time.InFixedStep ? _stepReleased : Source.Released;

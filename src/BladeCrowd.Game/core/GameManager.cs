@@ -1,4 +1,5 @@
 using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Input;
 using BladeCrowd.Game.Gameplay;
 using BladeCrowd.Game.Levels;
 using BladeCrowd.Game.Prize;
@@ -47,7 +48,8 @@ public sealed class GameManager : BaseInstance<GameManager>
     public void DataInit()
     {
         GameRestart(false);
-        // Only one pointer is ever tracked on the desktop, so there is no multi-touch to switch off.
+        // Only one pointer is tracked.
+        if (Scene.Input is ScenePointer pointer) pointer.MultiTouchEnabled = false;
         if (FpsManager.IsInit()) FpsManager.Instance.UpdateResolution();
     }
 
