@@ -6,6 +6,7 @@ namespace BladeCrowd.App;
 /// <param name="Seconds">Stop after this many seconds of game time.</param>
 /// <param name="NoAudio">Open no audio device: the game plays silent (for measuring what sound costs).</param>
 /// <param name="Open">A screen to open once the loading screen has gone: shop, buy, prize or like (for pictures and measuring).</param>
+/// <param name="SizeGiven">The window size was given on the command line, so a remembered size does not replace it.</param>
 /// <param name="Blades">Give every run this many blades when it starts (a measuring aid); null keeps the game's crowd.</param>
 internal sealed record AppOptions(
     bool Showcase = false,
@@ -25,7 +26,8 @@ internal sealed record AppOptions(
     bool Summary = false,
     int? Blades = null,
     bool NoAudio = false,
-    string? Open = null)
+    string? Open = null,
+    bool SizeGiven = false)
 {
     /// <summary>Runs that end on their own step a manual clock by 1/60 s per frame, so they repeat exactly.</summary>
     public bool FixedStep => Frames is not null || Seconds is not null || Screenshot is not null || BenchFrames is not null;

@@ -44,10 +44,12 @@ internal static class GameHost
         }
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowKeeper.SetIcon();
 
         GameRun? game = null;
         Scene? showcase = null;
         RaylibSoundOutput? audio = null;
+        WindowKeeper? keeper = null;
         try
         {
             ManualClock? manual = options.FixedStep ? new ManualClock() : null;
@@ -65,12 +67,14 @@ internal static class GameHost
                 audio = options.NoAudio ? null : RaylibSoundOutput.Open(SoundSystem.DefaultMaxVoicesPerCue);
                 game = GameRun.Create(options, clock, new RaylibPointer(), windowKeys: new RaylibKeys(), sound: audio);
                 scene = game.Scene;
+                keeper = new WindowKeeper(WindowState.Of(scene), options);
             }
 
             using var renderer = new FrameRenderer(assets);
             int code = options.BenchFrames is { } bench
                 ? Bench(scene, game, renderer, manual!, bench, options)
-                : Loop(scene, game, renderer, manual, options);
+                : Loop(scene, game, renderer, manual, options, keeper);
+            keeper?.Remember();
             if (game is not null && options.Summary) Console.WriteLine(game.SummaryJson());
             return code;
         }
@@ -89,13 +93,14 @@ internal static class GameHost
         Raylib.InitWindow(width, height, "BladeCrowd");
     }
 
-    private static int Loop(Scene scene, GameRun? game, FrameRenderer renderer, ManualClock? manual, AppOptions options)
+    private static int Loop(Scene scene, GameRun? game, FrameRenderer renderer, ManualClock? manual, AppOptions options, WindowKeeper? keeper)
     {
         var settings = RenderSettings.Of(scene);
         int appliedFps = -1;
         int? last = options.LastFrame ?? (options.Screenshot is not null ? 1 : null);
-        for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+        for (int frame = 1; !Raylib.WindowShouldClose() && keeper?.QuitRequested != true; frame++)
         {
+            keeper?.BeforeFrame();
             if (settings.TargetFrameRate != appliedFps)
             {
                 appliedFps = settings.TargetFrameRate;
@@ -109,6 +114,7 @@ internal static class GameHost
                 return 1;
             }
             Raylib.EndDrawing();
+            keeper?.AfterFrame();
             if (final) break;
         }
         return 0;

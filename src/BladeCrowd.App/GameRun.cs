@@ -139,6 +139,8 @@ internal sealed class GameRun : IDisposable
                 break;
             case "prize": EventManager.Send(ListenerType.SHOW_PRIZE_WEAPON, locked); break;
             case "like": EventManager.Send(ListenerType.SHOW_LIKE_PANEL); break;
+            case "pause": PauseUI.Instance.Pause(); break;
+            case "settings": SettingsUI.Instance.Show(); break;
         }
     }
 

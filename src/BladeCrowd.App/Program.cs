@@ -71,8 +71,8 @@ public static class Program
         CommandLineRules.PathName(saveDir, "folder");
         CommandLineRules.PathName(levels, "file");
         CommandLineRules.PathName(screenshot, "file");
-        var open = new Option<string?>("--open") { Description = "Open a screen once loading is done: the skin shop, its buy offer, the prize-weapon offer or the like panel.", HelpName = "shop|buy|prize|like" };
-        open.AcceptOnlyFromAmong("shop", "buy", "prize", "like");
+        var open = new Option<string?>("--open") { Description = "Open a screen once loading is done: the skin shop, its buy offer, the prize-weapon offer, the like panel, the pause panel or the settings.", HelpName = "shop|buy|prize|like|pause|settings" };
+        open.AcceptOnlyFromAmong("shop", "buy", "prize", "like", "pause", "settings");
         seconds.CustomParser = r =>
         {
             string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
@@ -112,7 +112,8 @@ public static class Program
                 Summary: result.GetValue(summary),
                 Blades: result.GetValue(blades),
                 NoAudio: result.GetValue(noAudio),
-                Open: result.GetValue(open));
+                Open: result.GetValue(open),
+                SizeGiven: result.GetResult(width) is { Implicit: false } || result.GetResult(height) is { Implicit: false });
             return options.Headless ? HeadlessHost.Run(options) : GameHost.Run(options);
         });
         return root;

@@ -27,7 +27,11 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
     /// <summary>Opens the audio device; with none (no sound card, a machine in CI) says so once and returns null.</summary>
     public static RaylibSoundOutput? Open(int voicesPerCue)
     {
+        AlsaQuiet.Apply();
+        // raylib's own warning would be a second line for the same news.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return new RaylibSoundOutput(voicesPerCue);
         Console.Error.WriteLine("[info] no audio device: the game plays without sound");
         return null;

@@ -35,13 +35,14 @@ public static class GameScene
 
     public static Scene Build(GameSessionOptions options)
     {
-        if (options.Language is not null) Device.LanguageOverride = options.Language;
         var scene = new Scene(options.Clock ?? new ManualClock(), options.Input ?? new ScriptedPointer(), options.Seed, options.Keys);
 
         var store = options.SaveDir is null ? new PreferencesStore()
             : options.SaveReadOnly ? PreferencesStore.CopyOf(new UserDataFolder(options.SaveDir).SaveFile)
             : new PreferencesStore(new UserDataFolder(options.SaveDir).Ensure().SaveFile);
         DataUtil.Store = store;
+        // Before any text is made: the launch's language, else the player's stored choice, else the system's.
+        Device.LanguageOverride = SettingsManager.LanguageFor(options.Language, SettingsManager.StoredLanguage(store));
         scene.AddSystem(new PhysicsWorld());
         scene.AddSystem(store);
         SoundBank.AddTo(scene.AddSystem(new SoundSystem(scene, options.SoundOutput)));
@@ -53,6 +54,7 @@ public static class GameScene
             var managers = new Node("Managers");
             LevelPools.Fill(Add<LevelPoolManager>(managers));
             Add<LocalDataManager>(managers);
+            Add<SettingsManager>(managers);
             var loader = Add<LevelLoader>(managers);
             loader.jsonPath = options.LevelsFile ?? Path.Combine(AppContext.BaseDirectory, "assets", "levels.json");
             Add<LevelManager>(managers);

@@ -51,6 +51,7 @@ public static class GameScreens
         ShopScreens.Build(canvasNode);
         BuildTips(canvasNode);
         BuildLoading(canvasNode);
+        PauseScreens.Build(canvasNode);
     }
 
     private static void BuildStart(Node canvas)

@@ -13,4 +13,12 @@ public static class KeyActions
 
     /// <summary>The tap key is held: the play area is held, as a held mouse button holds it.</summary>
     public static bool TapHeld(IKeyInput keys) => keys.IsHeld(GameKey.Space) || keys.IsHeld(GameKey.Enter);
+
+    /// <summary>Escape or P: pause, or resume from the pause panel.</summary>
+    public static bool Pause(IKeyInput keys) => keys.IsDown(GameKey.Escape) || keys.IsDown(GameKey.P);
+
+    /// <summary>Escape alone: back out of the panel on top.</summary>
+    public static bool Back(IKeyInput keys) => keys.IsDown(GameKey.Escape);
+
+    public static bool ToggleFullScreen(IKeyInput keys) => keys.IsDown(GameKey.F11);
 }

@@ -1,0 +1,129 @@
+using BladeCrowd.Engine.Audio;
+using BladeCrowd.Engine.Logging;
+using BladeCrowd.Engine.Platform;
+using BladeCrowd.Engine.Storage;
+
+namespace BladeCrowd.Game.Core;
+
+/// <summary>
+/// The player's settings: sound effects and music on or off, the language, full screen, and where the window was.
+/// They live in the save store beside the progress, under keys of their own, and take effect as soon as they change.
+/// A stored language overrides the system's; a language given at launch overrides both for that launch.
+/// </summary>
+public sealed class SettingsManager : BaseInstance<SettingsManager>
+{
+    public const string SoundKey = "settingSound";
+    public const string MusicKey = "settingMusic";
+    public const string LanguageKey = "settingLanguage";
+    public const string FullScreenKey = "settingFullScreen";
+    public const string WindowXKey = "windowX";
+    public const string WindowYKey = "windowY";
+    public const string WindowWidthKey = "windowWidth";
+    public const string WindowHeightKey = "windowHeight";
+
+    /// <summary>The languages the player can choose; "" follows the system.</summary>
+    public static readonly string[] Languages = ["", "zh-CN", "zh-TW", "en"];
+
+    public bool soundOn = true;
+    public bool musicOn = true;
+    /// <summary>One of <see cref="Languages"/>.</summary>
+    public string language = "";
+    public bool fullScreen;
+    /// <summary>The window's last place and size on the desktop; null until a window has been closed once.</summary>
+    public WindowPlacement? window;
+
+    /// <summary>The language the game shows: the launch's, else the stored one, else the system's (null).</summary>
+    public static string? LanguageFor(string? launchLanguage, string storedLanguage) =>
+        launchLanguage ?? (IsKnownLanguage(storedLanguage) && storedLanguage.Length > 0 ? storedLanguage : null);
+
+    public static bool IsKnownLanguage(string code) => Array.IndexOf(Languages, code) >= 0;
+
+    /// <summary>The stored language, read straight from a store (the scene applies it before any text is made).</summary>
+    public static string StoredLanguage(PreferencesStore store)
+    {
+        string code = store.GetString(LanguageKey);
+        if (IsKnownLanguage(code)) return code;
+        Log.Warning($"stored language '{code}' is not one the game offers; following the system");
+        return "";
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        var store = DataUtil.Store;
+        soundOn = ReadSwitch(store, SoundKey, true);
+        musicOn = ReadSwitch(store, MusicKey, true);
+        fullScreen = ReadSwitch(store, FullScreenKey, false);
+        // A bad stored value was reported when the scene applied the language.
+        string stored = store.GetString(LanguageKey);
+        language = IsKnownLanguage(stored) ? stored : "";
+        int w = store.GetInt(WindowWidthKey), h = store.GetInt(WindowHeightKey);
+        window = w > 0 && h > 0 ? new WindowPlacement(store.GetInt(WindowXKey), store.GetInt(WindowYKey), w, h) : null;
+    }
+
+    protected override void OnStart() => Apply();
+
+    protected override void OnUpdate()
+    {
+        if (KeyActions.ToggleFullScreen(Scene.Keys)) SetFullScreen(!fullScreen);
+    }
+
+    public void SetSound(bool on)
+    {
+        soundOn = on;
+        DataUtil.SetInt(SoundKey, on ? 1 : 0);
+        Apply();
+    }
+
+    public void SetMusic(bool on)
+    {
+        musicOn = on;
+        DataUtil.SetInt(MusicKey, on ? 1 : 0);
+        Apply();
+    }
+
+    public void SetFullScreen(bool on)
+    {
+        fullScreen = on;
+        DataUtil.SetInt(FullScreenKey, on ? 1 : 0);
+        Apply();
+    }
+
+    /// <summary>Switches every text to <paramref name="code"/> ("" for the system's language) at once.</summary>
+    public void SetLanguage(string code)
+    {
+        if (!IsKnownLanguage(code)) return;
+        language = code;
+        DataUtil.SetString(LanguageKey, code);
+        string? culture = code.Length > 0 ? code : null;
+        if (UI.LanguageManager.IsInit()) UI.LanguageManager.Instance.SetLanguage(culture);
+        else
+        {
+            Device.LanguageOverride = culture;
+            EventManager.Send(ListenerType.LANGUAGE_CHANGE);
+        }
+    }
+
+    /// <summary>Remembers where the window is (its windowed place, not the full screen).</summary>
+    public void SaveWindow(WindowPlacement place)
+    {
+        if (place.Width <= 0 || place.Height <= 0 || window == place) return;
+        window = place;
+        DataUtil.SetInt(WindowXKey, place.X);
+        DataUtil.SetInt(WindowYKey, place.Y);
+        DataUtil.SetInt(WindowWidthKey, place.Width);
+        DataUtil.SetInt(WindowHeightKey, place.Height);
+    }
+
+    private void Apply()
+    {
+        var sound = SoundSystem.Of(Scene);
+        sound.EffectsOn = soundOn;
+        sound.MusicOn = musicOn;
+        WindowState.Of(Scene).WantFullScreen = fullScreen;
+    }
+
+    // A switch never stored reads as its default, so a first launch has sound.
+    private static bool ReadSwitch(PreferencesStore store, string key, bool otherwise) =>
+        store.HasKey(key) ? store.GetInt(key) != 0 : otherwise;
+}

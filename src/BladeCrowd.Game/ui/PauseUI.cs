@@ -1,0 +1,72 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Platform;
+using BladeCrowd.Game.Core;
+
+namespace BladeCrowd.Game.UI;
+
+/// <summary>
+/// The pause panel: Escape or P (or the pause button) stops game time and offers resume, settings and quit. The
+/// game also pauses by itself when its window goes into the background, and stays paused until the player resumes.
+/// It holds game time for itself, so a video over the game, which holds it too, keeps its own rule.
+/// </summary>
+public sealed class PauseUI : BaseUI<PauseUI>
+{
+    public Node? root;
+
+    public bool isPause;
+    private bool wasInBackground;
+    private WindowState? window;
+
+    protected override void OnStart()
+    {
+        window = WindowState.Of(Scene);
+        if (root is null) return;
+        root.SetActive(false);
+        SetRoot(root);
+    }
+
+    public void Pause()
+    {
+        if (isPause) return;
+        isPause = true;
+        Time.Hold(this);
+        if (root.IsAlive()) root.SetActive(true);
+    }
+
+    public void Resume()
+    {
+        if (SettingsUI.IsInit()) SettingsUI.Instance.Close();
+        if (!isPause) return;
+        isPause = false;
+        Time.Release(this);
+        if (root.IsAlive()) root.SetActive(false);
+    }
+
+    public void OnClickResume() => Resume();
+
+    public void OnClickSettings()
+    {
+        if (SettingsUI.IsInit()) SettingsUI.Instance.Show();
+    }
+
+    public void OnClickQuit() => WindowState.Of(Scene).RequestQuit();
+
+    // Frame updates run while game time is held, so the keys and the window are watched here.
+    protected override void OnUpdate()
+    {
+        var keys = Scene.Keys;
+        bool settingsShown = SettingsUI.IsInit() && SettingsUI.Instance.IsShow;
+        if (settingsShown && KeyActions.Back(keys)) SettingsUI.Instance.Close();
+        else if (KeyActions.Pause(keys))
+        {
+            if (isPause) Resume();
+            else Pause();
+        }
+
+        // Only the moment the window goes into the background pauses: a window that never had the focus (a
+        // display with no window manager) does not.
+        bool background = window is not null && window.InBackground;
+        if (background && !wasInBackground) Pause();
+        wasInBackground = background;
+    }
+}

@@ -1,0 +1,98 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Rendering;
+using BladeCrowd.Engine.UI;
+using BladeCrowd.Game.Core;
+
+namespace BladeCrowd.Game.UI;
+
+/// <summary>
+/// The settings panel, opened from the home screen and from the pause panel: sound effects, music, language and
+/// full screen. Each choice takes effect and is stored at once; the panel shows what the settings say now (F11
+/// changes full screen behind it).
+/// </summary>
+public sealed class SettingsUI : BaseUI<SettingsUI>
+{
+    public Node? root;
+    public Label? soundValue;
+    public Label? musicValue;
+    public Label? fullScreenValue;
+    /// <summary>One button per choice of <see cref="SettingsManager.Languages"/>, in that order.</summary>
+    public Image?[] languageButtons = [];
+    public Color languageColor;
+    public Color languageChosenColor;
+
+    protected override void OnStart()
+    {
+        EventManager.On(ListenerType.LANGUAGE_CHANGE, OnLanguageChange);
+        if (root is null) return;
+        root.SetActive(false);
+        SetRoot(root);
+    }
+
+    public void Show()
+    {
+        if (root.IsAlive()) root.SetActive(true);
+        Refresh();
+    }
+
+    public void Close()
+    {
+        if (root.IsAlive()) root.SetActive(false);
+    }
+
+    public void OnClickSound()
+    {
+        if (SettingsManager.IsInit()) SettingsManager.Instance.SetSound(!SettingsManager.Instance.soundOn);
+        Refresh();
+    }
+
+    public void OnClickMusic()
+    {
+        if (SettingsManager.IsInit()) SettingsManager.Instance.SetMusic(!SettingsManager.Instance.musicOn);
+        Refresh();
+    }
+
+    public void OnClickFullScreen()
+    {
+        if (SettingsManager.IsInit()) SettingsManager.Instance.SetFullScreen(!SettingsManager.Instance.fullScreen);
+        Refresh();
+    }
+
+    public void OnClickLanguage(int index)
+    {
+        if (SettingsManager.IsInit() && index >= 0 && index < SettingsManager.Languages.Length)
+            SettingsManager.Instance.SetLanguage(SettingsManager.Languages[index]);
+        Refresh();
+    }
+
+    /// <summary>The on/off words are the panel's own to write; the other labels have their binders.</summary>
+    public void OnLanguageChange() => Refresh();
+
+    protected override void OnUpdate()
+    {
+        if (IsShow) Refresh();
+    }
+
+    /// <summary>Writes the values; a label is only written when its text changes, so an open panel costs nothing.</summary>
+    private void Refresh()
+    {
+        if (!SettingsManager.IsInit()) return;
+        var settings = SettingsManager.Instance;
+        Write(soundValue, settings.soundOn);
+        Write(musicValue, settings.musicOn);
+        Write(fullScreenValue, settings.fullScreen);
+        for (int i = 0; i < languageButtons.Length; i++)
+        {
+            if (languageButtons[i] is not { } image) continue;
+            bool chosen = SettingsManager.Languages[i] == settings.language;
+            image.Color = chosen ? languageChosenColor : languageColor;
+        }
+    }
+
+    private static void Write(Label? label, bool on)
+    {
+        if (label is null) return;
+        string text = ScreenTexts.Get(on ? "on" : "off");
+        if (label.Text != text) label.Text = text;
+    }
+}
