@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace BladeCrowd.App.Tests;
+
+/// <summary>The Escape key, sent through the X server to the game's window, brings up the pause panel.</summary>
+public sealed class PauseKeyTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("bladecrowd-pause-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [SkippableFact]
+    public unsafe void Escape_sent_to_the_window_draws_the_pause_panel()
+    {
+        Display.Require();
+        Skip.IfNot(Run("xdotool", "version", out _) == 0, "xdotool is not installed");
+        var file = Path.Combine(_dir, "pause.png");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "BladeCrowd.App.dll"), "--screenshot", file, "--frames", "420", "--no-msaa", "--no-audio", "--save-dir", _dir, "--lang", "en"])
+            start.ArgumentList.Add(a);
+        using (var p = Process.Start(start)!)
+        {
+            var errors = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEndAsync();
+            try
+            {
+                // The window is found by the game's process, so other windows on the same display do not matter.
+                string window = "";
+                var watch = Stopwatch.StartNew();
+                while (window.Length == 0 && !p.HasExited && watch.Elapsed < TimeSpan.FromSeconds(60))
+                {
+                    Run("xdotool", $"search --pid {p.Id}", out window);
+                    window = window.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+                    if (window.Length == 0) Thread.Sleep(100);
+                }
+                Assert.False(window.Length == 0, "the game's window never appeared");
+                Thread.Sleep(1500);
+                Assert.Equal(0, Run("xdotool", $"key --window {window} Escape", out _));
+                Assert.True(p.WaitForExit(120_000), "the App did not finish");
+            }
+            finally
+            {
+                if (!p.HasExited) p.Kill(entireProcessTree: true);
+            }
+            Assert.True(p.ExitCode == 0, errors.Result);
+            _ = output.Result;
+        }
+
+        var image = Raylib.LoadImage(file);
+        try
+        {
+            var colors = Raylib.LoadImageColors(image);
+            var px = new ReadOnlySpan<Color>(colors, image.Width * image.Height).ToArray();
+            Raylib.UnloadImageColors(colors);
+            // The panel stands in the middle: its gold title above the green resume button.
+            int gold = Count(px, image.Width, 300, 350, c => c.R > 220 && c.G > 170 && c.B < 110);
+            int green = Count(px, image.Width, 390, 450, c => c.G > 160 && c.R < 110 && c.B < 130);
+            Assert.True(gold > 300 && green > 5000, $"{gold} gold and {green} green pixels where the pause panel should be");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private static int Count(Color[] px, int width, int fromY, int toY, Func<Color, bool> match)
+    {
+        int n = 0;
+        for (int y = fromY; y < toY; y++)
+        for (int x = 0; x < width; x++)
+            if (match(px[y * width + x])) n++;
+        return n;
+    }
+
+    private static int Run(string tool, string args, out string output)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+            output = p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            output = "";
+            return -1;
+        }
+    }
+}

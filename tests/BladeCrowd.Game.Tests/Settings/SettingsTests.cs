@@ -1,0 +1,118 @@
+using BladeCrowd.Engine.Audio;
+using BladeCrowd.Engine.Platform;
+using BladeCrowd.Engine.Storage;
+using BladeCrowd.Game.Content;
+using BladeCrowd.Game.Core;
+using BladeCrowd.Game.UI;
+
+namespace BladeCrowd.Game.Tests.Settings;
+
+/// <summary>Settings chosen in one launch and found again in the next, through the save file.</summary>
+public sealed class SettingsTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("bladecrowd-settings-").FullName;
+    private GameSession? _session;
+
+    public void Dispose()
+    {
+        _session?.Dispose();
+        EventManager.ResetForTests();
+        Device.LanguageOverride = null;
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private GameSession Launch(string? language = null)
+    {
+        _session?.Dispose();
+        _session = GameSession.Create(new GameSessionOptions { SaveDir = _dir, Language = language, AddScreens = GameScreens.Build });
+        _session.Step(2);
+        return _session;
+    }
+
+    [Fact]
+    public void A_first_launch_has_sound_and_music_in_a_window_in_the_system_language()
+    {
+        var session = Launch();
+        var settings = SettingsManager.Instance;
+        Assert.Equal((true, true, false, "", null), (settings.soundOn, settings.musicOn, settings.fullScreen, settings.language, settings.window));
+        Assert.True(SoundSystem.Of(session.Scene).EffectsOn);
+        Assert.Null(Device.LanguageOverride);
+    }
+
+    [Fact]
+    public void Every_setting_is_stored_under_its_own_key_and_read_back_and_applied_at_the_next_launch()
+    {
+        Launch();
+        var settings = SettingsManager.Instance;
+        settings.SetSound(false);
+        settings.SetMusic(false);
+        settings.SetFullScreen(true);
+        settings.SetLanguage("zh-TW");
+        settings.SaveWindow(new WindowPlacement(120, 80, 600, 1000));
+        int level = LocalDataManager.Instance.level;
+
+        var session = Launch();
+        settings = SettingsManager.Instance;
+        Assert.Equal((false, false, true, "zh-TW"), (settings.soundOn, settings.musicOn, settings.fullScreen, settings.language));
+        Assert.Equal(new WindowPlacement(120, 80, 600, 1000), settings.window);
+        var sound = SoundSystem.Of(session.Scene);
+        Assert.False(sound.EffectsOn);
+        Assert.Equal(0f, sound.EffectiveMusicVolume);
+        Assert.True(WindowState.Of(session.Scene).WantFullScreen);
+        Assert.Equal("重試", ScreenTexts.Get("retry"));
+        // The progress is where it was: the settings sit beside it.
+        Assert.Equal(level, LocalDataManager.Instance.level);
+        var store = new PreferencesStore(new UserDataFolder(_dir).SaveFile);
+        Assert.Equal("zh-TW", store.GetString(SettingsManager.LanguageKey));
+        Assert.Equal(0, store.GetInt(SettingsManager.SoundKey));
+    }
+
+    [Theory]
+    // given at launch, stored, the language the game shows
+    [InlineData(null, "", null)]
+    [InlineData(null, "en", "en")]
+    [InlineData("zh-TW", "en", "zh-TW")]
+    [InlineData("zh-CN", "", "zh-CN")]
+    [InlineData(null, "klingon", null)]
+    public void The_launch_language_beats_the_stored_one_which_beats_the_system(string? launch, string stored, string? shown)
+    {
+        var store = new PreferencesStore(new UserDataFolder(_dir).SaveFile);
+        store.SetString(SettingsManager.LanguageKey, stored);
+        store.Dispose();
+
+        Launch(launch);
+        Assert.Equal(shown, Device.LanguageOverride);
+    }
+
+    [Fact]
+    public void Choosing_a_language_relabels_the_open_panels_at_once_and_system_follows_the_machine_again()
+    {
+        Launch("zh-CN");
+        PauseUI.Instance.Pause();
+        SettingsUI.Instance.Show();
+        _session!.Step();
+        var title = PauseUI.Instance.root!.GetComponentInChildren<BladeCrowd.Engine.UI.Label>()!;
+        Assert.Equal("暂停", title.Text);
+
+        SettingsUI.Instance.OnClickLanguage(Array.IndexOf(SettingsManager.Languages, "en"));
+        Assert.Equal("Paused", title.Text);
+        Assert.Equal("en", SettingsManager.Instance.language);
+
+        SettingsUI.Instance.OnClickLanguage(0);
+        Assert.Null(Device.LanguageOverride);
+        Assert.Equal("", SettingsManager.Instance.language);
+    }
+
+    [Fact]
+    public void F11_toggles_full_screen_and_stores_it()
+    {
+        var session = Launch();
+        session.Keys!.Tap(BladeCrowd.Engine.Input.GameKey.F11);
+        session.Step(2); // down in one frame, up in the next
+        Assert.True(WindowState.Of(session.Scene).WantFullScreen);
+        Assert.True(SettingsManager.Instance.fullScreen);
+        session.Keys.Tap(BladeCrowd.Engine.Input.GameKey.F11);
+        session.Step(2); // down in one frame, up in the next
+        Assert.False(WindowState.Of(session.Scene).WantFullScreen);
+    }
+}
