@@ -60,7 +60,8 @@ public static class LevelGeneration
             error.WriteLine($"{outFile}: is a folder; --out takes the level file to write");
             return 1;
         }
-        // Written beside the target and renamed over it, so a failed or stopped run never leaves half a level file.
+        // Written beside the target and renamed over it, so a failed or stopped run never leaves a half-written file
+        // under the target's name; a failed write also removes its temporary file.
         string temp = full + ".tmp";
         var watch = Stopwatch.StartNew();
         var progress = count >= ProgressFrom ? new GenerationProgress(error, terminal, count, () => watch.Elapsed.TotalSeconds) : null;
