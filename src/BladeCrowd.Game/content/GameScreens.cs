@@ -43,12 +43,14 @@ public static class GameScreens
 
         BuildStart(canvasNode);
         BuildHome(canvasNode);
-        BuildBalance(canvasNode);
         BuildPlay(canvasNode);
         WinScreens.Build(canvasNode);
         BuildFail(canvasNode);
         LikeScreens.Build(canvasNode);
         ShopScreens.Build(canvasNode);
+        // The balance over the shop and its offers, where it counts.
+        BuildBalance(canvasNode);
+        RunScreens.Build(canvasNode);
         BuildTips(canvasNode);
         BuildLoading(canvasNode);
         PauseScreens.Build(canvasNode);

@@ -1,0 +1,65 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.UI;
+using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Gameplay;
+using BladeCrowd.Game.Levels;
+
+using System.Globalization;
+
+namespace BladeCrowd.Game.UI;
+
+/// <summary>
+/// The bar at the top of the play screen: it fills with the crowd's way along the track from the start point to the
+/// end point, with the current level's number at its left end and the next one's at its right.
+/// </summary>
+public sealed class LevelProgressBar : Component
+{
+    public Slider? bar;
+    public Label? levelText;
+    public Label? nextLevelText;
+
+    private LevelController? measured;
+    private float startDistance;
+    private float endDistance;
+    private int shownLevel = -1;
+
+    /// <summary>The share of the way from <paramref name="start"/> to <paramref name="end"/> (track distances) covered at <paramref name="travelled"/>.</summary>
+    public static float Fill(float travelled, float start, float end)
+    {
+        if (!(end > start) || !float.IsFinite(travelled)) return 0f;
+        return Math.Clamp((travelled - start) / (end - start), 0f, 1f);
+    }
+
+    /// <summary>The bar's fill now.</summary>
+    public float Value => bar?.Value ?? 0f;
+
+    protected override void OnLateUpdate()
+    {
+        if (!PlayerManager.IsInit()) return;
+        var player = PlayerManager.Instance;
+        var level = player.levelControl;
+        if (!ReferenceEquals(level, measured)) Measure(player, level);
+        if (bar is not null)
+        {
+            bool won = GameManager.IsInit() && GameManager.Instance.isGameWin;
+            bar.Value = won ? 1f : Fill(player.distanceTravelled, startDistance, endDistance);
+        }
+        if (LocalDataManager.IsInit() && LocalDataManager.Instance.curLevel != shownLevel)
+        {
+            shownLevel = LocalDataManager.Instance.curLevel;
+            if (levelText is not null) levelText.Text = (shownLevel + 1).ToString(CultureInfo.InvariantCulture);
+            if (nextLevelText is not null) nextLevelText.Text = (shownLevel + 2).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Finds where the level's start and end points lie along its track, once per level.</summary>
+    private void Measure(PlayerManager player, LevelController? level)
+    {
+        measured = level;
+        startDistance = endDistance = 0f;
+        var path = player.trackPath;
+        if (!level.IsAlive() || !path.IsAlive()) return;
+        startDistance = level.startPoint.IsAlive() ? path.GetClosestDistanceAlongPath(level.startPoint.Position) : 0f;
+        endDistance = level.endPoint.IsAlive() ? path.GetClosestDistanceAlongPath(level.endPoint.Position) : path.Length;
+    }
+}
