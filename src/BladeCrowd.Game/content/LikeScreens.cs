@@ -16,15 +16,15 @@ internal static class LikeScreens
 {
     private static readonly Color White = new(1f, 1f, 1f);
     private static readonly Color Gold = new(1f, 0.84f, 0.25f);
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.2f, 0.92f);
+    private static readonly Color Panel = new(0.08f, 0.1f, 0.2f, 0.97f);
     private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     private static readonly Color Entry = new(0.16f, 0.2f, 0.36f);
     private static readonly Color Pink = new(0.93f, 0.35f, 0.55f);
     private static readonly Color Blue = new(0.2f, 0.5f, 0.95f);
 
     private static readonly Vector2 PageSize = new(LikePanelUI.PageWidth, 560f);
-    /// <summary>Prizes stand about 3 to 4 units tall; on a page's stage they stand about 300 canvas units tall.</summary>
-    private const float PrizeScale = 80f;
+    /// <summary>Prizes stand about 2.5 to 4 units tall; on a page's stage they stand 250 to 400 canvas units tall.</summary>
+    private const float PrizeScale = 100f;
 
     public static void Build(Node canvas)
     {
@@ -57,10 +57,10 @@ internal static class LikeScreens
         screen.grid = grid;
         screen.itemTemplate = new Template("LikeItem", BuildEntry);
 
-        var left = KeyButton(panel, "LeftBtn", "page_prev", Pink, new Vector2(0f, 0.5f), new Vector2(200f, 120f), new Vector2(130f, 40f));
+        var left = KeyButton(panel, "LeftBtn", "page_prev", Pink, new Vector2(0f, 0.5f), new Vector2(200f, 120f), new Vector2(120f, 40f), new Vector2(0.5f, 0.5f));
         left.GetComponent<Button>()!.Click += screen.OnClickLeft;
         screen.leftBtn = left;
-        var right = KeyButton(panel, "RightBtn", "page_next", Pink, new Vector2(1f, 0.5f), new Vector2(200f, 120f), new Vector2(-130f, 40f));
+        var right = KeyButton(panel, "RightBtn", "page_next", Pink, new Vector2(1f, 0.5f), new Vector2(200f, 120f), new Vector2(-120f, 40f), new Vector2(0.5f, 0.5f));
         right.GetComponent<Button>()!.Click += screen.OnClickRight;
         screen.rightBtn = right;
 

@@ -16,7 +16,7 @@ internal static class ShopScreens
 {
     private static readonly Color White = new(1f, 1f, 1f);
     private static readonly Color Gold = new(1f, 0.84f, 0.25f);
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.2f, 0.92f);
+    private static readonly Color Panel = new(0.08f, 0.1f, 0.2f, 0.97f);
     private static readonly Color Slot = new(0.16f, 0.2f, 0.36f);
     private static readonly Color Owned = new(0.98f, 0.8f, 0.3f, 0.55f);
     private static readonly Color Locked = new(0f, 0f, 0f, 0.5f);
