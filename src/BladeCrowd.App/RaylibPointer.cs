@@ -4,19 +4,36 @@ using Raylib_cs;
 
 namespace BladeCrowd.App;
 
-/// <summary>The left mouse button as the finger, in window pixels from the bottom-left corner.</summary>
+/// <summary>
+/// The left mouse button as the finger, in window pixels from the bottom-left corner. Every press and release the
+/// window receives reaches the game, one per frame and in order (see <see cref="GlfwMouseButtons"/>); only where
+/// that hook is not available does it read raylib's state at each frame, which misses a click inside one frame.
+/// </summary>
 internal sealed class RaylibPointer : IPointerInput
 {
-    public bool Down { get; private set; }
-    public bool Held { get; private set; }
-    public bool Released { get; private set; }
+    private readonly ButtonEdges _button = new();
+    private readonly bool _hooked;
+
+    /// <summary>Made after the window is open, since it hooks the window's mouse-button events.</summary>
+    public RaylibPointer()
+    {
+        _hooked = GlfwMouseButtons.TryHook(_button);
+        if (!_hooked) Console.Error.WriteLine("[info] mouse clicks are read once a frame: a click inside one frame may be missed");
+    }
+
+    public bool Down => _button.Down;
+    public bool Held => _button.Held;
+    public bool Released => _button.Released;
     public Vector2 Position { get; private set; }
 
     public void NewFrame()
     {
-        Down = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        Released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        Held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (!_hooked)
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _button.Push(true);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) _button.Push(false);
+        }
+        _button.NewFrame();
         var p = Raylib.GetMousePosition();
         Position = new Vector2(p.X, Raylib.GetScreenHeight() - p.Y);
     }

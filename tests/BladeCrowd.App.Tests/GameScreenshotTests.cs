@@ -4,6 +4,7 @@ using Raylib_cs;
 namespace BladeCrowd.App.Tests;
 
 /// <summary>The game in a window, under a display: its screenshot carries the screens as well as the world.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class GameScreenshotTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("bladecrowd-shot-").FullName;

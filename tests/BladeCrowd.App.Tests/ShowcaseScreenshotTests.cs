@@ -5,6 +5,7 @@ using Raylib_cs;
 namespace BladeCrowd.App.Tests;
 
 /// <summary>Runs the App as a child process and reads back the frame it wrote.</summary>
+[Collection(WindowCollection.Name)]
 public class ShowcaseScreenshotTests
 {
     private static (int ExitCode, string Output) RunApp(params string[] args)

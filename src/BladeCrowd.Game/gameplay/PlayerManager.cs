@@ -31,6 +31,12 @@ public sealed class PlayerManager : BaseInstance<PlayerManager>
     /// <summary>How fast the anchor follows the pointer, per second.</summary>
     public float inputMoveSpeed = 3f;
 
+    /// <summary>
+    /// The steering keys push the crowd as a drag at this many pixels per second would: the key moves a pointer of
+    /// its own at this speed, and its anchor trails it as the real one trails the finger.
+    /// </summary>
+    public float keyDragSpeed = 200f;
+
     public WeaponRootController? weaponRoot;
 
     /// <summary>A node whose local x mirrors the crowd's sideways offset.</summary>
@@ -38,6 +44,10 @@ public sealed class PlayerManager : BaseInstance<PlayerManager>
 
     private BezierPath? subscribedPath;
     private Action? pathChanged;
+
+    /// <summary>The keys' own drag: how far their anchor is to the right of their pointer, in pixels.</summary>
+    private float keyDragLag;
+    private bool keySteered;
 
     public void SetupPath(LevelController control)
     {
@@ -73,12 +83,15 @@ public sealed class PlayerManager : BaseInstance<PlayerManager>
         if (trackPath.IsAlive()) distanceTravelled = trackPath.GetClosestDistanceAlongPath(Node.Position);
     }
 
-    public void MouseMove(Vector3 startPoint, Vector3 endPoint)
+    public void MouseMove(Vector3 startPoint, Vector3 endPoint) => Push(startPoint.X - endPoint.X);
+
+    /// <summary>The drag handler's work for a push of <paramref name="space"/> pixels (anchor x minus pointer x).</summary>
+    private void Push(float space)
     {
         if (!GameManager.IsInit() || !weaponRoot.IsAlive()) return;
         var game = GameManager.Instance;
         if (game.isGamePlaying)
-            weaponRoot.MoveWeaponRoot(startPoint.X - endPoint.X);
+            weaponRoot.MoveWeaponRoot(space);
         else if (game.isGameWin && game.isCanAttackPrize)
             weaponRoot.AttackPrize();
     }
@@ -95,19 +108,33 @@ public sealed class PlayerManager : BaseInstance<PlayerManager>
         if (game.isGamePlaying && hasRoot && weaponRoot!.Node.ChildCount == 0)
             game.GameFail();
 
+        // The step sees every edge since the last step. A release seen while the button is held again came before
+        // that press: it ends the earlier touch first, so the new touch anchors afresh instead of pulling the crowd
+        // towards a stale anchor. A press that came and went between two steps still gets its one step.
         var input = Scene.Input;
-        if (input.Held)
+        bool releasedBefore = input.Released && input.Held;
+        if (releasedBefore) ReleasePointer(hasRoot);
+        float follow = Math.Clamp(inputMoveSpeed * dt, 0f, 1f);
+        float keySpace = KeyDrag(dt, follow);
+        if (input.Held || input.Down)
         {
             var pointer = new Vector3(input.Position, 0f);
             if (Vector3.DistanceSquared(mouseStartPoint, Vector3.Zero) < 1e-10f) mouseStartPoint = pointer;
-            MouseMove(mouseStartPoint, pointer);
-            mouseStartPoint += (pointer - mouseStartPoint) * Math.Clamp(inputMoveSpeed * dt, 0f, 1f);
+            Push(mouseStartPoint.X - pointer.X + keySpace);
+            mouseStartPoint += (pointer - mouseStartPoint) * follow;
         }
-        if (input.Released)
+        else if (KeyActions.TapHeld(Scene.Keys))
         {
-            mouseStartPoint = Vector3.Zero;
-            if (hasRoot) weaponRoot!.MoveWeaponRoot(0);
+            // The tap key held is the finger held still on the play area: it steers with the keys, or carves.
+            Push(keySpace);
         }
+        else if (keySpace != 0f && game.isGamePlaying && hasRoot)
+        {
+            weaponRoot!.MoveWeaponRoot(keySpace);
+        }
+        if (input.Released && !releasedBefore) ReleasePointer(hasRoot);
+        else if (keySpace == 0f && keySteered && !input.Held && hasRoot) weaponRoot!.MoveWeaponRoot(0);
+        keySteered = keySpace != 0f;
 
         if (trackPath.IsAlive() && game.isGamePlaying)
         {
@@ -128,6 +155,32 @@ public sealed class PlayerManager : BaseInstance<PlayerManager>
             Node.Position += (point - Node.Position) * 0.5f;
             FaceAlongPath();
         }
+    }
+
+    private void ReleasePointer(bool hasRoot)
+    {
+        mouseStartPoint = Vector3.Zero;
+        if (hasRoot) weaponRoot!.MoveWeaponRoot(0);
+    }
+
+    /// <summary>
+    /// The steering keys' push this step, as a drag of <see cref="keyDragSpeed"/> would give: their pointer moves
+    /// this step, the push is the gap to their anchor, and the anchor then closes a part of it. No key, no push.
+    /// </summary>
+    private float KeyDrag(float dt, float follow)
+    {
+        var keys = Scene.Keys;
+        int direction = (KeyActions.SteerRight(keys) ? 1 : 0) - (KeyActions.SteerLeft(keys) ? 1 : 0);
+        if (direction == 0)
+        {
+            keyDragLag = 0f;
+            return 0f;
+        }
+        // A pointer moving to the left leaves the anchor to its right: a positive push, the crowd goes left.
+        keyDragLag -= direction * keyDragSpeed * dt;
+        float space = keyDragLag;
+        keyDragLag -= keyDragLag * follow;
+        return space;
     }
 
     private void FaceAlongPath()

@@ -15,6 +15,12 @@ public sealed class GameStartUI : BaseUI<GameStartUI>
         OnGameRestart();
     }
 
+    /// <summary>The tap key is a tap on the play area: it starts the run as a touch on this screen does.</summary>
+    protected override void OnUpdate()
+    {
+        if (root.IsAlive() && root.ActiveInHierarchy && KeyActions.TapDown(Scene.Keys)) OnMouseHover();
+    }
+
     public void OnGameRestart()
     {
         if (root.IsAlive()) root.SetActive(true);

@@ -39,6 +39,25 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.Equal("0", GamePlayUI.Instance.text!.Text);
     }
 
+    [Theory]
+    [InlineData(BladeCrowd.Engine.Input.GameKey.Space)]
+    [InlineData(BladeCrowd.Engine.Input.GameKey.Enter)]
+    public void The_tap_key_starts_the_run_as_a_touch_does_but_not_over_another_screen(BladeCrowd.Engine.Input.GameKey key)
+    {
+        _s.FinishLoading();
+        var keys = (BladeCrowd.Engine.Input.ScriptedKeys)_s.F.Scene.KeySource;
+        GameWinUI.Instance.root!.SetActive(true);
+        keys.Tap(key);
+        _s.Frames(2);
+        Assert.False(Game.isGamePlaying);
+
+        GameWinUI.Instance.root!.SetActive(false);
+        keys.Tap(key);
+        _s.Frames(2);
+        Assert.True(Game.isGamePlaying);
+        Assert.False(GameStartUI.Instance.root!.ActiveSelf);
+    }
+
     public static TheoryData<string> Blockers => new() { "fail", "win", "like", "shop", "prizeWeapon", "play" };
 
     [Theory]

@@ -1,0 +1,75 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace BladeCrowd.App.Tests;
+
+/// <summary>
+/// A real click through the X server's test extension (xdotool), as quick as a touchpad tap: the press and the
+/// release reach the window together, and the start screen must still take it.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class QuickClickTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("bladecrowd-click-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static bool XdotoolInstalled =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xdotool")));
+
+    private static string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        string output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000), "xdotool did not finish");
+        return output.Trim();
+    }
+
+    [SkippableFact]
+    public void One_quick_click_on_the_start_screen_starts_the_run()
+    {
+        Display.Require();
+        Skip.IfNot(XdotoolInstalled, "xdotool is not installed");
+
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "BladeCrowd.App.dll"), "--frames", "7200", "--no-msaa", "--save-dir", _dir, "--lang", "en"])
+            start.ArgumentList.Add(a);
+        var lines = new BlockingCollection<string>();
+        using var app = new Process { StartInfo = start };
+        app.ErrorDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };
+        app.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };
+        Assert.True(app.Start());
+        app.BeginErrorReadLine();
+        app.BeginOutputReadLine();
+        var seen = new List<string>();
+        try
+        {
+            // The loading screen shows the banner as it goes; the start screen takes touches from then on.
+            Assert.True(WaitFor(lines, seen, "ShowBannerAd", TimeSpan.FromSeconds(90)), "the start screen never came: " + string.Join(" | ", seen));
+            string window = Xdotool("search", "--sync", "--pid", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "BladeCrowd").Split('\n')[0];
+            Xdotool("mousemove", "--sync", "--window", window, "270", "600");
+            Xdotool("click", "1");
+            Assert.True(WaitFor(lines, seen, "上报:StartLevel", TimeSpan.FromSeconds(30)), "one quick click did not start the run: " + string.Join(" | ", seen));
+        }
+        finally
+        {
+            if (!app.HasExited) app.Kill();
+            app.WaitForExit(30_000);
+        }
+    }
+
+    private static bool WaitFor(BlockingCollection<string> lines, List<string> seen, string text, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (!lines.TryTake(out var line, TimeSpan.FromMilliseconds(200))) continue;
+            seen.Add(line);
+            if (line.Contains(text, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+}
