@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Raylib_cs;
 
 namespace BladeCrowd.App.Tests;
 
@@ -12,7 +11,7 @@ public sealed class GameScreenshotTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [SkippableFact]
-    public unsafe void The_start_screen_shows_over_the_track_in_a_screenshot()
+    public void The_start_screen_shows_over_the_track_in_a_screenshot()
     {
         Display.Require();
         var file = Path.Combine(_dir, "start.png");
@@ -27,23 +26,9 @@ public sealed class GameScreenshotTests : IDisposable
             Assert.True(p.ExitCode == 0, output.Result);
         }
 
-        var image = Raylib.LoadImage(file);
-        try
-        {
-            Assert.Equal((540, 960), (image.Width, image.Height));
-            var colors = Raylib.LoadImageColors(image);
-            var px = new ReadOnlySpan<Color>(colors, image.Width * image.Height).ToArray();
-            Raylib.UnloadImageColors(colors);
-            // The gold "tap to start" line sits in the lower third, over the road and the grass.
-            int gold = 0;
-            for (int y = 600; y < 720; y++)
-            for (int x = 0; x < 540; x++)
-            {
-                var c = px[y * 540 + x];
-                if (c.R > 220 && c.G > 170 && c.G < 235 && c.B < 110) gold++;
-            }
-            Assert.True(gold > 400, $"only {gold} gold pixels where the start prompt should be");
-        }
-        finally { Raylib.UnloadImage(image); }
+        Assert.True(File.Exists(file), "no screenshot written");
+        int gold = StartPrompt.GoldPixels(file);
+        Assert.True(gold >= 0, "the screenshot is not 540 x 960");
+        Assert.True(gold > StartPrompt.ShownPixels, $"only {gold} gold pixels where the start prompt should be");
     }
 }

@@ -14,17 +14,17 @@ public sealed class QuickClickTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static bool XdotoolInstalled =>
+    private static bool Installed(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xdotool")));
+            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
 
-    private static string Xdotool(params string[] args)
+    private static string Run(string tool, params string[] args)
     {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         string output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(30_000), "xdotool did not finish");
+        Assert.True(p.WaitForExit(30_000), $"{tool} did not finish");
         return output.Trim();
     }
 
@@ -32,7 +32,8 @@ public sealed class QuickClickTests : IDisposable
     public void One_quick_click_on_the_start_screen_starts_the_run()
     {
         Display.Require();
-        Skip.IfNot(XdotoolInstalled, "xdotool is not installed");
+        Skip.IfNot(Installed("xdotool"), "xdotool is not installed");
+        Skip.IfNot(Installed("import"), "ImageMagick's import is not installed");
 
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
         foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "BladeCrowd.App.dll"), "--frames", "7200", "--no-msaa", "--save-dir", _dir, "--lang", "en"])
@@ -47,11 +48,11 @@ public sealed class QuickClickTests : IDisposable
         var seen = new List<string>();
         try
         {
-            // The loading screen shows the banner as it goes; the start screen takes touches from then on.
-            Assert.True(WaitFor(lines, seen, "ShowBannerAd", TimeSpan.FromSeconds(90)), "the start screen never came: " + string.Join(" | ", seen));
-            string window = Xdotool("search", "--sync", "--pid", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "BladeCrowd").Split('\n')[0];
-            Xdotool("mousemove", "--sync", "--window", window, "270", "600");
-            Xdotool("click", "1");
+            string window = Run("xdotool", "search", "--sync", "--pid", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "BladeCrowd").Split('\n')[0];
+            // The start screen takes touches once the loading screen over it has gone and its prompt shows.
+            Assert.True(StartScreenShows(window, TimeSpan.FromSeconds(90)), "the start screen never showed: " + string.Join(" | ", seen));
+            Run("xdotool", "mousemove", "--sync", "--window", window, "270", "600");
+            Run("xdotool", "click", "1");
             Assert.True(WaitFor(lines, seen, "上报:StartLevel", TimeSpan.FromSeconds(30)), "one quick click did not start the run: " + string.Join(" | ", seen));
         }
         finally
@@ -59,6 +60,19 @@ public sealed class QuickClickTests : IDisposable
             if (!app.HasExited) app.Kill();
             app.WaitForExit(30_000);
         }
+    }
+
+    private bool StartScreenShows(string window, TimeSpan timeout)
+    {
+        var shot = Path.Combine(_dir, "window.png");
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            Run("import", "-window", window, shot);
+            if (File.Exists(shot) && StartPrompt.GoldPixels(shot) > StartPrompt.ShownPixels) return true;
+            Thread.Sleep(250);
+        }
+        return false;
     }
 
     private static bool WaitFor(BlockingCollection<string> lines, List<string> seen, string text, TimeSpan timeout)
