@@ -4,6 +4,7 @@ using Raylib_cs;
 namespace BladeCrowd.App.Tests;
 
 /// <summary>The Escape key, sent through the X server to the game's window, brings up the pause panel.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class PauseKeyTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("bladecrowd-pause-").FullName;

@@ -36,7 +36,7 @@ public sealed class QuickClickTests : IDisposable
         Skip.IfNot(Installed("import"), "ImageMagick's import is not installed");
 
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
-        foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "BladeCrowd.App.dll"), "--frames", "7200", "--no-msaa", "--save-dir", _dir, "--lang", "en"])
+        foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "BladeCrowd.App.dll"), "--frames", "7200", "--no-msaa", "--no-audio", "--save-dir", _dir, "--lang", "en"])
             start.ArgumentList.Add(a);
         var lines = new BlockingCollection<string>();
         using var app = new Process { StartInfo = start };
