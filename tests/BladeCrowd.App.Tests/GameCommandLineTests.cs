@@ -56,6 +56,34 @@ public sealed class GameCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Ten_minutes_of_autoplay_go_through_the_finale_and_the_next_launch_finds_the_progress_the_summary_printed()
+    {
+        var (code, stdout, stderr) = RunApp("--headless", "--autoplay", "--seconds", "600", "--summary", "--save-dir", _dir, "--seed", "4");
+        Assert.True(code == 0, stderr);
+        var s = Summary(stdout);
+        Assert.True(s.GetProperty("level").GetInt32() >= 5, s.ToString());
+        Assert.True(s.GetProperty("likesAsked").GetInt32() >= 1, s.ToString());
+        Assert.True(s.GetProperty("boxesShown").GetInt32() >= 5, s.ToString());
+        Assert.Equal(0, s.GetProperty("errors").GetInt32());
+
+        // The carved pieces are kept in the save but never restored at launch: read them from the file itself.
+        int[] storedPieces;
+        using (var store = new BladeCrowd.Engine.Storage.PreferencesStore(Path.Combine(_dir, BladeCrowd.Engine.Storage.UserDataFolder.SaveFileName)))
+            storedPieces = Enumerable.Range(0, store.GetInt("prizeListIntArray")).Select(i => store.GetInt("prizeListIntArray" + i)).ToArray();
+        Assert.Equal(Ints(s.GetProperty("prizeList")), storedPieces);
+
+        var (again, stdout2, _) = RunApp("--headless", "--frames", "5", "--summary", "--save-dir", _dir);
+        Assert.Equal(0, again);
+        var next = Summary(stdout2);
+        foreach (var field in (string[])["level", "curLevel", "diamond", "prize"])
+            Assert.Equal(s.GetProperty(field).GetInt32(), next.GetProperty(field).GetInt32());
+        Assert.Equal(Ints(s.GetProperty("likeIds")), Ints(next.GetProperty("likeIds")));
+        Assert.Empty(Ints(next.GetProperty("prizeList"))); // the prize starts whole at every launch
+    }
+
+    private static int[] Ints(JsonElement array) => array.EnumerateArray().Select(e => e.GetInt32()).ToArray();
+
+    [Fact]
     public void Without_the_built_in_player_the_game_waits_on_the_start_screen()
     {
         var (code, stdout, stderr) = RunApp("--headless", "--seconds", "5", "--summary", "--save-dir", _dir, "--lang", "en");

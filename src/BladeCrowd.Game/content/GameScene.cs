@@ -141,13 +141,12 @@ public static class GameScene
         prize.speed = 0.12f;
         prize.rotateSpeed = 35f;
         prize.prizeResetLocalPos = Vector3.Zero;
-        prize.prizePreviewLocalPos = new Vector3(0, -0.5f, 6f);
+        prize.prizePreviewLocalPos = new Vector3(0, -0.6f, 7.5f);
         prize.prizeBoxResetLocalPos = new Vector3(-3.2f, 0, 1.5f);
         prize.prizeBoxPreviewLocalPos = new Vector3(0, -0.8f, 5f);
 
         var box = new Node("PrizeBox", node) { LocalPosition = prize.prizeBoxResetLocalPos };
-        ItemParts.Model(box, ContentMeshes.Box, BoxMaterial, new Vector3(1.2f, 0.8f, 0.9f), new Vector3(0, 0.4f, 0));
-        ItemParts.Model(box, ContentMeshes.Box, BoxLid, new Vector3(1.3f, 0.25f, 1.0f), new Vector3(0, 0.9f, 0));
+        PrizeBoxModel.Build(box);
         prize.prizeBox = box;
 
         var over = new Node("OverEffect", node) { LocalPosition = new Vector3(0, 2f, 0) };
@@ -160,8 +159,6 @@ public static class GameScene
         });
     }
 
-    private static readonly Material BoxMaterial = new("PrizeBoxBody", Color.FromHex("#8E44AD"));
-    private static readonly Material BoxLid = new("PrizeBoxLid", Color.FromHex("#F5C542")) { Metallic = 0.9f };
 
     private static T Add<T>(Node parent) where T : Component, new() => new Node(typeof(T).Name, parent).AddComponent<T>();
 }

@@ -20,6 +20,8 @@ namespace BladeCrowd.Game.Content;
 /// </remarks>
 public static class WinScreens
 {
+    private static readonly BladeCrowd.Engine.Rendering.Color SolidPanel = new(0.1f, 0.12f, 0.25f);
+
     public static void Build(Node canvas)
     {
         var node = Full(canvas, "GameWinUI");
@@ -72,7 +74,7 @@ public static class WinScreens
         dim.Color = Dim;
         dim.BlocksPointer = true;
 
-        var panel = Box(view, "Panel", new Vector2(0.5f, 0.5f), new Vector2(860f, 900f), new Vector2(0f, -120f), Panel, 48f);
+        var panel = Box(view, "Panel", new Vector2(0.5f, 0.5f), new Vector2(860f, 900f), new Vector2(0f, -120f), SolidPanel, 48f);
         KeyText(panel, "gold_title", 84f, White, new Vector2(0.5f, 1f), new Vector2(800f, 120f), new Vector2(0f, -50f), pivot: new Vector2(0.5f, 1f));
         Icon(panel, new Vector2(0.5f, 1f), new Vector2(110f, 110f), new Vector2(-120f, -260f));
         var gold = Text(panel, "0", 110f, Gold, new Vector2(0.5f, 1f), new Vector2(300f, 140f), new Vector2(60f, -260f));
@@ -98,5 +100,5 @@ public static class WinScreens
     }
 
     private static void Title(Node view, string key) =>
-        KeyText(view, key, 96f, Gold, new Vector2(0.5f, 1f), new Vector2(1040f, 140f), new Vector2(0f, -200f), pivot: new Vector2(0.5f, 1f));
+        KeyText(view, key, 96f, Gold, new Vector2(0.5f, 1f), new Vector2(1040f, 140f), new Vector2(0f, -340f), pivot: new Vector2(0.5f, 1f));
 }
