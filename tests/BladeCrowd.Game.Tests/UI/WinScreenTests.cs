@@ -219,7 +219,11 @@ public sealed class WinScreenTests : IDisposable
         Assert.Equal("按住屏幕雕刻", Win.text!.Text);
         Assert.Equal(0, _f.Data.level);
         Assert.True(Reported("open_box", 1)); // no restart: the number of the level just won
-        Assert.True(_f.Game.isCanAttackPrize);
+
+        // The fresh crowd carves on.
+        _f.Session.Step(10);
+        _f.Crowd.AttackPrize();
+        Assert.Equal(20 - _f.Crowd.attackCount, _f.CrowdNode.ChildCount);
     }
 
     [Fact]
