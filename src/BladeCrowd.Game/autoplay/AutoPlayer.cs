@@ -70,6 +70,7 @@ public sealed class AutoPlayer
     private readonly Random choices;
     /// <summary>The view whose rewarded video was tried while it is still up; a second look takes the other button.</summary>
     private Node? videoTriedOn;
+    private readonly List<Button> buttons = new();
     private readonly List<Item> items = new();
     private readonly List<Seen> ahead = new();
     private readonly List<float> lanes = new();
@@ -123,6 +124,10 @@ public sealed class AutoPlayer
         else if (game.isGameWin)
         {
             Finale(game, now);
+        }
+        else if (PrizeWeaponUI.IsInit() && PrizeWeaponUI.Instance.IsShow)
+        {
+            DismissPrizeWeapon(PrizeWeaponUI.Instance, now);
         }
         else if (GameStartUI.IsInit() && GameStartUI.Instance.root.IsAlive() && GameStartUI.Instance.root.ActiveSelf)
         {
@@ -258,6 +263,21 @@ public sealed class AutoPlayer
         if (canvas is null) return;
         canvas.Layout();
         Tap(canvas.CanvasToScreen(button.Rect.CanvasRect.Center));
+    }
+
+    /// <summary>The prize-weapon offer after a restart: declined (or its unlock confirmed), so the next run can start.</summary>
+    private void DismissPrizeWeapon(PrizeWeaponUI offer, float now)
+    {
+        LetGo();
+        if (!Waited(offer, now) || !offer.root.IsAlive()) return;
+        buttons.Clear();
+        offer.root.GetComponentsInChildren(buttons, includeInactive: false);
+        foreach (var button in buttons)
+        {
+            if (button.Node.Name is not ("HideBtn" or "SureBtn")) continue;
+            TapButton(button.Node);
+            return;
+        }
     }
 
     // ---- steering ----
