@@ -125,6 +125,18 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(["上报:video_unlock_skin 4", "上报:unlock_skin 4"], reports);
     }
 
+    [Fact]
+    public void The_restart_after_a_run_with_a_prize_weapon_offers_its_skin()
+    {
+        Data.UseTempSkin(6);
+        _s.F.Game!.GameRestart(true);
+        Assert.True(Offer.IsShow);
+        Assert.True(Offer.prizeView!.ActiveSelf);
+        Assert.Equal(6, Offer.skinId);
+        Assert.Equal(0, Data.tempSkinId);
+        Assert.False(Data.isSkinUnlock(6));
+    }
+
     [Theory]
     [InlineData(VideoAdEnum.OPEN_WEAPON_BOX)]
     [InlineData(VideoAdEnum.GOLD_3)]
