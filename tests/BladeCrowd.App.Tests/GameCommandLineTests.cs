@@ -96,6 +96,7 @@ public sealed class GameCommandLineTests : IDisposable
 
     [Theory]
     [InlineData("--headless", "--lang", "fr")]
+    [InlineData("--headless", "--open", "nowhere")]
     [InlineData("--headless", "--seconds", "-1")]
     [InlineData("--headless", "--seconds", "abc")]
     [InlineData("--headless", "--screenshot", "x.png")]

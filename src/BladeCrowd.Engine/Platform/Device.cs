@@ -39,8 +39,9 @@ public static class Device
         {
             switch (part.ToLowerInvariant())
             {
-                case "hans": case "cn": case "sg": return DeviceLanguage.ChineseSimplified;
-                case "hant": case "tw": case "hk": case "mo": return DeviceLanguage.ChineseTraditional;
+                // The old Windows names zh-CHS and zh-CHT stand for the two scripts as well.
+                case "hans": case "cn": case "sg": case "chs": return DeviceLanguage.ChineseSimplified;
+                case "hant": case "tw": case "hk": case "mo": case "cht": return DeviceLanguage.ChineseTraditional;
             }
         }
         return DeviceLanguage.Chinese;

@@ -60,6 +60,8 @@ public sealed class LanguageTests : IDisposable
     [InlineData("zh-HK", "繁")]
     [InlineData("zh-MO", "繁")]
     [InlineData("zh-Hant", "繁")]
+    [InlineData("zh-CHT", "繁")]
+    [InlineData("zh-CHS", "简")]
     [InlineData("zh", "简")]
     [InlineData("zh-CN", "简")]
     [InlineData("zh-SG", "简")]
