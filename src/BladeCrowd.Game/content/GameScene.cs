@@ -68,8 +68,14 @@ public static class GameScene
             var camera = BuildPlayer();
             BuildPreview(camera.Node);
 
-            Add<AdManager>(managers);
-            Add<AnalyticsManager>(managers);
+            var ads = Add<AdManager>(managers);
+            if (options.Ads is not null) ads.adNetwork = AdOverlays.Build(scene, options.Ads, options.Seed);
+            var analytics = Add<AnalyticsManager>(managers);
+            analytics.AndroidKey = "5f3c2a9e8b7d4c0012a4e6f1";
+            analytics.AndroidAdSdkKey = "5f3c2ab18b7d4c0012a4e6f7";
+            analytics.IOSKey = "5f3c2ac48b7d4c0012a4e6fb";
+            if (options.SaveDir is not null)
+                analytics.sdk = new JsonLinesAnalyticsSdk(Path.Combine(new UserDataFolder(options.SaveDir).Path, JsonLinesAnalyticsSdk.FileName));
             Add<FpsManager>(managers);
             Add<SoundManager>(managers);
             // The texts are ready (and LANGUAGE_CHANGE sent) before any screen exists.

@@ -2,6 +2,7 @@ using BladeCrowd.Engine.Audio;
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Input;
 using BladeCrowd.Engine.Timing;
+using BladeCrowd.Game.Services;
 
 namespace BladeCrowd.Game.Content;
 
@@ -23,6 +24,8 @@ public sealed record GameSessionOptions
     public IKeyInput? Keys { get; init; } = null;
     /// <summary>Adds the screens; called inside the scene's creation batch, before the game flow is created.</summary>
     public Action<Scene>? AddScreens { get; init; } = null;
+    /// <summary>The desktop ad network's fill and latency; null for the scripted network, which shows nothing by itself.</summary>
+    public AdSettings? Ads { get; init; } = null;
     /// <summary>A language override ("zh-CN", "zh-TW", "en"); null for the system's.</summary>
     public string? Language { get; init; } = null;
     /// <summary>Where the sounds go: the window's audio device, a recorder; null for silence.</summary>

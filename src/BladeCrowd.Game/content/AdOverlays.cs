@@ -1,0 +1,212 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Rendering;
+using BladeCrowd.Engine.UI;
+using BladeCrowd.Game.Services;
+
+using System.Numerics;
+
+using Image = BladeCrowd.Engine.UI.Image;
+
+namespace BladeCrowd.Game.Content;
+
+/// <summary>
+/// The desktop ad network and the overlays it draws, on a canvas of their own above the game's screens: the banner
+/// strip and its dismiss menu, the video overlay, and the splash on top. The house ads are made of the game's own
+/// pieces (its name, its diamond, a line about the game) in text and shapes, which cost next to nothing to draw.
+/// </summary>
+public static class AdOverlays
+{
+    public const int CanvasOrder = 100;
+
+    private static readonly Color White = new(1f, 1f, 1f);
+    private static readonly Color Gold = new(1f, 0.84f, 0.25f);
+    private static readonly Color Shade = new(0.02f, 0.03f, 0.08f, 0.94f);
+    private static readonly Color Poster = new(0.16f, 0.2f, 0.45f);
+    private static readonly Color Tag = new(0f, 0f, 0f, 0.5f);
+    private static readonly Color Green = new(0.25f, 0.75f, 0.35f);
+    private static readonly Color Grey = new(0.3f, 0.32f, 0.38f, 0.9f);
+    private static readonly Color Strip = new(0.96f, 0.96f, 0.98f);
+    private static readonly Color Ink = new(0.12f, 0.13f, 0.2f);
+    private static readonly Color Panel = new(0.08f, 0.1f, 0.2f, 0.95f);
+    private static readonly Color Outline = new(0f, 0f, 0f, 0.85f);
+
+    /// <summary>Builds the network with its overlays; called inside the scene's creation batch.</summary>
+    public static DesktopAdNetwork Build(Scene scene, AdSettings settings, int seed)
+    {
+        scene.MakeCurrent();
+        var canvasNode = new Node("AdCanvas");
+        var canvas = canvasNode.AddComponent<Canvas>();
+        canvas.SortOrder = CanvasOrder;
+
+        var network = canvasNode.AddComponent<DesktopAdNetwork>();
+        network.Configure(settings);
+        network.seed = seed;
+        network.activity = canvasNode;
+        network.bannerOverlay = BuildBanner(canvasNode, canvas, network);
+        network.videoOverlay = BuildVideo(canvasNode, network);
+        network.splashOverlay = BuildSplash(canvasNode, network);
+        return network;
+    }
+
+    private static BannerAdOverlay BuildBanner(Node canvas, Canvas canvasComponent, DesktopAdNetwork network)
+    {
+        var node = Full(canvas, "BannerAd");
+        var overlay = node.AddComponent<BannerAdOverlay>();
+        overlay.network = network;
+        overlay.canvas = canvasComponent;
+
+        var strip = new Node("Strip", node);
+        var rect = UIRect.Of(strip);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1f, 0f);
+        rect.Pivot = new Vector2(0.5f, 0f);
+        rect.Size = new Vector2(0f, 162f);
+        strip.AddComponent<Image>().Color = Strip;
+        overlay.adButton = strip.AddComponent<Button>();
+        overlay.adButton.PressedScale = 1f;
+        overlay.root = strip;
+
+        // Everything in the strip is placed in its own units and fits from 60 units high up.
+        var tag = Box(strip, "Tag", new Vector2(0f, 1f), new Vector2(70f, 34f), new Vector2(6f, -6f), Tag, 8f, pivot: new Vector2(0f, 1f));
+        Text(tag, HouseAdTexts.Get("ad"), 24f, White, new Vector2(0.5f, 0.5f), new Vector2(70f, 34f), Vector2.Zero);
+        var icon = new Node("Icon", strip);
+        var iconRect = UIRect.Of(icon);
+        iconRect.AnchorMin = new Vector2(0f, 0.15f);
+        iconRect.AnchorMax = new Vector2(0f, 0.85f);
+        iconRect.Pivot = new Vector2(0f, 0.5f);
+        iconRect.Size = new Vector2(110f, 0f);
+        iconRect.AnchoredPosition = new Vector2(90f, 0f);
+        icon.AddComponent<Image>().Texture = GameScreens.DiamondIcon;
+        overlay.line = Text(strip, HouseAdTexts.Get("banner_1"), 46f, Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 110f), new Vector2(20f, 0f));
+        overlay.line.Effect = TextEffect.None;
+
+        var close = Box(strip, "CloseBtn", new Vector2(1f, 1f), new Vector2(64f, 64f), new Vector2(-8f, -8f), Grey, 32f, pivot: new Vector2(1f, 1f));
+        overlay.closeButton = close.AddComponent<Button>();
+        Text(close, "X", 38f, White, new Vector2(0.5f, 0.5f), new Vector2(64f, 64f), Vector2.Zero).Effect = TextEffect.None;
+
+        var menu = Full(node, "DislikeMenu");
+        var dim = menu.AddComponent<Image>();
+        dim.Color = new Color(0f, 0f, 0f, 0.55f);
+        dim.BlocksPointer = true;
+        var panel = Box(menu, "Panel", new Vector2(0.5f, 0f), new Vector2(900f, 620f), new Vector2(0f, 220f), Panel, 40f, pivot: new Vector2(0.5f, 0f));
+        Text(panel, HouseAdTexts.Get("dislike_title"), 60f, Gold, new Vector2(0.5f, 1f), new Vector2(860f, 110f), new Vector2(0f, -30f), pivot: new Vector2(0.5f, 1f));
+        var reasons = new[] { HouseAdTexts.Get("reason_1"), HouseAdTexts.Get("reason_2") };
+        overlay.reasons = reasons;
+        overlay.reasonButtons = new Button[reasons.Length];
+        for (int i = 0; i < reasons.Length; i++)
+            overlay.reasonButtons[i] = ButtonNode(panel, "Reason" + i, reasons[i], Grey, new Vector2(0.5f, 1f), new Vector2(760f, 120f), new Vector2(0f, -200f - 140f * i)).GetComponent<Button>()!;
+        overlay.cancelButton = ButtonNode(panel, "CancelBtn", HouseAdTexts.Get("cancel"), new Color(0.2f, 0.5f, 0.95f), new Vector2(0.5f, 0f), new Vector2(420f, 110f), new Vector2(0f, 90f)).GetComponent<Button>()!;
+        overlay.menu = menu;
+        return overlay;
+    }
+
+    private static VideoAdOverlay BuildVideo(Node canvas, DesktopAdNetwork network)
+    {
+        var node = Full(canvas, "VideoAd");
+        var overlay = node.AddComponent<VideoAdOverlay>();
+        overlay.network = network;
+        var root = Full(node, "Root");
+        var shade = root.AddComponent<Image>();
+        shade.Color = Shade;
+        shade.BlocksPointer = true;
+        overlay.root = root;
+
+        var tag = Box(root, "Tag", new Vector2(0f, 1f), new Vector2(110f, 56f), new Vector2(40f, -60f), Tag, 12f, pivot: new Vector2(0f, 1f));
+        Text(tag, HouseAdTexts.Get("ad"), 36f, White, new Vector2(0.5f, 0.5f), new Vector2(110f, 56f), Vector2.Zero);
+        overlay.countdown = Text(root, "", 52f, White, new Vector2(0.5f, 1f), new Vector2(560f, 90f), new Vector2(-60f, -50f), pivot: new Vector2(0.5f, 1f));
+        var close = ButtonNode(root, "CloseBtn", HouseAdTexts.Get("close"), Grey, new Vector2(1f, 1f), new Vector2(230f, 100f), new Vector2(-40f, -50f), pivot: new Vector2(1f, 1f));
+        overlay.closeButton = close.GetComponent<Button>();
+        overlay.closeLabel = close.GetComponentInChildren<Label>();
+
+        var poster = Box(root, "Poster", new Vector2(0.5f, 0.5f), new Vector2(920f, 1180f), new Vector2(0f, 40f), Poster, 60f);
+        overlay.title = Text(poster, HouseAdTexts.Get("title"), 120f, Gold, new Vector2(0.5f, 1f), new Vector2(880f, 160f), new Vector2(0f, -70f), pivot: new Vector2(0.5f, 1f));
+        var figure = new Node("Figure", poster);
+        UIRect.Of(figure).Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 420f), new Vector2(0f, 60f), new Vector2(0.5f, 0.5f));
+        figure.AddComponent<Image>().Texture = GameScreens.DiamondIcon;
+        overlay.figure = figure;
+        overlay.line = Text(poster, "", 60f, White, new Vector2(0.5f, 0f), new Vector2(880f, 100f), new Vector2(0f, 330f), pivot: new Vector2(0.5f, 0f));
+        var play = ButtonNode(poster, "PlayBtn", HouseAdTexts.Get("play"), Green, new Vector2(0.5f, 0f), new Vector2(520f, 150f), new Vector2(0f, 110f), pivot: new Vector2(0.5f, 0f));
+        overlay.barButton = play.GetComponent<Button>();
+
+        var bar = new Node("Progress", root);
+        UIRect.Of(bar).Place(new Vector2(0.5f, 0f), new Vector2(920f, 26f), new Vector2(0f, 120f), new Vector2(0.5f, 0f));
+        var slider = bar.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.ShowHandle = false;
+        slider.FillColor = Gold;
+        slider.BackgroundColor = new Color(1f, 1f, 1f, 0.2f);
+        overlay.progress = slider;
+        return overlay;
+    }
+
+    private static SplashAdOverlay BuildSplash(Node canvas, DesktopAdNetwork network)
+    {
+        var node = Full(canvas, "SplashAd");
+        var overlay = node.AddComponent<SplashAdOverlay>();
+        overlay.network = network;
+        var root = Full(node, "Root");
+        var back = root.AddComponent<Image>();
+        back.Color = new Color(0.12f, 0.09f, 0.3f);
+        back.BlocksPointer = true;
+        overlay.root = root;
+
+        var tag = Box(root, "Tag", new Vector2(0f, 1f), new Vector2(110f, 56f), new Vector2(40f, -60f), Tag, 12f, pivot: new Vector2(0f, 1f));
+        Text(tag, HouseAdTexts.Get("ad"), 36f, White, new Vector2(0.5f, 0.5f), new Vector2(110f, 56f), Vector2.Zero);
+        var skip = ButtonNode(root, "SkipBtn", "", Tag, new Vector2(1f, 1f), new Vector2(230f, 100f), new Vector2(-40f, -50f), pivot: new Vector2(1f, 1f));
+        overlay.skipButton = skip.GetComponent<Button>();
+        overlay.skipLabel = skip.GetComponentInChildren<Label>();
+
+        Text(root, HouseAdTexts.Get("title"), 140f, Gold, new Vector2(0.5f, 0.5f), new Vector2(1000f, 200f), new Vector2(0f, 520f));
+        var figure = new Node("Figure", root);
+        UIRect.Of(figure).Place(new Vector2(0.5f, 0.5f), new Vector2(460f, 460f), new Vector2(0f, 120f), new Vector2(0.5f, 0.5f));
+        figure.AddComponent<Image>().Texture = GameScreens.DiamondIcon;
+        Text(root, HouseAdTexts.Get("line_full"), 64f, White, new Vector2(0.5f, 0.5f), new Vector2(1000f, 110f), new Vector2(0f, -230f));
+        var download = ButtonNode(root, "DownloadBtn", HouseAdTexts.Get("download"), Green, new Vector2(0.5f, 0f), new Vector2(560f, 160f), new Vector2(0f, 330f), pivot: new Vector2(0.5f, 0f));
+        overlay.adButton = download.GetComponent<Button>();
+        overlay.adLabel = download.GetComponentInChildren<Label>();
+        return overlay;
+    }
+
+    // ---- building blocks ----
+
+    private static Node Full(Node parent, string name)
+    {
+        var node = new Node(name, parent);
+        UIRect.Of(node).Stretch();
+        return node;
+    }
+
+    private static Node Box(Node parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color color, float radius, Vector2? pivot = null)
+    {
+        var node = new Node(name, parent);
+        UIRect.Of(node).Place(anchor, size, position, pivot);
+        var image = node.AddComponent<Image>();
+        image.Color = color;
+        image.Shape = ImageShape.Rounded;
+        image.CornerRadius = radius;
+        return node;
+    }
+
+    private static Label Text(Node parent, string text, float size, Color color, Vector2 anchor, Vector2 box, Vector2 position, Vector2? pivot = null)
+    {
+        var node = new Node("Text", parent);
+        UIRect.Of(node).Place(anchor, box, position, pivot ?? new Vector2(0.5f, 0.5f));
+        var label = node.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Effect = TextEffect.Outline;
+        label.EffectColor = Outline;
+        label.EffectDistance = MathF.Max(2f, size * 0.04f);
+        return label;
+    }
+
+    private static Node ButtonNode(Node parent, string name, string text, Color color, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
+    {
+        var node = Box(parent, name, anchor, size, position, color, size.Y * 0.5f, pivot);
+        node.AddComponent<Button>();
+        var label = Text(node, text, size.Y * 0.42f, White, new Vector2(0.5f, 0.5f), size, Vector2.Zero);
+        label.Effect = TextEffect.Shadow;
+        return node;
+    }
+}

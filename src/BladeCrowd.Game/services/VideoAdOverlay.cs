@@ -1,0 +1,139 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.UI;
+
+using System.Globalization;
+using System.Numerics;
+
+namespace BladeCrowd.Game.Services;
+
+/// <summary>
+/// The full-window overlay a desktop video plays in: a house ad, a countdown and a close button. The close button
+/// of a rewarded video works at once (closing early earns nothing); a full-screen video's only after
+/// <see cref="closeAfterSeconds"/>. Game time stands still while it is up, and its own clock is real time, so the
+/// countdown runs while the game under it waits.
+/// </summary>
+public sealed class VideoAdOverlay : Component
+{
+    public DesktopAdNetwork? network;
+    public Node? root;
+    public Label? title;
+    public Label? line;
+    public Label? countdown;
+    public Slider? progress;
+    public Button? closeButton;
+    public Label? closeLabel;
+    /// <summary>The ad's own button ("play now"): a click on it is a click on the video's bar.</summary>
+    public Button? barButton;
+    /// <summary>Pulses while the video plays.</summary>
+    public Node? figure;
+
+    public float rewardSeconds = 8f;
+    public float fullScreenSeconds = 6f;
+    public float closeAfterSeconds = 3f;
+
+    private DesktopAd? ad;
+    private float elapsed;
+    private int shownSecond = -1;
+
+    public bool IsOpen => ad is not null;
+    public bool IsRewarded => ad?.Kind == DesktopAdKind.RewardVideo;
+    /// <summary>The video has played to its end.</summary>
+    public bool IsComplete { get; private set; }
+    public bool CanClose => ad is not null && (IsRewarded || elapsed >= closeAfterSeconds || IsComplete);
+    private float Length => IsRewarded ? rewardSeconds : fullScreenSeconds;
+
+    protected override void OnStart()
+    {
+        if (closeButton is not null) closeButton.Click += Close;
+        if (barButton is not null) barButton.Click += ClickBar;
+        if (root.IsAlive()) root.SetActive(false);
+    }
+
+    public void Open(DesktopAd video)
+    {
+        if (ad is not null) return;
+        ad = video;
+        elapsed = 0f;
+        shownSecond = -1;
+        IsComplete = false;
+        Scene.Time.Hold(this);
+        if (title is not null) title.Text = HouseAdTexts.Get("title");
+        if (line is not null) line.Text = HouseAdTexts.Get(IsRewarded ? "line_reward" : "line_full");
+        if (root.IsAlive()) root.SetActive(true);
+        Refresh();
+        var shown = video;
+        network?.Post(() =>
+        {
+            shown.RewardListener?.OnAdShow();
+            shown.FullScreenListener?.OnAdShow();
+        });
+    }
+
+    protected override void OnUpdate()
+    {
+        if (ad is null) return;
+        elapsed += Time.UnscaledDeltaTime;
+        if (!IsComplete && elapsed >= Length)
+        {
+            IsComplete = true;
+            var done = ad;
+            network?.Post(() =>
+            {
+                done.RewardListener?.OnVideoComplete();
+                // The desktop network verifies every video watched to its end.
+                done.RewardListener?.OnRewardVerify(true, 1, "reward");
+                done.FullScreenListener?.OnVideoComplete();
+            });
+        }
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (figure.IsAlive())
+        {
+            float pulse = 1f + 0.06f * MathF.Sin(elapsed * 4f);
+            figure.LocalScale = new Vector3(pulse, pulse, 1f);
+        }
+        if (progress is not null) progress.Value = Math.Min(1f, elapsed / Length);
+        if (closeButton is not null) closeButton.Interactable = CanClose;
+        if (closeLabel is not null) closeLabel.Color = CanClose ? Engine.Rendering.Color.White : new Engine.Rendering.Color(1f, 1f, 1f, 0.35f);
+        int left = (int)MathF.Ceiling(Math.Max(0f, Length - elapsed));
+        if (left == shownSecond || countdown is null) return;
+        shownSecond = left;
+        string seconds = left.ToString(CultureInfo.InvariantCulture);
+        countdown.Text = IsComplete
+            ? (IsRewarded ? HouseAdTexts.Get("reward_earned") : "")
+            : string.Format(CultureInfo.InvariantCulture, HouseAdTexts.Get(IsRewarded ? "reward_in" : "video_ends_in"), seconds);
+    }
+
+    /// <summary>The close button: a full-screen video closed before its end was skipped.</summary>
+    public void Close()
+    {
+        if (ad is null || !CanClose) return;
+        var closed = ad;
+        bool skipped = !IsComplete;
+        ad = null;
+        if (root.IsAlive()) root.SetActive(false);
+        Scene.Time.Release(this);
+        network?.Post(() =>
+        {
+            if (skipped) closed.FullScreenListener?.OnSkippedVideo();
+            closed.RewardListener?.OnAdClose();
+            closed.FullScreenListener?.OnAdClose();
+        });
+    }
+
+    public void ClickBar()
+    {
+        if (ad is null) return;
+        var clicked = ad;
+        network?.Post(() =>
+        {
+            clicked.RewardListener?.OnAdVideoBarClick();
+            clicked.FullScreenListener?.OnAdVideoBarClick();
+        });
+    }
+
+    protected override void OnDestroyed() => Scene.Time.Release(this);
+}
