@@ -1,3 +1,5 @@
+using BladeCrowd.Game.Services;
+
 namespace BladeCrowd.App;
 
 /// <summary>What the command line asked for.</summary>
@@ -7,6 +9,7 @@ namespace BladeCrowd.App;
 /// <param name="NoAudio">Open no audio device: the game plays silent (for measuring what sound costs).</param>
 /// <param name="Open">A screen to open once the loading screen has gone: shop, buy, prize or like (for pictures and measuring).</param>
 /// <param name="SizeGiven">The window size was given on the command line, so a remembered size does not replace it.</param>
+/// <param name="Ads">The desktop ad network's fill and latency; null for none (nothing shows, as in tests).</param>
 /// <param name="Blades">Give every run this many blades when it starts (a measuring aid); null keeps the game's crowd.</param>
 internal sealed record AppOptions(
     bool Showcase = false,
@@ -27,7 +30,8 @@ internal sealed record AppOptions(
     int? Blades = null,
     bool NoAudio = false,
     string? Open = null,
-    bool SizeGiven = false)
+    bool SizeGiven = false,
+    AdSettings? Ads = null)
 {
     /// <summary>Runs that end on their own step a manual clock by 1/60 s per frame, so they repeat exactly.</summary>
     public bool FixedStep => Frames is not null || Seconds is not null || Screenshot is not null || BenchFrames is not null;

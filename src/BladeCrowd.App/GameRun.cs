@@ -10,6 +10,7 @@ using BladeCrowd.Game.Autoplay;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
+using BladeCrowd.Game.Services;
 using BladeCrowd.Game.UI;
 
 namespace BladeCrowd.App;
@@ -89,6 +90,7 @@ internal sealed class GameRun : IDisposable
             Keys = keys,
             Language = options.Language,
             SoundOutput = sound,
+            Ads = options.Ads,
             AddScreens = scene =>
             {
                 GameScreens.Build(scene);
@@ -141,6 +143,8 @@ internal sealed class GameRun : IDisposable
             case "like": EventManager.Send(ListenerType.SHOW_LIKE_PANEL); break;
             case "pause": PauseUI.Instance.Pause(); break;
             case "settings": SettingsUI.Instance.Show(); break;
+            // A purpose no screen acts on, so watching it pays nothing out.
+            case "video": AdManager.Instance.ShowRewardVideo(0); break;
         }
     }
 

@@ -4,6 +4,7 @@ using BladeCrowd.App.Commands;
 using BladeCrowd.Engine.Logging;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Levels;
+using BladeCrowd.Game.Services;
 
 namespace BladeCrowd.App;
 
@@ -71,8 +72,16 @@ public static class Program
         CommandLineRules.PathName(saveDir, "folder");
         CommandLineRules.PathName(levels, "file");
         CommandLineRules.PathName(screenshot, "file");
-        var open = new Option<string?>("--open") { Description = "Open a screen once loading is done: the skin shop, its buy offer, the prize-weapon offer, the like panel, the pause panel or the settings.", HelpName = "shop|buy|prize|like|pause|settings" };
-        open.AcceptOnlyFromAmong("shop", "buy", "prize", "like", "pause", "settings");
+        var open = new Option<string?>("--open") { Description = "Open a screen once loading is done: the skin shop, its buy offer, the prize-weapon offer, the like panel, the pause panel, the settings or a rewarded video.", HelpName = "shop|buy|prize|like|pause|settings|video" };
+        open.AcceptOnlyFromAmong("shop", "buy", "prize", "like", "pause", "settings", "video");
+        var ads = new Option<AdSettings?>("--ads") { Description = "The desktop ad network: off (never fills), or fill=F,latency=S (defaults fill=1,latency=0.3).", HelpName = "off|fill=F,latency=S" };
+        ads.CustomParser = r =>
+        {
+            string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+            if (AdSettings.TryParse(text, out var settings, out var error)) return settings;
+            r.AddError(error);
+            return null;
+        };
         seconds.CustomParser = r =>
         {
             string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
@@ -84,7 +93,7 @@ public static class Program
         var root = new RootCommand("BladeCrowd: steer a crowd of blades, then carve the prize.")
         {
             showcase, screenshot, frames, benchFrames, width, height, noMsaa,
-            headless, autoplay, seconds, seed, saveDir, levels, lang, summary, blades, noAudio, open,
+            headless, autoplay, seconds, seed, saveDir, levels, lang, summary, blades, noAudio, open, ads,
         };
         root.Subcommands.Add(GenerateLevelsCommand.Create());
         root.Validators.Add(r =>
@@ -113,7 +122,8 @@ public static class Program
                 Blades: result.GetValue(blades),
                 NoAudio: result.GetValue(noAudio),
                 Open: result.GetValue(open),
-                SizeGiven: result.GetResult(width) is { Implicit: false } || result.GetResult(height) is { Implicit: false });
+                SizeGiven: result.GetResult(width) is { Implicit: false } || result.GetResult(height) is { Implicit: false },
+                Ads: result.GetValue(ads) ?? AdSettings.Default);
             return options.Headless ? HeadlessHost.Run(options) : GameHost.Run(options);
         });
         return root;

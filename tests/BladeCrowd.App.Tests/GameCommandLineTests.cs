@@ -37,7 +37,8 @@ public sealed class GameCommandLineTests : IDisposable
         foreach (var field in (string[])["level", "curLevel", "diamond", "tempDiamond", "crowd", "state", "wins", "fails", "restarts", "piecesCut", "frames", "gameSeconds", "errors"])
             Assert.True(s.TryGetProperty(field, out _), $"no {field} in {s}");
         Assert.Equal(3600, s.GetProperty("frames").GetInt32());
-        Assert.Equal(60.0, s.GetProperty("gameSeconds").GetDouble(), 3);
+        // Game time stands still while an ad video is up, so a minute of frames is at most a minute of play.
+        Assert.InRange(s.GetProperty("gameSeconds").GetDouble(), 30.0, 60.0);
         Assert.Contains(s.GetProperty("state").GetString(), (string[])["ready", "playing", "failed", "won", "attacking", "attackOver"]);
         Assert.True(s.GetProperty("wins").GetInt32() >= 1, s.ToString());
         Assert.True(s.GetProperty("level").GetInt32() >= 1, s.ToString());

@@ -16,7 +16,8 @@ public sealed class GameScreenshotTests : IDisposable
         Display.Require();
         var file = Path.Combine(_dir, "start.png");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
-        foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "BladeCrowd.App.dll"), "--screenshot", file, "--frames", "200", "--no-msaa", "--save-dir", _dir, "--lang", "zh-CN"])
+        // Five seconds in: the loading screen and the launch splash have gone.
+        foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "BladeCrowd.App.dll"), "--screenshot", file, "--frames", "300", "--no-msaa", "--save-dir", _dir, "--lang", "zh-CN"])
             start.ArgumentList.Add(a);
         using (var p = Process.Start(start)!)
         {

@@ -145,14 +145,20 @@ public sealed class Canvas : Component
 
     /// <summary>The topmost element that takes the pointer at a canvas point, or null. An image that blocks the
     /// pointer hides what lies below it.</summary>
-    public IPointerTarget? HitTest(Vector2 canvasPoint)
+    public IPointerTarget? HitTest(Vector2 canvasPoint) => HitTest(canvasPoint, out _);
+
+    /// <summary>As <see cref="HitTest(Vector2)"/>; <paramref name="blocked"/> tells that an image blocking the
+    /// pointer lies there, so the canvases below must not get it either.</summary>
+    public IPointerTarget? HitTest(Vector2 canvasPoint, out bool blocked)
     {
+        blocked = false;
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
             var item = _drawList[i];
             if (item.Element is not IPointerTarget target || !target.AcceptsPointer) continue;
             if (!item.Hits(canvasPoint)) continue;
-            return target is Image ? null : target;
+            blocked = target is Image;
+            return blocked ? null : target;
         }
         return null;
     }

@@ -60,7 +60,8 @@ public sealed class UIInput : ISceneSystem
         for (int i = 0; i < _canvases.Count; i++) _canvases[i].Layout();
     }
 
-    /// <summary>The topmost element that takes the pointer at a window pixel (origin bottom-left), and its canvas.</summary>
+    /// <summary>The topmost element that takes the pointer at a window pixel (origin bottom-left), and its canvas.
+    /// A blocking image on a canvas (an overlay's shade) keeps the pointer from every canvas below it.</summary>
     public IPointerTarget? HitTest(Vector2 pixels, out Canvas? canvas)
     {
         SortCanvases();
@@ -68,8 +69,8 @@ public sealed class UIInput : ISceneSystem
         {
             var c = _canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            var hit = c.HitTest(c.ScreenToCanvas(pixels));
-            if (hit is not null) { canvas = c; return hit; }
+            var hit = c.HitTest(c.ScreenToCanvas(pixels), out bool blocked);
+            if (hit is not null || blocked) { canvas = c; return hit; }
         }
         canvas = null;
         return null;

@@ -81,6 +81,10 @@ public sealed class AutoPlayer
     private bool tapPressed;
     private object? waitingFor;
     private float waitUntil;
+    private object? adWaitingFor;
+    /// <summary>The prize-weapon offer whose video was tried while it is still up.</summary>
+    private Node? offerVideoTried;
+    private double adWaitUntil;
 
     public AutoPlayer(ScriptedPointer pointer, AutoPlayGoal goal = AutoPlayGoal.Win, int seed = 0)
     {
@@ -104,6 +108,8 @@ public sealed class AutoPlayer
             ContinueTap(at);
             return;
         }
+        if (AnswerAdOverlay()) return;
+        if (AnswerPrizeWeaponOffer(PlayerManager.Instance.Time.Now)) return;
 
         var game = GameManager.Instance;
         var now = PlayerManager.Instance.Time.Now;
@@ -138,6 +144,81 @@ public sealed class AutoPlayer
         {
             LetGo();
         }
+    }
+
+    /// <summary>
+    /// Answers a desktop ad over the game: a rewarded video is watched to its end (the player asked for it because
+    /// it wants the reward), a full-screen one is closed as soon as it lets itself be, the splash is skipped. True
+    /// while one is up: the game under it waits.
+    /// </summary>
+    private bool AnswerAdOverlay()
+    {
+        if (!AdManager.IsInit() || AdManager.Instance.adNetwork is not DesktopAdNetwork network) return false;
+        var video = network.videoOverlay;
+        if (video.IsAlive() && video.IsOpen)
+        {
+            LetGo();
+            bool done = video.IsRewarded ? video.IsComplete : video.CanClose;
+            if (done && WaitedOnAd(video)) TapButton(video.closeButton);
+            return true;
+        }
+        var splash = network.splashOverlay;
+        if (splash.IsAlive() && splash.IsShown)
+        {
+            LetGo();
+            if (WaitedOnAd(splash)) TapButton(splash.skipButton);
+            return true;
+        }
+        adWaitingFor = null;
+        return false;
+    }
+
+    /// <summary>
+    /// The prize-weapon offer after a run that wore one: the skin is taken for a video when one is loaded (once per
+    /// offer), otherwise the offer is turned down; the unlocked notice is confirmed. True while the offer is up.
+    /// </summary>
+    private bool AnswerPrizeWeaponOffer(float now)
+    {
+        if (!PrizeWeaponUI.IsInit() || !PrizeWeaponUI.Instance.IsShow) return false;
+        var ui = PrizeWeaponUI.Instance;
+        LetGo();
+        if (!Waited(ui, now)) return true;
+        if (ui.prizeView.IsAlive() && ui.prizeView.ActiveSelf)
+        {
+            bool loaded = AdManager.IsInit() && AdManager.Instance.rewardVideoAd is not null;
+            bool take = loaded && !ReferenceEquals(offerVideoTried, ui.prizeView);
+            offerVideoTried = take ? ui.prizeView : null;
+            TapButton(ui.prizeView.Find(take ? "GetBtn" : "HideBtn")?.GetComponent<Button>());
+        }
+        else if (ui.unlockView.IsAlive() && ui.unlockView.ActiveSelf)
+        {
+            TapButton(ui.unlockView.Find("SureBtn")?.GetComponent<Button>());
+        }
+        else if (ui.buyView.IsAlive() && ui.buyView.ActiveSelf)
+        {
+            TapButton(ui.buyView.Find("HideBtn")?.GetComponent<Button>());
+        }
+        return true;
+    }
+
+    /// <summary>Like <see cref="Waited"/>, in real time: game time stands still under an ad.</summary>
+    private bool WaitedOnAd(object overlay)
+    {
+        double now = PlayerManager.Instance.Time.RealTime;
+        if (!ReferenceEquals(adWaitingFor, overlay))
+        {
+            adWaitingFor = overlay;
+            adWaitUntil = now + ReadDelay;
+            return false;
+        }
+        return now >= adWaitUntil;
+    }
+
+    private void TapButton(Button? button)
+    {
+        if (!button.IsAlive() || CanvasOf(button.Node) is not { } canvas) return;
+        canvas.Layout();
+        Tap(canvas.CanvasToScreen(button.Rect.CanvasRect.Center));
     }
 
     /// <summary>True once <paramref name="screen"/> has been up for <see cref="ReadDelay"/>.</summary>

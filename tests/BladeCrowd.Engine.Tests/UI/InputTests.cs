@@ -117,6 +117,22 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void A_blocking_image_on_a_higher_canvas_keeps_the_press_from_the_canvases_below_but_not_elsewhere()
+    {
+        var below = Add<Button>("Below", new Rect(0, 0, 1080, 1920));
+        int clicks = 0;
+        below.Click += () => clicks++;
+        var overlay = LayoutTests.NewCanvas(540, 960);
+        overlay.SortOrder = 10;
+        Add<Image>("Shade", new Rect(0, 0, 1080, 960), overlay.Node).BlocksPointer = true;
+
+        Tap(new Vector2(10, 10)); // under the shade
+        Assert.Equal(0, clicks);
+        Tap(new Vector2(10, 900)); // above it, the lower canvas still gets the tap
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Slider_follows_the_drag_within_zero_and_one()
     {
         var slider = Add<Slider>("S", new Rect(100, 100, 800, 50));

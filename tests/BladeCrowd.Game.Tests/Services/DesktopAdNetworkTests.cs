@@ -1,0 +1,211 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Logging;
+using BladeCrowd.Engine.Platform;
+using BladeCrowd.Engine.UI;
+using BladeCrowd.Game.Content;
+using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Services;
+using BladeCrowd.Game.UI;
+
+using System.Numerics;
+
+namespace BladeCrowd.Game.Tests.Services;
+
+/// <summary>The whole game with its screens over the desktop ad network, played with a scripted pointer.</summary>
+public sealed class DesktopAdNetworkTests : IDisposable
+{
+    private readonly MemoryLog _log = new();
+    private GameSession _session = null!;
+
+    private DesktopAdNetwork Net => (DesktopAdNetwork)AdManager.Instance.adNetwork!;
+    private VideoAdOverlay Video => Net.videoOverlay!;
+
+    public void Dispose()
+    {
+        _session?.Dispose();
+        _log.Dispose();
+        EventManager.ResetForTests();
+    }
+
+    private void Start(AdSettings ads)
+    {
+        Device.ScreenWidth = 540;
+        Device.ScreenHeight = 960;
+        _session = GameSession.Create(new GameSessionOptions { Ads = ads, Language = "zh-CN", AddScreens = GameScreens.Build });
+    }
+
+    private void Seconds(double s) => _session.Step((int)Math.Round(s * 60));
+
+    private void Tap(Vector2 at)
+    {
+        _session.Pointer!.Press(at);
+        _session.Step();
+        _session.Pointer.Release();
+        _session.Step();
+    }
+
+    private void Tap(Button? button)
+    {
+        var node = button!.Node;
+        while (node.GetComponent<Canvas>() is null) node = node.Parent!;
+        var canvas = node.GetComponent<Canvas>()!;
+        canvas.Layout();
+        Tap(canvas.CanvasToScreen(button.Rect.CanvasRect.Center));
+    }
+
+    [Fact]
+    public void A_rewarded_video_stops_game_time_keeps_the_pointer_and_pays_only_when_watched_to_its_end()
+    {
+        Start(AdSettings.Default);
+        var paid = new List<int>();
+        AdManager.Instance.RewardVideoComplete += paid.Add;
+        Seconds(4);
+        Assert.True(LoadingUI.Instance.isLoadComplete);
+
+        AdManager.Instance.ShowRewardVideo(0);
+        Assert.True(Video.IsOpen && Video.IsRewarded && Video.CanClose);
+        float frozen = _session.Scene.Time.Now;
+        Tap(new Vector2(270, 480)); // where the start screen would take a tap
+        Seconds(2);
+        Assert.Equal(frozen, _session.Scene.Time.Now);
+        Assert.False(GameManager.Instance.isGamePlaying);
+        Assert.Equal("6 秒后获得奖励", Video.countdown!.Text);
+
+        Tap(Video.closeButton);
+        Assert.False(Video.IsOpen);
+        Seconds(1);
+        Assert.Empty(paid);
+        Assert.True(_session.Scene.Time.Now > frozen + 0.9f);
+        Assert.True(_log.Contains("rewardVideoAd close"));
+
+        // Nothing was loaded after the early close: this request shows the tip and loads one.
+        AdManager.Instance.ShowRewardVideo(0);
+        Assert.False(Video.IsOpen);
+        Assert.Equal(LanguageManager.Instance.GetLanguage("no_ad"), TipsUI.Instance.label!.Text);
+        Seconds(0.5);
+        AdManager.Instance.ShowRewardVideo(0);
+        Assert.True(Video.IsOpen);
+        Seconds(Video.rewardSeconds + 0.1);
+        Assert.True(Video.IsComplete);
+        Assert.Equal("奖励已获得", Video.countdown!.Text);
+        Assert.Empty(paid);
+        Tap(Video.closeButton);
+        Seconds(0.45);
+        Assert.Empty(paid);
+        Seconds(0.1);
+        Assert.Equal([0], paid);
+    }
+
+    [Fact]
+    public void A_full_screen_video_can_be_closed_only_after_a_few_seconds_and_a_new_one_loads()
+    {
+        Start(AdSettings.Default);
+        Seconds(4);
+        AdManager.Instance.ShowInterstitial();
+        Assert.True(Video.IsOpen && !Video.IsRewarded && !Video.CanClose);
+        Assert.False(Video.closeButton!.Interactable);
+        Seconds(1);
+        Tap(Video.closeButton);
+        Assert.True(Video.IsOpen);
+
+        Seconds(Video.closeAfterSeconds);
+        Assert.True(Video.CanClose);
+        Tap(Video.closeButton);
+        Assert.False(Video.IsOpen);
+        Assert.False(_session.Scene.Time.IsHeld);
+        _session.Step();
+        Assert.Null(AdManager.Instance.fullScreenVideoAd);
+        Seconds(0.5);
+        Assert.True(_log.Contains("fullScreenVideoAd OnSkippedVideo") && _log.Contains("fullScreenVideoAd close"));
+        Assert.NotNull(AdManager.Instance.fullScreenVideoAd);
+    }
+
+    [Fact]
+    public void The_splash_covers_the_loading_screen_a_download_click_keeps_it_and_skip_takes_it_down()
+    {
+        Start(AdSettings.Default);
+        Seconds(0.5);
+        var splash = Net.splashOverlay!;
+        Assert.True(splash.IsShown);
+        Assert.Equal("跳过 4", splash.skipLabel!.Text);
+
+        Tap(splash.adButton);
+        Seconds(0.2);
+        Assert.True(_log.Contains("splash Ad OnAdClicked type 4"));
+        Assert.True(splash.IsShown);
+        Assert.Equal("正在下载…", splash.adLabel!.Text);
+
+        Tap(splash.skipButton);
+        Seconds(0.2);
+        Assert.False(splash.IsShown);
+        Assert.True(_log.Contains("splash Ad OnAdSkip") && _log.Contains("清除插屏!"));
+    }
+
+    [Fact]
+    public void The_banner_spans_the_window_bottom_at_ninety_in_six_hundred_and_a_reason_in_its_menu_takes_it_down()
+    {
+        Start(AdSettings.Default);
+        Seconds(4);
+        var banner = Net.bannerOverlay!;
+        Assert.True(banner.IsShown);
+        banner.canvas!.Layout();
+        var strip = banner.canvas.CanvasToScreen(banner.root!.GetComponent<UIRect>()!.CanvasRect.Size);
+        Assert.Equal(540f, strip.X, 1f);
+        Assert.Equal(81f, strip.Y, 1f);
+        Assert.Equal(0f, banner.root.GetComponent<UIRect>()!.CanvasRect.Y, 0.01f);
+
+        Tap(banner.closeButton);
+        Assert.True(banner.IsMenuOpen);
+        Tap(new Vector2(270, 900)); // the menu's shade takes a tap outside it: nothing under it is pressed
+        Assert.True(banner.IsMenuOpen);
+        Tap(banner.cancelButton);
+        Seconds(0.1);
+        Assert.False(banner.IsMenuOpen);
+        Assert.True(banner.IsShown);
+        Assert.True(_log.Contains("express dislike OnCancel"));
+
+        Tap(banner.closeButton);
+        Tap(banner.reasonButtons[0]);
+        Seconds(0.1);
+        Assert.False(banner.IsShown);
+        Assert.Null(AdManager.Instance.mBannerAd);
+        Assert.True(_log.Contains("express dislike OnSelected:不感兴趣") && _log.Contains("express OnAdClose,type:1"));
+    }
+
+    [Fact]
+    public void Loads_answer_after_the_latency_and_a_network_that_never_fills_leaves_the_tip()
+    {
+        Start(new AdSettings(FillRate: 1f, Latency: 1f));
+        Seconds(0.9);
+        Assert.Null(AdManager.Instance.rewardVideoAd);
+        Seconds(0.2);
+        Assert.NotNull(AdManager.Instance.rewardVideoAd);
+        _session.Dispose();
+        EventManager.ResetForTests();
+        _log.Clear();
+
+        Start(AdSettings.Off);
+        Seconds(4);
+        Assert.Null(AdManager.Instance.rewardVideoAd);
+        Assert.True(_log.Contains("OnRewardError: " + DesktopAdNetwork.NoFillMessage, LogLevel.Error));
+        AdManager.Instance.ShowRewardVideo(VideoAdEnum.GOLD_3);
+        Assert.False(Video.IsOpen);
+        Assert.Equal(LanguageManager.Instance.GetLanguage("no_ad"), TipsUI.Instance.label!.Text);
+    }
+
+    [Theory]
+    [InlineData("off", 0f, 0.3f, null)]
+    [InlineData("fill=0.8,latency=0.5", 0.8f, 0.5f, null)]
+    [InlineData("latency=1", 1f, 1f, null)]
+    [InlineData("fill=2", 0f, 0f, "--ads fill takes a number from 0 to 1, not '2'.")]
+    [InlineData("latency=-1", 0f, 0f, "--ads latency takes seconds from 0 to 60, not '-1'.")]
+    [InlineData("fill=abc", 0f, 0f, "--ads fill takes a number from 0 to 1, not 'abc'.")]
+    [InlineData("speed=3", 0f, 0f, "--ads takes off, or fill=F,latency=S; 'speed=3' is not one of them.")]
+    public void The_command_line_form_reads_fill_and_latency_or_says_in_one_line_what_is_wrong(string text, float fill, float latency, string? error)
+    {
+        bool ok = AdSettings.TryParse(text, out var settings, out var message);
+        Assert.Equal(error is null, ok);
+        if (error is null) Assert.Equal(new AdSettings(fill, latency), settings);
+        else Assert.Equal(error, message);
+    }
+}
