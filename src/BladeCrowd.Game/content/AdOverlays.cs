@@ -68,7 +68,7 @@ public static class AdOverlays
 
         // Everything in the strip is placed in its own units and fits from 60 units high up.
         var tag = Box(strip, "Tag", new Vector2(0f, 1f), new Vector2(70f, 34f), new Vector2(6f, -6f), Tag, 8f, pivot: new Vector2(0f, 1f));
-        Text(tag, HouseAdTexts.Get("ad"), 24f, White, new Vector2(0.5f, 0.5f), new Vector2(70f, 34f), Vector2.Zero);
+        Text(tag, "ad", 24f, White, new Vector2(0.5f, 0.5f), new Vector2(70f, 34f), Vector2.Zero);
         var icon = new Node("Icon", strip);
         var iconRect = UIRect.Of(icon);
         iconRect.AnchorMin = new Vector2(0f, 0.15f);
@@ -77,25 +77,25 @@ public static class AdOverlays
         iconRect.Size = new Vector2(110f, 0f);
         iconRect.AnchoredPosition = new Vector2(90f, 0f);
         icon.AddComponent<Image>().Texture = GameScreens.DiamondIcon;
-        overlay.line = Text(strip, HouseAdTexts.Get("banner_1"), 46f, Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 110f), new Vector2(20f, 0f));
+        overlay.line = Text(strip, "banner_1", 46f, Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 110f), new Vector2(20f, 0f));
         overlay.line.Effect = TextEffect.None;
 
         var close = Box(strip, "CloseBtn", new Vector2(1f, 1f), new Vector2(64f, 64f), new Vector2(-8f, -8f), Grey, 32f, pivot: new Vector2(1f, 1f));
         overlay.closeButton = close.AddComponent<Button>();
-        Text(close, "X", 38f, White, new Vector2(0.5f, 0.5f), new Vector2(64f, 64f), Vector2.Zero).Effect = TextEffect.None;
+        Text(close, "close_mark", 38f, White, new Vector2(0.5f, 0.5f), new Vector2(64f, 64f), Vector2.Zero).Effect = TextEffect.None;
 
         var menu = Full(node, "DislikeMenu");
         var dim = menu.AddComponent<Image>();
         dim.Color = new Color(0f, 0f, 0f, 0.55f);
         dim.BlocksPointer = true;
         var panel = Box(menu, "Panel", new Vector2(0.5f, 0f), new Vector2(900f, 620f), new Vector2(0f, 220f), Panel, 40f, pivot: new Vector2(0.5f, 0f));
-        Text(panel, HouseAdTexts.Get("dislike_title"), 60f, Gold, new Vector2(0.5f, 1f), new Vector2(860f, 110f), new Vector2(0f, -30f), pivot: new Vector2(0.5f, 1f));
-        var reasons = new[] { HouseAdTexts.Get("reason_1"), HouseAdTexts.Get("reason_2") };
-        overlay.reasons = reasons;
+        Text(panel, "dislike_title", 60f, Gold, new Vector2(0.5f, 1f), new Vector2(860f, 110f), new Vector2(0f, -30f), pivot: new Vector2(0.5f, 1f));
+        var reasons = new[] { "reason_1", "reason_2" };
+        overlay.reasonKeys = reasons;
         overlay.reasonButtons = new Button[reasons.Length];
         for (int i = 0; i < reasons.Length; i++)
             overlay.reasonButtons[i] = ButtonNode(panel, "Reason" + i, reasons[i], Grey, new Vector2(0.5f, 1f), new Vector2(760f, 120f), new Vector2(0f, -200f - 140f * i)).GetComponent<Button>()!;
-        overlay.cancelButton = ButtonNode(panel, "CancelBtn", HouseAdTexts.Get("cancel"), new Color(0.2f, 0.5f, 0.95f), new Vector2(0.5f, 0f), new Vector2(420f, 110f), new Vector2(0f, 90f)).GetComponent<Button>()!;
+        overlay.cancelButton = ButtonNode(panel, "CancelBtn", "cancel", new Color(0.2f, 0.5f, 0.95f), new Vector2(0.5f, 0f), new Vector2(420f, 110f), new Vector2(0f, 90f)).GetComponent<Button>()!;
         overlay.menu = menu;
         return overlay;
     }
@@ -112,20 +112,20 @@ public static class AdOverlays
         overlay.root = root;
 
         var tag = Box(root, "Tag", new Vector2(0f, 1f), new Vector2(110f, 56f), new Vector2(40f, -60f), Tag, 12f, pivot: new Vector2(0f, 1f));
-        Text(tag, HouseAdTexts.Get("ad"), 36f, White, new Vector2(0.5f, 0.5f), new Vector2(110f, 56f), Vector2.Zero);
+        Text(tag, "ad", 36f, White, new Vector2(0.5f, 0.5f), new Vector2(110f, 56f), Vector2.Zero);
         overlay.countdown = Text(root, "", 52f, White, new Vector2(0.5f, 1f), new Vector2(560f, 90f), new Vector2(-60f, -50f), pivot: new Vector2(0.5f, 1f));
-        var close = ButtonNode(root, "CloseBtn", HouseAdTexts.Get("close"), Grey, new Vector2(1f, 1f), new Vector2(230f, 100f), new Vector2(-40f, -50f), pivot: new Vector2(1f, 1f));
+        var close = ButtonNode(root, "CloseBtn", "close", Grey, new Vector2(1f, 1f), new Vector2(230f, 100f), new Vector2(-40f, -50f), pivot: new Vector2(1f, 1f));
         overlay.closeButton = close.GetComponent<Button>();
         overlay.closeLabel = close.GetComponentInChildren<Label>();
 
         var poster = Box(root, "Poster", new Vector2(0.5f, 0.5f), new Vector2(920f, 1180f), new Vector2(0f, 40f), Poster, 60f);
-        overlay.title = Text(poster, HouseAdTexts.Get("title"), 120f, Gold, new Vector2(0.5f, 1f), new Vector2(880f, 160f), new Vector2(0f, -70f), pivot: new Vector2(0.5f, 1f));
+        Text(poster, "title", 120f, Gold, new Vector2(0.5f, 1f), new Vector2(880f, 160f), new Vector2(0f, -70f), pivot: new Vector2(0.5f, 1f));
         var figure = new Node("Figure", poster);
         UIRect.Of(figure).Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 420f), new Vector2(0f, 60f), new Vector2(0.5f, 0.5f));
         figure.AddComponent<Image>().Texture = GameScreens.DiamondIcon;
         overlay.figure = figure;
-        overlay.line = Text(poster, "", 60f, White, new Vector2(0.5f, 0f), new Vector2(880f, 100f), new Vector2(0f, 330f), pivot: new Vector2(0.5f, 0f));
-        var play = ButtonNode(poster, "PlayBtn", HouseAdTexts.Get("play"), Green, new Vector2(0.5f, 0f), new Vector2(520f, 150f), new Vector2(0f, 110f), pivot: new Vector2(0.5f, 0f));
+        overlay.line = Text(poster, "", 52f, White, new Vector2(0.5f, 0f), new Vector2(880f, 100f), new Vector2(0f, 330f), pivot: new Vector2(0.5f, 0f));
+        var play = ButtonNode(poster, "PlayBtn", "play", Green, new Vector2(0.5f, 0f), new Vector2(520f, 150f), new Vector2(0f, 110f), pivot: new Vector2(0.5f, 0f));
         overlay.barButton = play.GetComponent<Button>();
 
         var bar = new Node("Progress", root);
@@ -151,17 +151,17 @@ public static class AdOverlays
         overlay.root = root;
 
         var tag = Box(root, "Tag", new Vector2(0f, 1f), new Vector2(110f, 56f), new Vector2(40f, -60f), Tag, 12f, pivot: new Vector2(0f, 1f));
-        Text(tag, HouseAdTexts.Get("ad"), 36f, White, new Vector2(0.5f, 0.5f), new Vector2(110f, 56f), Vector2.Zero);
+        Text(tag, "ad", 36f, White, new Vector2(0.5f, 0.5f), new Vector2(110f, 56f), Vector2.Zero);
         var skip = ButtonNode(root, "SkipBtn", "", Tag, new Vector2(1f, 1f), new Vector2(230f, 100f), new Vector2(-40f, -50f), pivot: new Vector2(1f, 1f));
         overlay.skipButton = skip.GetComponent<Button>();
         overlay.skipLabel = skip.GetComponentInChildren<Label>();
 
-        Text(root, HouseAdTexts.Get("title"), 140f, Gold, new Vector2(0.5f, 0.5f), new Vector2(1000f, 200f), new Vector2(0f, 520f));
+        Text(root, "title", 140f, Gold, new Vector2(0.5f, 0.5f), new Vector2(1000f, 200f), new Vector2(0f, 520f));
         var figure = new Node("Figure", root);
         UIRect.Of(figure).Place(new Vector2(0.5f, 0.5f), new Vector2(460f, 460f), new Vector2(0f, 120f), new Vector2(0.5f, 0.5f));
         figure.AddComponent<Image>().Texture = GameScreens.DiamondIcon;
-        Text(root, HouseAdTexts.Get("line_full"), 64f, White, new Vector2(0.5f, 0.5f), new Vector2(1000f, 110f), new Vector2(0f, -230f));
-        var download = ButtonNode(root, "DownloadBtn", HouseAdTexts.Get("download"), Green, new Vector2(0.5f, 0f), new Vector2(560f, 160f), new Vector2(0f, 330f), pivot: new Vector2(0.5f, 0f));
+        Text(root, "line_full", 64f, White, new Vector2(0.5f, 0.5f), new Vector2(1000f, 110f), new Vector2(0f, -230f));
+        var download = ButtonNode(root, "DownloadBtn", "download", Green, new Vector2(0.5f, 0f), new Vector2(560f, 160f), new Vector2(0f, 330f), pivot: new Vector2(0.5f, 0f));
         overlay.adButton = download.GetComponent<Button>();
         overlay.adLabel = download.GetComponentInChildren<Label>();
         return overlay;
@@ -187,12 +187,17 @@ public static class AdOverlays
         return node;
     }
 
-    private static Label Text(Node parent, string text, float size, Color color, Vector2 anchor, Vector2 box, Vector2 position, Vector2? pivot = null)
+    /// <summary>A label whose text is the house-ad text of <paramref name="key"/>, or one the overlay writes when the key is empty.</summary>
+    private static Label Text(Node parent, string key, float size, Color color, Vector2 anchor, Vector2 box, Vector2 position, Vector2? pivot = null)
     {
         var node = new Node("Text", parent);
         UIRect.Of(node).Place(anchor, box, position, pivot ?? new Vector2(0.5f, 0.5f));
         var label = node.AddComponent<Label>();
-        label.Text = text;
+        if (key.Length > 0)
+        {
+            node.AddComponent<HouseAdText>().key = key;
+            label.Text = HouseAdTexts.Get(key);
+        }
         label.FontSize = size;
         label.Color = color;
         label.Effect = TextEffect.Outline;
@@ -201,11 +206,11 @@ public static class AdOverlays
         return label;
     }
 
-    private static Node ButtonNode(Node parent, string name, string text, Color color, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
+    private static Node ButtonNode(Node parent, string name, string key, Color color, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
     {
         var node = Box(parent, name, anchor, size, position, color, size.Y * 0.5f, pivot);
         node.AddComponent<Button>();
-        var label = Text(node, text, size.Y * 0.42f, White, new Vector2(0.5f, 0.5f), size, Vector2.Zero);
+        var label = Text(node, key, size.Y * 0.42f, White, new Vector2(0.5f, 0.5f), size, Vector2.Zero);
         label.Effect = TextEffect.Shadow;
         return node;
     }

@@ -74,7 +74,8 @@ public static class GameScene
             analytics.AndroidKey = "5f3c2a9e8b7d4c0012a4e6f1";
             analytics.AndroidAdSdkKey = "5f3c2ab18b7d4c0012a4e6f7";
             analytics.IOSKey = "5f3c2ac48b7d4c0012a4e6fb";
-            if (options.SaveDir is not null)
+            // A folder the game may not write (already warned about) keeps no analytics either.
+            if (options.SaveDir is not null && !options.SaveReadOnly)
                 analytics.sdk = new JsonLinesAnalyticsSdk(Path.Combine(new UserDataFolder(options.SaveDir).Path, JsonLinesAnalyticsSdk.FileName));
             Add<FpsManager>(managers);
             Add<SoundManager>(managers);

@@ -22,7 +22,8 @@ public sealed class BannerAdOverlay : Component
     public Button? closeButton;
     public Node? menu;
     public Button[] reasonButtons = [];
-    public string[] reasons = [];
+    /// <summary>The house-ad text keys of the reasons, one per reason button.</summary>
+    public string[] reasonKeys = [];
     public Button? cancelButton;
 
     private DesktopAd? ad;
@@ -56,7 +57,11 @@ public sealed class BannerAdOverlay : Component
         shownFor = 0f;
         lineShown = -1;
         Fit();
-        if (root.IsAlive()) root.SetActive(true);
+        if (root.IsAlive())
+        {
+            HouseAdText.RefreshAll(root);
+            root.SetActive(true);
+        }
         float width = Device.ScreenWidth, height = AdManager.BannerHeight(width);
         network?.Post(() =>
         {
@@ -108,7 +113,9 @@ public sealed class BannerAdOverlay : Component
 
     public void OpenMenu()
     {
-        if (ad is not null && menu.IsAlive()) menu.SetActive(true);
+        if (ad is null || !menu.IsAlive()) return;
+        HouseAdText.RefreshAll(menu);
+        menu.SetActive(true);
     }
 
     public void Cancel()
@@ -122,7 +129,7 @@ public sealed class BannerAdOverlay : Component
     {
         if (menu.IsAlive()) menu.SetActive(false);
         var callback = dislike;
-        string reason = index < reasons.Length ? reasons[index] : "";
+        string reason = index < reasonKeys.Length ? HouseAdTexts.Get(reasonKeys[index]) : "";
         if (callback is not null) network?.Post(() => callback.OnSelected(index, reason));
     }
 }

@@ -1,8 +1,12 @@
 using BladeCrowd.Engine.Platform;
+using BladeCrowd.Game.UI;
 
 namespace BladeCrowd.Game.Services;
 
-/// <summary>The desktop network's own texts: its house ads speak the device's language, like the game.</summary>
+/// <summary>
+/// The desktop network's own texts, kept apart from the game's table because they are the network's: its house ads
+/// speak the language the game speaks at the moment they show.
+/// </summary>
 public static class HouseAdTexts
 {
     private static readonly Dictionary<string, (string ZhCn, string ZhTw, string En)> Rows = new()
@@ -15,6 +19,7 @@ public static class HouseAdTexts
         ["reward_earned"] = ("奖励已获得", "獎勵已獲得", "Reward earned"),
         ["video_ends_in"] = ("{0} 秒", "{0} 秒", "{0} s"),
         ["close"] = ("关闭", "關閉", "Close"),
+        ["close_mark"] = ("X", "X", "X"),
         ["skip"] = ("跳过 {0}", "跳過 {0}", "Skip {0}"),
         ["play"] = ("立即试玩", "立即試玩", "Play now"),
         ["download"] = ("立即下载", "立即下載", "Download"),
@@ -30,11 +35,11 @@ public static class HouseAdTexts
     public static string Get(string key)
     {
         if (!Rows.TryGetValue(key, out var row)) return key;
-        return Device.Language switch
+        return LanguageManager.Column(Device.Language) switch
         {
-            DeviceLanguage.English => row.En,
-            DeviceLanguage.ChineseTraditional => row.ZhTw,
-            _ => row.ZhCn,
+            LanguageColumn.ZH_CN => row.ZhCn,
+            LanguageColumn.ZH_TW => row.ZhTw,
+            _ => row.En,
         };
     }
 }

@@ -43,8 +43,11 @@ public sealed class SplashAdOverlay : Component
         elapsed = 0f;
         timedOut = false;
         shownSecond = -1;
-        if (adLabel is not null) adLabel.Text = HouseAdTexts.Get("download");
-        if (root.IsAlive()) root.SetActive(true);
+        if (root.IsAlive())
+        {
+            HouseAdText.RefreshAll(root);
+            root.SetActive(true);
+        }
         Refresh();
         network?.Post(() => splash.SplashListener?.OnAdShow(DownloadInteraction));
     }

@@ -16,7 +16,6 @@ public sealed class VideoAdOverlay : Component
 {
     public DesktopAdNetwork? network;
     public Node? root;
-    public Label? title;
     public Label? line;
     public Label? countdown;
     public Slider? progress;
@@ -57,7 +56,7 @@ public sealed class VideoAdOverlay : Component
         shownSecond = -1;
         IsComplete = false;
         Scene.Time.Hold(this);
-        if (title is not null) title.Text = HouseAdTexts.Get("title");
+        if (root.IsAlive()) HouseAdText.RefreshAll(root);
         if (line is not null) line.Text = HouseAdTexts.Get(IsRewarded ? "line_reward" : "line_full");
         if (root.IsAlive()) root.SetActive(true);
         Refresh();
