@@ -82,8 +82,6 @@ public sealed class AutoPlayer
     private object? waitingFor;
     private float waitUntil;
     private object? adWaitingFor;
-    /// <summary>The prize-weapon offer whose video was tried while it is still up.</summary>
-    private Node? offerVideoTried;
     private double adWaitUntil;
 
     public AutoPlayer(ScriptedPointer pointer, AutoPlayGoal goal = AutoPlayGoal.Win, int seed = 0)
@@ -109,7 +107,6 @@ public sealed class AutoPlayer
             return;
         }
         if (AnswerAdOverlay()) return;
-        if (AnswerPrizeWeaponOffer(PlayerManager.Instance.Time.Now)) return;
 
         var game = GameManager.Instance;
         var now = PlayerManager.Instance.Time.Now;
@@ -171,34 +168,6 @@ public sealed class AutoPlayer
         }
         adWaitingFor = null;
         return false;
-    }
-
-    /// <summary>
-    /// The prize-weapon offer after a run that wore one: the skin is taken for a video when one is loaded (once per
-    /// offer), otherwise the offer is turned down; the unlocked notice is confirmed. True while the offer is up.
-    /// </summary>
-    private bool AnswerPrizeWeaponOffer(float now)
-    {
-        if (!PrizeWeaponUI.IsInit() || !PrizeWeaponUI.Instance.IsShow) return false;
-        var ui = PrizeWeaponUI.Instance;
-        LetGo();
-        if (!Waited(ui, now)) return true;
-        if (ui.prizeView.IsAlive() && ui.prizeView.ActiveSelf)
-        {
-            bool loaded = AdManager.IsInit() && AdManager.Instance.rewardVideoAd is not null;
-            bool take = loaded && !ReferenceEquals(offerVideoTried, ui.prizeView);
-            offerVideoTried = take ? ui.prizeView : null;
-            TapButton(ui.prizeView.Find(take ? "GetBtn" : "HideBtn")?.GetComponent<Button>());
-        }
-        else if (ui.unlockView.IsAlive() && ui.unlockView.ActiveSelf)
-        {
-            TapButton(ui.unlockView.Find("SureBtn")?.GetComponent<Button>());
-        }
-        else if (ui.buyView.IsAlive() && ui.buyView.ActiveSelf)
-        {
-            TapButton(ui.buyView.Find("HideBtn")?.GetComponent<Button>());
-        }
-        return true;
     }
 
     /// <summary>Like <see cref="Waited"/>, in real time: game time stands still under an ad.</summary>
