@@ -7,10 +7,12 @@ public static class Program
     // dotnet run -c Release --project bench/BladeCrowd.Bench -- --filter '*'
     // dotnet run -c Release --project bench/BladeCrowd.Bench -- gameplay   (the run's measured figures)
     // dotnet run -c Release --project bench/BladeCrowd.Bench -- trace      (behaviour fingerprints, equal before and after a speed-up)
+    // dotnet run -c Release --project bench/BladeCrowd.Bench -- arrivals   (the crowd the built-in player brings to each prize)
     public static void Main(string[] args)
     {
         if (args.Length == 1 && args[0] == "gameplay") { GameplayBenchmarks.Measure(); return; }
         if (args.Length == 1 && args[0] == "trace") { BehaviourTrace.Run(); return; }
+        if (args.Length == 1 && args[0] == "arrivals") { Arrivals.Run(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

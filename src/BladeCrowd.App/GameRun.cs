@@ -165,6 +165,7 @@ internal sealed class GameRun : IDisposable
             ["fails"] = s.fails,
             ["restarts"] = s.restarts,
             ["piecesCut"] = s.piecesCut,
+            ["arrivals"] = s.arrivals.ToArray(),
             ["sounds"] = SoundSystem.Of(Scene).CuesPlayed,
             ["likesAsked"] = s.likesAsked,
             ["likes"] = s.likes,

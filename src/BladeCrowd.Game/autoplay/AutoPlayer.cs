@@ -342,8 +342,11 @@ public sealed class AutoPlayer
         var crowd = player.weaponRoot.Node;
         float current = crowd.LocalPosition.X;
         Look(crowd, path, player.distanceTravelled);
+        // A wide crowd keeps its outer lanes on the road: its corners would otherwise run out of the blades' reach.
+        float crowdHalf = lanes.Count > 0 ? (lanes[^1] - lanes[0]) * 0.5f : 0f;
+        float limit = MathF.Max(RoadHalf + 1f - crowdHalf, 0.5f);
         float best = current, bestScore = float.MinValue;
-        for (float x = -RoadHalf; x <= RoadHalf + 0.01f; x += 0.25f)
+        for (float x = -limit; x <= limit + 0.01f; x += 0.25f)
         {
             float score = Score(x, current) - MathF.Abs(x - current) * 0.1f - MathF.Abs(x) * 0.02f;
             if (score > bestScore)

@@ -24,6 +24,9 @@ public sealed class RunStats : Component
     public int boxesShown;
     public int boxesOpened;
     public int tripled;
+    /// <summary>The crowd's size at each arrival at the prize (each win), in order.</summary>
+    public readonly List<int> arrivals = new();
+    private bool wasWon;
 
     protected override void OnStart()
     {
@@ -49,6 +52,9 @@ public sealed class RunStats : Component
 
     protected override void OnLateUpdate()
     {
+        bool won = GameManager.IsInit() && GameManager.Instance.isGameWin;
+        if (won && !wasWon) arrivals.Add(Crowd());
+        wasWon = won;
         if (!PrizeManager.IsInit()) return;
         var controller = PrizeManager.Instance.prizeController;
         if (!controller.IsAlive() || !controller.prizeRoot.IsAlive())

@@ -106,8 +106,9 @@ public static class GameScene
         var root = rootNode.AddComponent<WeaponRootController>();
         root.weaponTemplate = WeaponTemplates.CrowdBlade();
         root.lineMaxWeapon = 5;
-        root.xSpace = 0.5f;
-        root.ySpace = 0.7f;
+        // A tight pitch, so a crowd of 150 stands in a block of 11 by 14 about 4.4 wide and 4.2 deep.
+        root.xSpace = 0.4f;
+        root.ySpace = 0.32f;
         root.updateSpeed = 0.25f;
         root.targetRotation = new Vector3(0, 60, 0);
         root.updateTime = 0.15f;

@@ -17,41 +17,37 @@ public static class ItemGroups
     [
         Group("BladeLine", 10, g =>
         {
-            for (int i = 0; i < 5; i++) ItemParts.Blade(g, new Vector3(0, 0, -4 + i * 2));
+            for (int i = 0; i < 9; i++) ItemParts.Blade(g, new Vector3(0, 0, -4 + i));
         }),
         Group("WallLeft", 8, g =>
         {
             ItemParts.Obstacle(g, new Vector3(-1.25f, 0, 0), new Vector3(4.5f, 1.5f, 0.6f));
-            ItemParts.Blade(g, new Vector3(2.5f, 0, -2));
-            ItemParts.Blade(g, new Vector3(2.5f, 0, 2));
+            for (int i = 0; i < 4; i++) ItemParts.Blade(g, new Vector3(2.5f, 0, -3 + i * 2));
         }),
         Group("WallRight", 8, g =>
         {
             ItemParts.Obstacle(g, new Vector3(1.25f, 0, 0), new Vector3(4.5f, 1.5f, 0.6f));
-            ItemParts.Blade(g, new Vector3(-2.5f, 0, -2));
-            ItemParts.Blade(g, new Vector3(-2.5f, 0, 2));
+            for (int i = 0; i < 4; i++) ItemParts.Blade(g, new Vector3(-2.5f, 0, -3 + i * 2));
         }),
         Group("PillarSlalom", 16, g =>
         {
             ItemParts.Pillar(g, new Vector3(-1.5f, 0, -6), 0.7f, 2.5f);
             ItemParts.Pillar(g, new Vector3(1.5f, 0, 0), 0.7f, 2.5f);
             ItemParts.Pillar(g, new Vector3(-1.5f, 0, 6), 0.7f, 2.5f);
-            ItemParts.Blade(g, new Vector3(2f, 0, -6));
-            ItemParts.Blade(g, new Vector3(-2f, 0, 0));
-            ItemParts.Blade(g, new Vector3(2f, 0, 6));
+            foreach (float z in (float[])[-7, -5, 5, 7]) ItemParts.Blade(g, new Vector3(2f, 0, z));
+            foreach (float z in (float[])[-1, 1]) ItemParts.Blade(g, new Vector3(-2f, 0, z));
         }),
         Group("BladeGrid", 8, g =>
         {
-            for (int row = 0; row < 2; row++)
-                for (int col = 0; col < 3; col++)
-                    ItemParts.Blade(g, new Vector3(-2 + col * 2, 0, -1.5f + row * 3));
+            for (int row = 0; row < 3; row++)
+                for (int col = 0; col < 4; col++)
+                    ItemParts.Blade(g, new Vector3(-2.4f + col * 1.6f, 0, -3f + row * 3));
         }),
         Group("AttackCentre", 14, g =>
         {
             var target = ItemParts.AttackTarget(g, new Vector3(0, 0, 5.5f), new Vector3(2.5f, 3f, 1.5f));
             ItemParts.AttackTrigger(g, new Vector3(0, 0, -3), new Vector3(Width, 2f, 2f), target);
-            ItemParts.Blade(g, new Vector3(-2.5f, 0, -6));
-            ItemParts.Blade(g, new Vector3(2.5f, 0, -6));
+            foreach (float x in (float[])[-2.5f, -1f, 1f, 2.5f]) ItemParts.Blade(g, new Vector3(x, 0, -6));
         }),
         Group("DiamondsByBlock", 12, g =>
         {
@@ -66,8 +62,7 @@ public static class ItemGroups
         {
             ItemParts.Obstacle(g, new Vector3(-3f, 0, 0), new Vector3(2f, 2.5f, 1f));
             ItemParts.Obstacle(g, new Vector3(3f, 0, 0), new Vector3(2f, 2.5f, 1f));
-            ItemParts.Blade(g, new Vector3(0, 0, -3));
-            ItemParts.Blade(g, new Vector3(0, 0, 3));
+            foreach (float z in (float[])[-4, -3, 3, 4]) ItemParts.Blade(g, new Vector3(0, 0, z));
         }),
         Group("AttackPair", 20, g =>
         {
@@ -75,18 +70,21 @@ public static class ItemGroups
             var right = ItemParts.AttackTarget(g, new Vector3(2.5f, 0, 8), new Vector3(2f, 4f, 1.5f));
             ItemParts.AttackTrigger(g, new Vector3(0, 0, -6), new Vector3(Width, 2f, 1.5f), left);
             ItemParts.AttackTrigger(g, new Vector3(0, 0, -1), new Vector3(Width, 2f, 1.5f), right);
-            ItemParts.Blade(g, new Vector3(0, 0, -9));
+            foreach (float x in (float[])[-1f, 0f, 1f]) ItemParts.Blade(g, new Vector3(x, 0, -9));
         }),
         Group("LowBlocks", 12, g =>
         {
             for (int i = -1; i <= 1; i++)
                 ItemParts.Obstacle(g, new Vector3(i * 3f, 0, -2), new Vector3(1.4f, 0.8f, 1.4f));
-            ItemParts.Blade(g, new Vector3(-1.5f, 0, 3));
-            ItemParts.Blade(g, new Vector3(1.5f, 0, 3));
+            foreach (float x in (float[])[-3f, -1.5f, 0f, 1.5f, 3f]) ItemParts.Blade(g, new Vector3(x, 0, 3.5f));
         }),
         Group("BladeZigzag", 14, g =>
         {
-            for (int i = 0; i < 6; i++) ItemParts.Blade(g, new Vector3(i % 2 == 0 ? -2f : 2f, 0, -5 + i * 2));
+            for (int i = 0; i < 6; i++)
+            {
+                ItemParts.Blade(g, new Vector3(i % 2 == 0 ? -2f : 2f, 0, -5.5f + i * 2));
+                ItemParts.Blade(g, new Vector3(i % 2 == 0 ? -2f : 2f, 0, -4.5f + i * 2));
+            }
         }),
     ];
 

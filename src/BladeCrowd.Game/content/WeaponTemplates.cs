@@ -36,10 +36,14 @@ public static class WeaponTemplates
         weapon.isPrizeWeapon = prize;
         weapon.boomPower = 6f;
         weapon.attackAddSpeed = 0.07f;
+        // Room for the corners of a crowd of 150 and more (a block about 4.4 wide and 4.2 deep) with the crowd
+        // steered to the road's edge; a blade two units past the edge has left the track.
+        weapon.followReach = 6f;
 
         root.AddComponent(new PhysicsBody { IsKinematic = true });
-        // A loose blade is picked up through a roomy volume around it, so a crowd blade need not hit it exactly.
-        if (parent is not null) weapon.pickupArea = root.AddComponent(new SphereShape { IsTrigger = true, Radius = 0.6f, Center = new Vector3(0, 0.7f, 0) });
+        // A loose blade and the prize weapon are picked up through a roomy volume around them, so a crowd blade need
+        // not hit them exactly.
+        if (state == WeaponState.IDLE) weapon.pickupArea = root.AddComponent(new SphereShape { IsTrigger = true, Radius = 0.6f, Center = new Vector3(0, 0.7f, 0) });
         root.AddComponent(new BoxShape { Size = new Vector3(0.3f, 1.2f, 0.3f), Center = new Vector3(0, 0.6f, 0) });
 
         var model = new Node("Model", root);

@@ -43,6 +43,8 @@ public sealed class WeaponController : Component, ICollisionBeginListener
     /// when the blade joins the crowd; it would otherwise go on meeting everything the crowd passes, for nothing.
     /// </summary>
     public Collider? pickupArea;
+    /// <summary>A crowd blade farther than this from the path follower has run off the track and dies.</summary>
+    public float followReach = 5f;
 
     private EventCallBack<int>? onSkinChange;
     private PhysicsBody? body;
@@ -174,7 +176,7 @@ public sealed class WeaponController : Component, ICollisionBeginListener
                 Fly();
                 break;
             case WeaponState.FOLLOW:
-                if (PlayerManager.IsInit() && Vector3.Distance(PlayerManager.Instance.Node.Position, Node.Position) > 5f)
+                if (PlayerManager.IsInit() && Vector3.Distance(PlayerManager.Instance.Node.Position, Node.Position) > followReach)
                     WeaponDeath();
                 break;
         }

@@ -20,6 +20,10 @@ public sealed class WeaponRootController : Component
     public Template? weaponTemplate;
 
     // Layout
+    /// <summary>
+    /// Blades per row of a small crowd. A larger crowd lays out wider rows, as many as keep its block about as deep
+    /// as it is wide (see <see cref="RowLength"/>), so that even a swollen crowd stays within its blades' reach.
+    /// </summary>
     public int lineMaxWeapon = 5;
     public float xSpace = 0.5f;
     public float ySpace = 1f;
@@ -133,7 +137,7 @@ public sealed class WeaponRootController : Component
             return;
         }
         int n = Node.ChildCount;
-        int lines = Math.Max(1, lineMaxWeapon);
+        int lines = RowLength(n);
         targetQuaternion = moveState switch
         {
             WeaponMoveState.RIGHT => Euler.ToQuaternion(-offsetX, targetRotation.Y, targetRotation.Z),
@@ -158,6 +162,19 @@ public sealed class WeaponRootController : Component
                 child.LocalRotation = Euler.Nlerp(child.LocalRotation, targetQuaternion, f);
             }
         }
+    }
+
+    /// <summary>
+    /// Blades per row for a crowd of <paramref name="count"/>: <see cref="lineMaxWeapon"/>, or more once a square
+    /// block needs more. A block of L per row has count / L rows, so it is square, L × <see cref="xSpace"/> wide and
+    /// count / L × <see cref="ySpace"/> deep, when L = √(count × ySpace / xSpace).
+    /// </summary>
+    public int RowLength(int count)
+    {
+        int least = Math.Max(1, lineMaxWeapon);
+        if (xSpace <= 0f || ySpace <= 0f) return least;
+        int square = (int)MathF.Ceiling(MathF.Sqrt(count * ySpace / xSpace));
+        return Math.Max(least, square);
     }
 
     public void ResetWeaponModelPos()

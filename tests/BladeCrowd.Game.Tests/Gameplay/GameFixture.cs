@@ -34,12 +34,12 @@ internal sealed class GameFixture : IDisposable
 
     public void FixedSteps(int n) { for (int i = 0; i < n; i++) FixedStep(); }
 
-    /// <summary>Removes the level's items so a test places only what it needs.</summary>
-    public void ClearTrack()
+    /// <summary>Removes the level's items (all but <paramref name="keep"/>) so a test places only what it needs.</summary>
+    public void ClearTrack(Node? keep = null)
     {
         foreach (string tag in (string[])["Obstace", "Weapon", "Diamond", "AttackTrigger", "AttackTarget"])
             foreach (var node in Session.Scene.FindActiveNodesWithTag(tag))
-                if (node.GetComponent<WeaponController>() is not { state: WeaponState.FOLLOW }) node.Scene.DestroyNow(node);
+                if (node != keep && node.GetComponent<WeaponController>() is not { state: WeaponState.FOLLOW }) node.Scene.DestroyNow(node);
     }
 
     public void Dispose()

@@ -189,7 +189,8 @@ public sealed class RunTests : IDisposable
     {
         ClearTrack();
         _f.Game.StartGame();
-        PlaceAhead((parent, pos) => ItemParts.Obstacle(parent, pos, new Vector3(1.6f, 1.5f, 0.5f)));
+        // As wide as three gaps of the row and a bit: it takes the middle blades and leaves the outer ones.
+        PlaceAhead((parent, pos) => ItemParts.Obstacle(parent, pos, new Vector3(_f.Crowd.xSpace * 3.2f, 1.5f, 0.5f)));
         _f.FixedSteps(40);
         Assert.InRange(_f.CrowdNode.ChildCount, 1, 3);
         foreach (var weapon in LevelManagerRoot().Scene.FindComponents<WeaponController>())

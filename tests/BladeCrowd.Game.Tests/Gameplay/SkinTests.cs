@@ -82,6 +82,28 @@ public sealed class SkinTests : IDisposable
         Assert.Equal(0, Pool.QueueLength);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_prize_weapon_is_picked_up_through_a_roomy_area_like_a_loose_blade(bool roomy)
+    {
+        _f.Data.level = 0;
+        _f.Game.GameRestart(false);
+        _f.Session.Step();
+        var prizeWeapon = Pool.PrizeObject!.GetComponent<WeaponController>()!;
+        _f.ClearTrack(keep: prizeWeapon.Node);
+        Assert.True(prizeWeapon.pickupArea!.Enabled);
+        // Beside the outer lane, just out of reach of a crowd blade's own sensor, well inside the roomy area.
+        var outer = _f.CrowdNode.GetChild(_f.CrowdNode.ChildCount - 1).Position;
+        prizeWeapon.Node.Position = outer + _f.Player.Node.Right * 0.9f + _f.Player.Node.Forward * 3f;
+        if (!roomy) prizeWeapon.pickupArea.Enabled = false;
+        _f.Game.StartGame();
+        _f.FixedSteps(60);
+        Assert.Equal(roomy, prizeWeapon.Node.Parent == _f.CrowdNode);
+        // In the crowd it picks up with its sensor only, as a loose blade does.
+        Assert.False(prizeWeapon.pickupArea.Enabled);
+    }
+
     [Fact]
     public void A_joining_prize_weapon_doubles_in_size_and_dresses_the_whole_crowd_in_its_skin()
     {
