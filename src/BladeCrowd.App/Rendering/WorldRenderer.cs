@@ -134,7 +134,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         var eye = camera.Node.Position;
-        _lit.SetScene(light, eye);
+        _lit.SetScene(light, eye, camera.Fog);
         DrawMeshes(camera);
         DrawParticles(camera);
 

@@ -26,14 +26,14 @@ internal sealed unsafe class WorldShader : IDisposable
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
-    public void SetScene(SceneLighting light, Vector3 eye)
+    public void SetScene(SceneLighting light, Vector3 eye, bool fog = true)
     {
         Set(_lightDir, light.LightDirection);
         Set(_lightColor, Rgb(light.LightColor));
         Set(_ambient, Rgb(light.Ambient));
         Set(_viewPos, eye);
         Set(_fogColor, Rgb(light.FogColor));
-        Set(_fogParams, new Vector3(light.FogStart, light.FogEnd, light.FogAmount));
+        Set(_fogParams, new Vector3(light.FogStart, light.FogEnd, fog ? light.FogAmount : 0f));
         Set(_skyTop, Rgb(light.SkyTop));
         Set(_skyHorizon, Rgb(light.SkyHorizon));
     }

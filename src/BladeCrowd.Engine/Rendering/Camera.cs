@@ -17,6 +17,8 @@ public sealed class Camera : Component
     public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f);
     /// <summary>Paint the lighting's sky gradient after a colour clear.</summary>
     public bool Sky { get; set; } = true;
+    /// <summary>The scene's distance fog over what this camera sees; a preview far from its camera turns it off.</summary>
+    public bool Fog { get; set; } = true;
     /// <summary>One bit per render layer; all layers by default.</summary>
     public int LayerMask { get; set; } = -1;
     public int DrawOrder { get; set; }

@@ -47,7 +47,7 @@ internal static class PreviewStages
         camera = cameraNode.AddComponent(new Camera
         {
             FieldOfView = FieldOfView, Near = distance * 0.25f, Far = distance * 3f,
-            ClearMode = ClearMode.Color, ClearColor = new Color(0f, 0f, 0f, 0f), Sky = false,
+            ClearMode = ClearMode.Color, ClearColor = new Color(0f, 0f, 0f, 0f), Sky = false, Fog = false,
             LayerMask = 1 << Layer, DrawOrder = -10,
         });
         return new Node("Centre", stage) { Layer = Layer };

@@ -18,6 +18,7 @@ internal static class ShopScreens
     private static readonly Color Gold = new(1f, 0.84f, 0.25f);
     private static readonly Color Panel = new(0.08f, 0.1f, 0.2f, 0.97f);
     private static readonly Color Slot = new(0.16f, 0.2f, 0.36f);
+    private static readonly Color Backdrop = new(0.42f, 0.5f, 0.68f);
     private static readonly Color Owned = new(0.98f, 0.8f, 0.3f, 0.55f);
     private static readonly Color Locked = new(0f, 0f, 0f, 0.5f);
     private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
@@ -28,7 +29,7 @@ internal static class ShopScreens
     private static readonly Vector2 SlotSize = new(290f, 300f);
     /// <summary>Blades are about 1.3 units long; in a slot's stage they stand about 200 canvas units tall.</summary>
     private const float SlotModelScale = 150f;
-    private const float OfferModelScale = 300f;
+    private const float OfferModelScale = 260f;
 
     private static Texture? lockIcon;
 
@@ -118,11 +119,13 @@ internal static class ShopScreens
         Blocker(root);
         var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(900f, 1300f), Vector2.Zero, Panel, 48f);
 
+        // A lighter stage behind the blade, so a dark steel reads as well as a bright one.
+        Box(panel, "Stage", new Vector2(0.5f, 0.5f), new Vector2(520f, 480f), new Vector2(0f, 170f), Backdrop, 40f);
         var viewNode = new Node("View", panel);
-        UIRect.Of(viewNode).Place(new Vector2(0.5f, 0.5f), new Vector2(560f, 600f), new Vector2(0f, 120f));
+        UIRect.Of(viewNode).Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 480f), new Vector2(0f, 170f));
         var view = viewNode.AddComponent<ModelView>();
-        var centre = PreviewStages.Create("PrizeWeapon", 600f, view);
-        var holder = new Node("Holder", centre) { LocalPosition = new Vector3(0f, -200f, 0f), Layer = PreviewStages.Layer };
+        var centre = PreviewStages.Create("PrizeWeapon", 480f, view);
+        var holder = new Node("Holder", centre) { LocalPosition = new Vector3(0f, -175f, 0f), Layer = PreviewStages.Layer };
         screen.model = Model(holder, OfferModelScale);
 
         var prize = View(panel, "PrizeView", "prize_weapon_title", "prize_weapon_tips");
