@@ -28,8 +28,8 @@ public static class WinScreens
         var screen = node.AddComponent<GameWinUI>();
         var root = Full(node, "Root");
         screen.root = root;
-        screen.level = Text(root, "Level.1", 64f, White, new Vector2(0f, 1f), new Vector2(400f, 90f), new Vector2(40f, -40f), pivot: new Vector2(0f, 1f));
-        screen.level.Horizontal = HorizontalAlign.Left;
+        // Under the run's progress bar and beside its pause button, which stay up over the win screen.
+        screen.level = Text(root, "Level.1", 64f, White, new Vector2(0.5f, 1f), new Vector2(400f, 90f), new Vector2(0f, -190f), pivot: new Vector2(0.5f, 1f));
 
         screen.nromalView = View(root, "NormalView");
         screen.text = Text(screen.nromalView, GameWinUI.CarveHint, 120f, Gold, new Vector2(0.5f, 1f), new Vector2(1000f, 150f), new Vector2(0f, -330f), pivot: new Vector2(0.5f, 1f));
@@ -100,5 +100,5 @@ public static class WinScreens
     }
 
     private static void Title(Node view, string key) =>
-        KeyText(view, key, 96f, Gold, new Vector2(0.5f, 1f), new Vector2(1040f, 140f), new Vector2(0f, -340f), pivot: new Vector2(0.5f, 1f));
+        KeyText(view, key, 84f, Gold, new Vector2(0.5f, 1f), new Vector2(1040f, 140f), new Vector2(0f, -340f), pivot: new Vector2(0.5f, 1f));
 }
