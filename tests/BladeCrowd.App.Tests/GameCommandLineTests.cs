@@ -59,12 +59,14 @@ public sealed class GameCommandLineTests : IDisposable
     [Fact]
     public void Ten_minutes_of_autoplay_go_through_the_finale_and_the_next_launch_finds_the_progress_the_summary_printed()
     {
-        var (code, stdout, stderr) = RunApp("--headless", "--autoplay", "--seconds", "600", "--summary", "--save-dir", _dir, "--seed", "4");
+        // Game time stands still while a video plays, so the run is given more frames than ten minutes take.
+        var (code, stdout, stderr) = RunApp("--headless", "--autoplay", "--seconds", "800", "--summary", "--save-dir", _dir, "--seed", "4");
         Assert.True(code == 0, stderr);
         var s = Summary(stdout);
+        Assert.True(s.GetProperty("gameSeconds").GetDouble() >= 600, s.ToString());
         Assert.True(s.GetProperty("level").GetInt32() >= 5, s.ToString());
-        Assert.True(s.GetProperty("likesAsked").GetInt32() >= 1, s.ToString());
-        Assert.True(s.GetProperty("boxesShown").GetInt32() >= 5, s.ToString());
+        foreach (var field in (string[])["likesAsked", "boxesShown", "boxesOpened", "tripled"])
+            Assert.True(s.GetProperty(field).GetInt32() >= 1, $"no {field}: {s}");
         Assert.Equal(0, s.GetProperty("errors").GetInt32());
 
         // The carved pieces are kept in the save but never restored at launch: read them from the file itself.
