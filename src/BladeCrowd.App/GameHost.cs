@@ -72,7 +72,7 @@ internal static class GameHost
 
             using var renderer = new FrameRenderer(assets);
             int code = options.BenchFrames is { } bench
-                ? Bench(scene, game, renderer, manual!, bench, options)
+                ? Bench(scene, game, renderer, manual!, bench, options, audio)
                 : Loop(scene, game, renderer, manual, options, keeper);
             keeper?.Remember();
             if (game is not null && options.Summary) Console.WriteLine(game.SummaryJson());
@@ -122,7 +122,7 @@ internal static class GameHost
 
     /// <summary>Times frames with no frame-rate cap; the first few (shader compiles, uploads) are left out. A game is
     /// timed from the moment its run is under way (the built-in player starts it).</summary>
-    private static int Bench(Scene scene, GameRun? game, FrameRenderer renderer, ManualClock manual, int frames, AppOptions options)
+    private static int Bench(Scene scene, GameRun? game, FrameRenderer renderer, ManualClock manual, int frames, AppOptions options, RaylibSoundOutput? audio)
     {
         Raylib.SetTargetFPS(0);
         var times = new double[frames];
@@ -141,6 +141,7 @@ internal static class GameHost
         for (int i = -warmup; i < frames && !Raylib.WindowShouldClose(); i++)
         {
             if (i == 0 && game is not null) bladesAtStart = RunStats.Crowd();
+            if (i == 0) audio?.MeasureFrames(frames);
             long start = Stopwatch.GetTimestamp();
             RunFrame(scene, game, renderer, manual);
             Raylib.EndDrawing();
@@ -152,6 +153,15 @@ internal static class GameHost
         Console.WriteLine($"bench: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(game is null ? $"{BenchBlades} blades" : options.Open is { } opened ? $"the {opened} screen open" : $"a game run with {bladesAtStart} blades at the start, {RunStats.Crowd()} at the end")}, msaa {(options.Antialias ? "4x" : "off")}, " +
                           $"{renderer.World.MeshDrawCalls} mesh draw calls per camera");
         Console.WriteLine($"frame time median {median:F2} ms, p99 {p99:F2} ms, max {times[^1]:F2} ms");
+        if (audio is not null && game is not null)
+        {
+            var spent = audio.FrameTimes.ToArray();
+            Array.Sort(spent);
+            if (spent.Length > 0)
+                Console.WriteLine($"audio calls on the main thread: {SoundSystem.Of(game.Scene).CuesPlayed} cues and the music, per frame median {spent[spent.Length / 2]:F3} ms, " +
+                                  $"p99 {spent[Math.Min(spent.Length - 1, (int)Math.Ceiling(spent.Length * 0.99) - 1)]:F3} ms, max {spent[^1]:F3} ms");
+        }
+        else Console.WriteLine("audio: no device open");
         return 0;
     }
 

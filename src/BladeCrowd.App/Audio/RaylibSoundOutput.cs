@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using BladeCrowd.Engine.Audio;
 using Raylib_cs;
@@ -22,7 +23,17 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
     private bool _musicLoaded;
     private bool _musicPaused;
 
+    // Time the main thread spends in audio calls, per frame, for the bench (the mixing runs on the device's own thread).
+    private long _frameTicks;
+    private List<double>? _frameTimes;
+
     private RaylibSoundOutput(int voicesPerCue) => _voicesPerCue = Math.Max(1, voicesPerCue);
+
+    /// <summary>Starts keeping the milliseconds each frame spent in audio calls.</summary>
+    public void MeasureFrames(int capacity) => _frameTimes = new List<double>(capacity);
+
+    /// <summary>The milliseconds of audio calls of each frame since <see cref="MeasureFrames"/>.</summary>
+    public IReadOnlyList<double> FrameTimes => _frameTimes ?? [];
 
     /// <summary>Opens the audio device; with none (no sound card, a machine in CI) says so once and returns null.</summary>
     public static RaylibSoundOutput? Open(int voicesPerCue)
@@ -50,6 +61,13 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
     }
 
     public void PlayCue(SoundClip clip, float volume, float pitch)
+    {
+        long start = Stopwatch.GetTimestamp();
+        Play(clip, volume, pitch);
+        _frameTicks += Stopwatch.GetTimestamp() - start;
+    }
+
+    private void Play(SoundClip clip, float volume, float pitch)
     {
         if (!_cues.TryGetValue(clip, out var voices)) return;
         // The sound system keeps a cue's voices under the alias count, so the next alias in turn is free.
@@ -99,7 +117,13 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
 
     public void Update()
     {
+        long start = Stopwatch.GetTimestamp();
         if (_musicLoaded && !_musicPaused) Raylib.UpdateMusicStream(_music);
+        _frameTicks += Stopwatch.GetTimestamp() - start;
+        // The sound system's update is the last audio call of a frame.
+        if (_frameTimes is not null && _frameTimes.Count < _frameTimes.Capacity)
+            _frameTimes.Add(Stopwatch.GetElapsedTime(0, _frameTicks).TotalMilliseconds);
+        _frameTicks = 0;
     }
 
     public void Dispose()
