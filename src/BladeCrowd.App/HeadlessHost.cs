@@ -33,9 +33,10 @@ internal static class HeadlessHost
         {
             Console.WriteLine(run.SummaryJson());
             // The speed goes to the error stream so that the standard output keeps one comparable JSON line.
-            double gameSeconds = last / 60.0;
-            Console.Error.WriteLine($"headless: {last} frames ({gameSeconds:F1} s of game time) in {played.TotalSeconds:F3} s real, " +
-                                    $"{gameSeconds / Math.Max(played.TotalSeconds, 1e-9):F0}x real time; scene built in {built.TotalSeconds:F3} s");
+            // The frames are the clock's seconds; game time is less when ad videos held it still.
+            double clockSeconds = last / 60.0;
+            Console.Error.WriteLine($"headless: {last} frames ({clockSeconds:F1} s by the clock, {run.Scene.Time.TimeAsDouble:F1} s of game time) in {played.TotalSeconds:F3} s real, " +
+                                    $"{clockSeconds / Math.Max(played.TotalSeconds, 1e-9):F0}x real time; scene built in {built.TotalSeconds:F3} s");
         }
         return 0;
     }

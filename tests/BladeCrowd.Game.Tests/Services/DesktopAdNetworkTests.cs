@@ -2,6 +2,7 @@ using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.UI;
+using BladeCrowd.Game.Autoplay;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Services;
@@ -191,6 +192,37 @@ public sealed class DesktopAdNetworkTests : IDisposable
         AdManager.Instance.ShowRewardVideo(VideoAdEnum.GOLD_3);
         Assert.False(Video.IsOpen);
         Assert.Equal(LanguageManager.Instance.GetLanguage("no_ad"), TipsUI.Instance.label!.Text);
+    }
+
+    [Fact]
+    public void The_built_in_player_skips_the_splash_closes_full_screen_videos_and_watches_rewarded_ones_to_the_end()
+    {
+        Start(new AdSettings(FillRate: 1f, Latency: 0.5f));
+        var player = new AutoPlayer(_session.Pointer!, seed: 2) { TripleChance = 1 };
+        // A rewarded payout restarts the cooldown, and the tripled diamonds restart the level half a second after
+        // it: with no cooldown that restart shows a full-screen video.
+        AdManager.Instance.adCd = 0;
+        bool skipped = false, closedFullScreen = false;
+        int rewardedClosedAt = -1, frame = 0;
+        for (; frame < 60 * 240 && (LocalDataManager.Instance.level < 2 || Video.IsOpen); frame++)
+        {
+            bool rewardedOpen = Video.IsOpen && Video.IsRewarded;
+            _session.Step();
+            player.Step();
+            skipped |= _log.Contains("splash Ad OnAdSkip");
+            closedFullScreen |= _log.Contains("fullScreenVideoAd close");
+            if (rewardedOpen && !Video.IsOpen && rewardedClosedAt < 0)
+            {
+                rewardedClosedAt = frame;
+                Assert.True(_log.Contains("rewardVideoAd complete"), "the player closed a rewarded video before its end");
+            }
+        }
+        Assert.True(LocalDataManager.Instance.level >= 2, $"two levels were not passed in {frame} frames");
+        Assert.True(skipped, "the splash was not skipped");
+        Assert.True(closedFullScreen, "no full-screen video was closed");
+        Assert.True(rewardedClosedAt >= 0, "no rewarded video was watched");
+        Assert.True(_log.Contains("视频播放完成"));
+        Assert.Equal(0, _log.Count(LogLevel.Error));
     }
 
     [Theory]
