@@ -18,7 +18,7 @@ internal static class ElfSymbols
         ulong sectionsAt = BinaryPrimitives.ReadUInt64LittleEndian(span[0x28..]);
         int sectionSize = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3A..]);
         int sectionCount = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3C..]);
-        if (sectionSize < 64 || sectionsAt + (ulong)(sectionSize * sectionCount) > (ulong)elf.Length) return null;
+        if (sectionSize < 64 || !Fits(sectionsAt, (ulong)sectionSize * (ulong)sectionCount, elf.Length)) return null;
 
         var found = new ulong[names.Length];
         int left = names.Length;
@@ -30,11 +30,11 @@ internal static class ElfSymbols
             ulong size = BinaryPrimitives.ReadUInt64LittleEndian(section[0x20..]);
             int link = (int)BinaryPrimitives.ReadUInt32LittleEndian(section[0x28..]);
             ulong entrySize = BinaryPrimitives.ReadUInt64LittleEndian(section[0x38..]);
-            if (entrySize < 24 || offset + size > (ulong)elf.Length || link >= sectionCount) return null;
+            if (entrySize < 24 || entrySize > 256 || !Fits(offset, size, elf.Length) || link >= sectionCount) return null;
             var strings = span.Slice((int)sectionsAt + link * sectionSize, sectionSize);
             ulong stringsAt = BinaryPrimitives.ReadUInt64LittleEndian(strings[0x18..]);
             ulong stringsSize = BinaryPrimitives.ReadUInt64LittleEndian(strings[0x20..]);
-            if (stringsAt + stringsSize > (ulong)elf.Length) return null;
+            if (!Fits(stringsAt, stringsSize, elf.Length)) return null;
             var names8 = span.Slice((int)stringsAt, (int)stringsSize);
 
             for (ulong at = offset; at + entrySize <= offset + size && left > 0; at += entrySize)
@@ -61,4 +61,7 @@ internal static class ElfSymbols
         }
         return left == 0 ? found : null;
     }
+
+    /// <summary>Whether <paramref name="size"/> bytes from <paramref name="at"/> lie inside a file of <paramref name="length"/>.</summary>
+    private static bool Fits(ulong at, ulong size, int length) => at <= (ulong)length && size <= (ulong)length - at;
 }

@@ -31,12 +31,14 @@ internal static unsafe class GlfwMouseButtons
         {
             var library = LoadedLibraryPath("libraylib");
             if (library is null) return false;
-            var symbols = ElfSymbols.Read(library, "GetWindowHandle", "glfwSetMouseButtonCallback");
+            var symbols = ElfSymbols.Read(library, "GetWindowHandle", "InitWindow", "glfwSetMouseButtonCallback");
             if (symbols is null) return false;
             IntPtr handle = NativeLibrary.Load(library);
-            // The library's load address, from a function it exports and that function's place in the file.
-            IntPtr exported = NativeLibrary.GetExport(handle, "GetWindowHandle");
-            IntPtr setter = exported - (nint)symbols[0] + (nint)symbols[1];
+            // The library's load address, from a function it exports and that function's place in the file. A second
+            // exported function must sit where the file says too, or the file is not the image in memory.
+            nint load = NativeLibrary.GetExport(handle, "GetWindowHandle") - (nint)symbols[0];
+            if (NativeLibrary.GetExport(handle, "InitWindow") != load + (nint)symbols[1]) return false;
+            IntPtr setter = load + (nint)symbols[2];
             var window = Raylib_cs.Raylib.GetWindowHandle();
             if (window == null) return false;
 
@@ -49,7 +51,7 @@ internal static unsafe class GlfwMouseButtons
             s_window = window;
             return true;
         }
-        catch (Exception e) when (e is IOException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             return false;
         }
