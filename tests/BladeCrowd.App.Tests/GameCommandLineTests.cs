@@ -34,7 +34,7 @@ public sealed class GameCommandLineTests : IDisposable
         var (code, stdout, stderr) = RunApp("--headless", "--autoplay", "--seconds", "60", "--summary", "--save-dir", _dir, "--seed", "4");
         Assert.True(code == 0, stderr);
         var s = Summary(stdout);
-        foreach (var field in (string[])["level", "curLevel", "diamond", "tempDiamond", "crowd", "state", "wins", "fails", "restarts", "piecesCut", "frames", "gameSeconds", "errors"])
+        foreach (var field in (string[])["level", "curLevel", "diamond", "tempDiamond", "crowd", "state", "wins", "fails", "restarts", "piecesCut", "sounds", "frames", "gameSeconds", "errors"])
             Assert.True(s.TryGetProperty(field, out _), $"no {field} in {s}");
         Assert.Equal(3600, s.GetProperty("frames").GetInt32());
         // Game time stands still while an ad video is up, so a minute of frames is at most a minute of play.
@@ -43,6 +43,8 @@ public sealed class GameCommandLineTests : IDisposable
         Assert.True(s.GetProperty("wins").GetInt32() >= 1, s.ToString());
         Assert.True(s.GetProperty("level").GetInt32() >= 1, s.ToString());
         Assert.True(s.GetProperty("piecesCut").GetInt32() > 0, s.ToString());
+        // A won level sounds at least its pickups, the win and the cuts, with no audio device.
+        Assert.True(s.GetProperty("sounds").GetInt32() > s.GetProperty("wins").GetInt32(), s.ToString());
         Assert.True(s.GetProperty("diamond").GetInt32() > 0, s.ToString());
         Assert.Equal(0, s.GetProperty("errors").GetInt32());
         Assert.True(File.Exists(Path.Combine(_dir, "bladecrowd.log")));

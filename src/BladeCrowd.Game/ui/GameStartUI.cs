@@ -42,6 +42,8 @@ public sealed class GameStartUI : BaseUI<GameStartUI>
         if (LikePanelUI.IsInit() && LikePanelUI.Instance.IsShow) return;
         if (WeaponSkinShop.IsInit() && WeaponSkinShop.Instance.IsShow) return;
         if (PrizeWeaponUI.IsInit() && PrizeWeaponUI.Instance.IsShow) return;
+        if (PauseUI.IsInit() && PauseUI.Instance.IsShow) return;
+        if (SettingsUI.IsInit() && SettingsUI.Instance.IsShow) return;
         OnClickStartGame();
     }
 }

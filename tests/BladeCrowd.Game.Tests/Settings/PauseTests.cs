@@ -128,6 +128,21 @@ public sealed class PauseTests : IDisposable
     }
 
     [Fact]
+    public void The_tap_key_under_the_pause_panel_does_not_start_a_run()
+    {
+        GameManager.Instance.GameRestart(false);
+        _session.Step();
+        Pause.Pause();
+        Keys.Tap(GameKey.Space);
+        _session.Step(2);
+        Assert.False(GameManager.Instance.isGamePlaying);
+        Pause.Resume();
+        Keys.Tap(GameKey.Space);
+        _session.Step(2);
+        Assert.True(GameManager.Instance.isGamePlaying);
+    }
+
+    [Fact]
     public void Quit_asks_the_window_to_close()
     {
         Pause.Pause();
