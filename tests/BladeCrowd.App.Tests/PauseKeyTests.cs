@@ -18,7 +18,7 @@ public sealed class PauseKeyTests : IDisposable
         Skip.IfNot(Run("xdotool", "version", out _) == 0, "xdotool is not installed");
         var file = Path.Combine(_dir, "pause.png");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
-        foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "BladeCrowd.App.dll"), "--screenshot", file, "--frames", "420", "--no-msaa", "--no-audio", "--save-dir", _dir, "--lang", "en"])
+        foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "BladeCrowd.App.dll"), "--screenshot", file, "--frames", "420", "--no-msaa", "--save-dir", _dir, "--lang", "en"])
             start.ArgumentList.Add(a);
         using (var p = Process.Start(start)!)
         {
@@ -46,6 +46,9 @@ public sealed class PauseKeyTests : IDisposable
             }
             Assert.True(p.ExitCode == 0, errors.Result);
             _ = output.Result;
+            // A display without a sound card (CI) gets one line about it, not the audio library's search for one.
+            var lines = errors.Result.Split('\n');
+            Assert.True(lines.Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1 && !lines.Any(l => l.Contains("ALSA", StringComparison.Ordinal)), errors.Result);
         }
 
         var image = Raylib.LoadImage(file);

@@ -84,10 +84,18 @@ public sealed class SoundCueTests : IDisposable
     }
 
     [Fact]
-    public void Music_plays_from_launch_quieter_after_the_win_and_silent_in_the_background()
+    public void Music_plays_from_launch_quieter_under_a_video_and_after_the_win_and_silent_in_the_background()
     {
         var sounds = SoundManager.Instance;
         Assert.Equal(SoundManager.Music, _heard.Music);
+        Assert.Equal(sounds.musicVolume, _heard.MusicVolume);
+        // A video over the game holds game time while it plays.
+        var video = new object();
+        _f.Session.Scene.Time.Hold(video);
+        _f.FixedStep();
+        Assert.Equal(sounds.quietMusicVolume, _heard.MusicVolume);
+        _f.Session.Scene.Time.Release(video);
+        _f.FixedStep();
         Assert.Equal(sounds.musicVolume, _heard.MusicVolume);
         _f.Game.StartGame();
         _f.Game.GameWin();
