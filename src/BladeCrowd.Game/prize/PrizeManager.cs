@@ -161,13 +161,15 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
             overEffect.Stop();
             overEffect.Play();
         }
-        RunAfter(0.5f, () =>
-        {
-            CancelSequences(PrizeShow);
-            Listen(ListenerType.PREVIEW_SHOW_COMPLETE, showPrizePreviewComplete, ref prizeShowHeard, true);
-            if (PreviewManager.IsInit() && prize.IsAlive())
-                PreviewManager.Instance.ShowPreview(prize, prizeResetLocalPos, prizePreviewLocalPos);
-        }, PrizeShow);
+        RunAfter(0.5f, ShowPrizePreviewStep, PrizeShow);
+    }
+
+    private void ShowPrizePreviewStep()
+    {
+        CancelSequences(PrizeShow);
+        Listen(ListenerType.PREVIEW_SHOW_COMPLETE, showPrizePreviewComplete, ref prizeShowHeard, true);
+        if (PreviewManager.IsInit() && prize.IsAlive())
+            PreviewManager.Instance.ShowPreview(prize, prizeResetLocalPos, prizePreviewLocalPos);
     }
 
     /// <summary>The prize has reached the camera: the like question follows, or a pause if it was answered before.</summary>
@@ -175,18 +177,20 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
     {
         Listen(ListenerType.PREVIEW_SHOW_COMPLETE, showPrizePreviewComplete, ref prizeShowHeard, false);
         var data = LocalDataManager.Instance;
-        if (data.CanShowLike(data.prize))
-            RunAfter(1.0f, () =>
-            {
-                EventManager.Send(ListenerType.WINUI_SHOW_LIKE);
-                CancelSequences(PrizeShow);
-            }, PrizeShow);
-        else
-            RunAfter(2.0f, () =>
-            {
-                CancelSequences(PrizeShow);
-                HidePrizePreview();
-            }, PrizeShow);
+        if (data.CanShowLike(data.prize)) RunAfter(1.0f, ShowLikeViewAction, PrizeShow);
+        else RunAfter(2.0f, HidePrizePreviewAction, PrizeShow);
+    }
+
+    private void ShowLikeViewAction()
+    {
+        EventManager.Send(ListenerType.WINUI_SHOW_LIKE);
+        CancelSequences(PrizeShow);
+    }
+
+    private void HidePrizePreviewAction()
+    {
+        CancelSequences(PrizeShow);
+        HidePrizePreview();
     }
 
     /// <summary>
@@ -243,25 +247,29 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
             EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
             return;
         }
-        RunAfter(1.5f, () =>
-        {
-            // A prize presentation that began during the wait goes first; isAutoShow stays clear for a later tick.
-            if (PrizePresentationAhead()) return;
-            Listen(ListenerType.PREVIEW_SHOW_COMPLETE, showPrizeBoxPreviewComplete, ref boxShowHeard, true);
-            preview.ShowPreview(prizeBox!, prizeBoxResetLocalPos, prizeBoxPreviewLocalPos);
-            isAutoShow = true;
-            CancelSequences(BoxShow);
-        }, BoxShow);
+        RunAfter(1.5f, ShowPrizeBox, BoxShow);
+    }
+
+    private void ShowPrizeBox()
+    {
+        // A prize presentation that began during the wait goes first; isAutoShow stays clear for a later tick.
+        if (PrizePresentationAhead() || !PreviewManager.IsInit() || !prizeBox.IsAlive()) return;
+        Listen(ListenerType.PREVIEW_SHOW_COMPLETE, showPrizeBoxPreviewComplete, ref boxShowHeard, true);
+        PreviewManager.Instance.ShowPreview(prizeBox, prizeBoxResetLocalPos, prizeBoxPreviewLocalPos);
+        isAutoShow = true;
+        CancelSequences(BoxShow);
     }
 
     public void ShowPrizeBoxPreviewComplete()
     {
         Listen(ListenerType.PREVIEW_SHOW_COMPLETE, showPrizeBoxPreviewComplete, ref boxShowHeard, false);
-        RunAfter(1.0f, () =>
-        {
-            CancelSequences(BoxShow);
-            EventManager.Send(ListenerType.WINUI_SHOW_PRIZE_BOX);
-        }, BoxShow);
+        RunAfter(1.0f, ShowPrizeBoxUI, BoxShow);
+    }
+
+    private void ShowPrizeBoxUI()
+    {
+        CancelSequences(BoxShow);
+        EventManager.Send(ListenerType.WINUI_SHOW_PRIZE_BOX);
     }
 
     /// <summary>
