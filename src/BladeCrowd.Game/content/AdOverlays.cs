@@ -120,10 +120,16 @@ public static class AdOverlays
 
         var poster = Box(root, "Poster", new Vector2(0.5f, 0.5f), new Vector2(920f, 1180f), new Vector2(0f, 40f), Poster, 60f);
         Text(poster, "title", 120f, Gold, new Vector2(0.5f, 1f), new Vector2(880f, 160f), new Vector2(0f, -70f), pivot: new Vector2(0.5f, 1f));
-        var figure = new Node("Figure", poster);
-        UIRect.Of(figure).Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 420f), new Vector2(0f, 60f), new Vector2(0.5f, 0.5f));
-        figure.AddComponent<Image>().Texture = GameScreens.DiamondIcon;
-        overlay.figure = figure;
+        // A skin from the shop turns on a little stage of its own, which is switched on only while a video shows.
+        Box(poster, "Backdrop", new Vector2(0.5f, 0.5f), new Vector2(460f, 460f), new Vector2(0f, 130f), new Color(0.55f, 0.62f, 0.85f), 40f);
+        var viewNode = new Node("Figure", poster);
+        UIRect.Of(viewNode).Place(new Vector2(0.5f, 0.5f), new Vector2(460f, 460f), new Vector2(0f, 130f));
+        var view = viewNode.AddComponent<ModelView>();
+        var centre = PreviewStages.Create("HouseAd", 460f, view);
+        var holder = new Node("Holder", centre) { LocalPosition = new Vector3(0f, -168f, 0f), Layer = PreviewStages.Layer };
+        overlay.model = ShopScreens.Model(holder, 250f);
+        overlay.stage = centre.Parent;
+        centre.Parent!.SetActive(false);
         overlay.line = Text(poster, "", 52f, White, new Vector2(0.5f, 0f), new Vector2(880f, 100f), new Vector2(0f, 330f), pivot: new Vector2(0.5f, 0f));
         var play = ButtonNode(poster, "PlayBtn", "play", Green, new Vector2(0.5f, 0f), new Vector2(520f, 150f), new Vector2(0f, 110f), pivot: new Vector2(0.5f, 0f));
         overlay.barButton = play.GetComponent<Button>();

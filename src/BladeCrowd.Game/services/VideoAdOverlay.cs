@@ -1,5 +1,7 @@
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.UI;
+using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Gameplay;
 
 using System.Globalization;
 using System.Numerics;
@@ -23,8 +25,12 @@ public sealed class VideoAdOverlay : Component
     public Label? closeLabel;
     /// <summary>The ad's own button ("play now"): a click on it is a click on the video's bar.</summary>
     public Button? barButton;
-    /// <summary>Pulses while the video plays.</summary>
-    public Node? figure;
+    /// <summary>The house ad's stage, with its camera: switched on only while a video shows, so it costs nothing else.</summary>
+    public Node? stage;
+    /// <summary>The skin that turns on the stage.</summary>
+    public Node? model;
+    /// <summary>Degrees a second the skin turns, in real time.</summary>
+    public float turnSpeed = 90f;
 
     public float rewardSeconds = 8f;
     public float fullScreenSeconds = 6f;
@@ -33,6 +39,7 @@ public sealed class VideoAdOverlay : Component
     private DesktopAd? ad;
     private float elapsed;
     private int shownSecond = -1;
+    private int shownSkin;
 
     public bool IsOpen => ad is not null;
     public bool IsRewarded => ad?.Kind == DesktopAdKind.RewardVideo;
@@ -56,6 +63,7 @@ public sealed class VideoAdOverlay : Component
         shownSecond = -1;
         IsComplete = false;
         Scene.Time.Hold(this);
+        ShowSkin();
         if (root.IsAlive()) HouseAdText.RefreshAll(root);
         if (line is not null) line.Text = HouseAdTexts.Get(IsRewarded ? "line_reward" : "line_full");
         if (root.IsAlive()) root.SetActive(true);
@@ -89,11 +97,8 @@ public sealed class VideoAdOverlay : Component
 
     private void Refresh()
     {
-        if (figure.IsAlive())
-        {
-            float pulse = 1f + 0.06f * MathF.Sin(elapsed * 4f);
-            figure.LocalScale = new Vector3(pulse, pulse, 1f);
-        }
+        if (model.IsAlive())
+            model.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnSpeed * Time.UnscaledDeltaTime * MathF.PI / 180f);
         if (progress is not null) progress.Value = Math.Min(1f, elapsed / Length);
         if (closeButton is not null) closeButton.Interactable = CanClose;
         if (closeLabel is not null) closeLabel.Color = CanClose ? Engine.Rendering.Color.White : new Engine.Rendering.Color(1f, 1f, 1f, 0.35f);
@@ -114,6 +119,7 @@ public sealed class VideoAdOverlay : Component
         bool skipped = !IsComplete;
         ad = null;
         if (root.IsAlive()) root.SetActive(false);
+        if (stage.IsAlive()) stage.SetActive(false);
         Scene.Time.Release(this);
         network?.Post(() =>
         {
@@ -121,6 +127,25 @@ public sealed class VideoAdOverlay : Component
             closed.RewardListener?.OnAdClose();
             closed.FullScreenListener?.OnAdClose();
         });
+    }
+
+    /// <summary>The ad shows a skin the player has not got yet, the first one along from the last shown.</summary>
+    private void ShowSkin()
+    {
+        if (stage.IsAlive()) stage.SetActive(true);
+        if (!model.IsAlive() || !WeaponPoolManager.IsInit()) return;
+        var skins = WeaponPoolManager.Instance.skinDatas.skinData_SOs;
+        if (skins.Count == 0) return;
+        int pick = skins[0].skinId;
+        for (int i = 1; i <= skins.Count; i++)
+        {
+            var skin = skins[(shownSkin + i) % skins.Count];
+            if (LocalDataManager.IsInit() && LocalDataManager.Instance.isSkinUnlock(skin.skinId)) continue;
+            shownSkin = (shownSkin + i) % skins.Count;
+            pick = skin.skinId;
+            break;
+        }
+        WeaponPoolManager.Instance.UpdateModelSkin(pick, model);
     }
 
     public void ClickBar()

@@ -306,6 +306,42 @@ public sealed class AdManagerTests : IDisposable
         Assert.Equal(destroyed, _log.Contains("清除插屏!"));
     }
 
+    public static TheoryData<string, string, LogLevel> VideoReports => new()
+    {
+        { "reward bar", "rewardVideoAd bar click", LogLevel.Info },
+        { "reward error", "rewardVideoAd error", LogLevel.Error },
+        { "full bar", "fullScreenVideoAd bar click", LogLevel.Info },
+        { "full error", "fullScreenVideoAd OnVideoError", LogLevel.Info },
+    };
+
+    [Theory]
+    [MemberData(nameof(VideoReports))]
+    public void A_playing_video_reports_clicks_and_errors_in_the_log_and_nothing_else(string report, string line, LogLevel level)
+    {
+        int paid = 0;
+        _ads.RewardVideoComplete += _ => paid++;
+        if (report.StartsWith("reward", StringComparison.Ordinal))
+        {
+            _ads.ShowRewardVideo(VideoAdEnum.GOLD_3);
+            var l = _net.Showing!.RewardListener!;
+            if (report == "reward bar") l.OnAdVideoBarClick();
+            else l.OnVideoError();
+        }
+        else
+        {
+            FramesUntil(1);
+            _ads.ShowInterstitial();
+            var l = _net.Showing!.FullScreenListener!;
+            if (report == "full bar") l.OnAdVideoBarClick();
+            else l.OnVideoError();
+        }
+        Assert.True(_log.Contains(line, level), line);
+        Assert.NotNull(_net.Showing);
+        Assert.False(_ads.isGetReward);
+        for (int i = 0; i < 60; i++) Frame();
+        Assert.Equal(0, paid);
+    }
+
     public static TheoryData<string, string> LoadFailures => new()
     {
         { "reward", "OnRewardError: no fill" },
