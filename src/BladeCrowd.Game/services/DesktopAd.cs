@@ -1,8 +1,5 @@
 namespace BladeCrowd.Game.Services;
 
-/// <summary>What a desktop ad is: each kind shows in an overlay of its own.</summary>
-public enum DesktopAdKind { RewardVideo, FullScreenVideo, Banner, Splash }
-
 /// <summary>An ad the desktop network filled: a house ad of one kind with the listener the game attached.</summary>
 public sealed class DesktopAd(DesktopAdNetwork network, DesktopAdKind kind) : IRewardVideoAd, IFullScreenVideoAd, IExpressAd, ISplashAd
 {

@@ -1,4 +1,5 @@
 using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Rendering;
 using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
@@ -35,6 +36,8 @@ public sealed class VideoAdOverlay : Component
     public float rewardSeconds = 8f;
     public float fullScreenSeconds = 6f;
     public float closeAfterSeconds = 3f;
+
+    private static readonly Color Faded = new(1f, 1f, 1f, 0.35f);
 
     private DesktopAd? ad;
     private float elapsed;
@@ -101,7 +104,7 @@ public sealed class VideoAdOverlay : Component
             model.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnSpeed * Time.UnscaledDeltaTime * MathF.PI / 180f);
         if (progress is not null) progress.Value = Math.Min(1f, elapsed / Length);
         if (closeButton is not null) closeButton.Interactable = CanClose;
-        if (closeLabel is not null) closeLabel.Color = CanClose ? Engine.Rendering.Color.White : new Engine.Rendering.Color(1f, 1f, 1f, 0.35f);
+        if (closeLabel is not null) closeLabel.Color = CanClose ? Color.White : Faded;
         int left = (int)MathF.Ceiling(Math.Max(0f, Length - elapsed));
         if (left == shownSecond || countdown is null) return;
         shownSecond = left;
