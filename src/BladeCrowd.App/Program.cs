@@ -58,7 +58,7 @@ public static class Program
 
         var headless = new Option<bool>("--headless") { Description = "Run the real game with no window, on a clock of 60 frames per second of game time." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play (with a window: attract mode)." };
-        var seconds = new Option<double?>("--seconds") { Description = "Stop after S seconds of game time.", HelpName = "S" };
+        var seconds = new Option<double?>("--seconds") { Description = "Stop after S seconds of 60 frames each (game time stands still while a video plays, so it can show less).", HelpName = "S" };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random draws.", DefaultValueFactory = _ => 0, HelpName = "N" };
         var saveDir = new Option<string?>("--save-dir") { Description = "Keep the save file and the log in DIR instead of the user's data folder.", HelpName = "DIR" };
         var levels = new Option<string?>("--levels") { Description = "Play another level file.", HelpName = "FILE" };

@@ -77,7 +77,7 @@ public static class WinScreens
         var panel = Box(view, "Panel", new Vector2(0.5f, 0.5f), new Vector2(860f, 900f), new Vector2(0f, -120f), SolidPanel, 48f);
         KeyText(panel, "gold_title", 84f, White, new Vector2(0.5f, 1f), new Vector2(800f, 120f), new Vector2(0f, -50f), pivot: new Vector2(0.5f, 1f));
         Icon(panel, new Vector2(0.5f, 1f), new Vector2(110f, 110f), new Vector2(-120f, -260f));
-        var gold = Text(panel, "0", 110f, Gold, new Vector2(0.5f, 1f), new Vector2(300f, 140f), new Vector2(60f, -260f));
+        var gold = Text(panel, "0", 110f, Gold, new Vector2(0.5f, 1f), new Vector2(300f, 140f), new Vector2(110f, -260f));
         gold.Horizontal = HorizontalAlign.Left;
         screen.gold = gold;
 

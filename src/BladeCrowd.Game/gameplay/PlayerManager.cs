@@ -1,5 +1,6 @@
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Paths;
+using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Levels;
 
@@ -48,6 +49,9 @@ public sealed class PlayerManager : BaseInstance<PlayerManager>
     /// <summary>The keys' own drag: how far their anchor is to the right of their pointer, in pixels.</summary>
     private float keyDragLag;
     private bool keySteered;
+
+    /// <summary>The touch now held began on a button (pause, a banner's close): it neither steers nor carves.</summary>
+    private bool touchOnButton;
 
     public void SetupPath(LevelController control)
     {
@@ -114,9 +118,10 @@ public sealed class PlayerManager : BaseInstance<PlayerManager>
         var input = Scene.Input;
         bool releasedBefore = input.Released && input.Held;
         if (releasedBefore) ReleasePointer(hasRoot);
+        if (input.Down) touchOnButton = LandsOnButton(input.Position);
         float follow = Math.Clamp(inputMoveSpeed * dt, 0f, 1f);
         float keySpace = KeyDrag(dt, follow);
-        if (input.Held || input.Down)
+        if ((input.Held || input.Down) && !touchOnButton)
         {
             var pointer = new Vector3(input.Position, 0f);
             if (Vector3.DistanceSquared(mouseStartPoint, Vector3.Zero) < 1e-10f) mouseStartPoint = pointer;
@@ -157,8 +162,13 @@ public sealed class PlayerManager : BaseInstance<PlayerManager>
         }
     }
 
+    /// <summary>Whether a press at <paramref name="pixels"/> goes to a button of the screens rather than the play area.</summary>
+    private bool LandsOnButton(Vector2 pixels) =>
+        Scene.GetSystem<UIInput>() is { } ui && ui.HitTest(pixels, out _) is Button;
+
     private void ReleasePointer(bool hasRoot)
     {
+        touchOnButton = false;
         mouseStartPoint = Vector3.Zero;
         if (hasRoot) weaponRoot!.MoveWeaponRoot(0);
     }
