@@ -44,18 +44,7 @@ public sealed class AdOverlayWindowTests : IDisposable
     }
 
     /// <summary>The pixels of the frame just drawn, top row first.</summary>
-    private unsafe Color[] Screen()
-    {
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var colors = Raylib.LoadImageColors(image);
-            var px = new ReadOnlySpan<Color>(colors, image.Width * image.Height).ToArray();
-            Raylib.UnloadImageColors(colors);
-            return px;
-        }
-        finally { Raylib.UnloadImage(image); }
-    }
+    private static Color[] Screen() => Picture.FromScreen().Pixels;
 
     /// <summary>Pixels of the house ad's blue poster in a band down its left side.</summary>
     private static int PosterPixels(Color[] px)

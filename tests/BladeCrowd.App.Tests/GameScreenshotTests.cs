@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace BladeCrowd.App.Tests;
 
 /// <summary>The game in a window, under a display: its screenshot carries the screens as well as the world.</summary>
@@ -15,17 +13,9 @@ public sealed class GameScreenshotTests : IDisposable
     {
         Display.Require();
         var file = Path.Combine(_dir, "start.png");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
         // Five seconds in: the loading screen and the launch splash have gone.
-        foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "BladeCrowd.App.dll"), "--screenshot", file, "--frames", "300", "--no-msaa", "--save-dir", _dir, "--lang", "zh-CN"])
-            start.ArgumentList.Add(a);
-        using (var p = Process.Start(start)!)
-        {
-            var output = p.StandardError.ReadToEndAsync();
-            p.StandardOutput.ReadToEnd();
-            Assert.True(p.WaitForExit(120_000), "the App did not finish");
-            Assert.True(p.ExitCode == 0, output.Result);
-        }
+        var run = BoundedApp.Run("--screenshot", file, "--frames", "300", "--no-msaa", "--save-dir", _dir, "--lang", "zh-CN");
+        Assert.True(run.ExitCode == 0, run.Stderr);
 
         Assert.True(File.Exists(file), "no screenshot written");
         int gold = StartPrompt.GoldPixels(file);

@@ -51,27 +51,11 @@ public sealed class PauseKeyTests : IDisposable
             Assert.True(lines.Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1 && !lines.Any(l => l.Contains("ALSA", StringComparison.Ordinal)), errors.Result);
         }
 
-        var image = Raylib.LoadImage(file);
-        try
-        {
-            var colors = Raylib.LoadImageColors(image);
-            var px = new ReadOnlySpan<Color>(colors, image.Width * image.Height).ToArray();
-            Raylib.UnloadImageColors(colors);
-            // The panel stands in the middle: its gold title above the green resume button.
-            int gold = Count(px, image.Width, 300, 350, c => c.R > 220 && c.G > 170 && c.B < 110);
-            int green = Count(px, image.Width, 390, 450, c => c.G > 160 && c.R < 110 && c.B < 130);
-            Assert.True(gold > 300 && green > 5000, $"{gold} gold and {green} green pixels where the pause panel should be");
-        }
-        finally { Raylib.UnloadImage(image); }
-    }
-
-    private static int Count(Color[] px, int width, int fromY, int toY, Func<Color, bool> match)
-    {
-        int n = 0;
-        for (int y = fromY; y < toY; y++)
-        for (int x = 0; x < width; x++)
-            if (match(px[y * width + x])) n++;
-        return n;
+        // The panel stands in the middle: its gold title above the green resume button.
+        var picture = Picture.Load(file);
+        int gold = picture.Count(0, 300, picture.Width, 350, c => c.R > 220 && c.G > 170 && c.B < 110);
+        int green = picture.Count(0, 390, picture.Width, 450, c => c.G > 160 && c.R < 110 && c.B < 130);
+        Assert.True(gold > 300 && green > 5000, $"{gold} gold and {green} green pixels where the pause panel should be");
     }
 
     private static int Run(string tool, string args, out string output)

@@ -20,21 +20,6 @@ public class ShowcaseScreenshotTests
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    private static unsafe Color[] ReadPixels(string file, out int width, out int height)
-    {
-        var image = Raylib.LoadImage(file);
-        try
-        {
-            width = image.Width;
-            height = image.Height;
-            var colors = Raylib.LoadImageColors(image);
-            var result = new ReadOnlySpan<Color>(colors, width * height).ToArray();
-            Raylib.UnloadImageColors(colors);
-            return result;
-        }
-        finally { Raylib.UnloadImage(image); }
-    }
-
     [SkippableFact]
     public void Showcase_screenshot_is_a_real_picture_with_readable_labels()
     {
@@ -44,8 +29,10 @@ public class ShowcaseScreenshotTests
         {
             var (code, output) = RunApp("--showcase", "--screenshot", file, "--frames", "20");
             Assert.True(code == 0, output);
-            var px = ReadPixels(file, out int w, out int h);
-            Assert.Equal((540, 960), (w, h));
+            var picture = Picture.Load(file);
+            var px = picture.Pixels;
+            int w = picture.Width;
+            Assert.Equal((540, 960), (w, picture.Height));
 
             // Neither blank nor one colour: many distinct colours over the frame.
             var distinct = new HashSet<int>();

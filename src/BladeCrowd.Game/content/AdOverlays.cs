@@ -5,6 +5,8 @@ using BladeCrowd.Game.Services;
 
 using System.Numerics;
 
+using static BladeCrowd.Game.Content.GameScreens;
+
 using Image = BladeCrowd.Engine.UI.Image;
 
 namespace BladeCrowd.Game.Content;
@@ -18,17 +20,13 @@ public static class AdOverlays
 {
     public const int CanvasOrder = 100;
 
-    private static readonly Color White = new(1f, 1f, 1f);
-    private static readonly Color Gold = new(1f, 0.84f, 0.25f);
     private static readonly Color Shade = new(0.02f, 0.03f, 0.08f, 0.94f);
     private static readonly Color Poster = new(0.16f, 0.2f, 0.45f);
     private static readonly Color Tag = new(0f, 0f, 0f, 0.5f);
-    private static readonly Color Green = new(0.25f, 0.75f, 0.35f);
     private static readonly Color Grey = new(0.3f, 0.32f, 0.38f, 0.9f);
     private static readonly Color Strip = new(0.96f, 0.96f, 0.98f);
     private static readonly Color Ink = new(0.12f, 0.13f, 0.2f);
     private static readonly Color Panel = new(0.08f, 0.1f, 0.2f, 0.95f);
-    private static readonly Color Outline = new(0f, 0f, 0f, 0.85f);
 
     /// <summary>Builds the network with its overlays; called inside the scene's creation batch.</summary>
     public static DesktopAdNetwork Build(Scene scene, AdSettings settings, int seed)
@@ -174,24 +172,6 @@ public static class AdOverlays
     }
 
     // ---- building blocks ----
-
-    private static Node Full(Node parent, string name)
-    {
-        var node = new Node(name, parent);
-        UIRect.Of(node).Stretch();
-        return node;
-    }
-
-    private static Node Box(Node parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color color, float radius, Vector2? pivot = null)
-    {
-        var node = new Node(name, parent);
-        UIRect.Of(node).Place(anchor, size, position, pivot);
-        var image = node.AddComponent<Image>();
-        image.Color = color;
-        image.Shape = ImageShape.Rounded;
-        image.CornerRadius = radius;
-        return node;
-    }
 
     /// <summary>A label whose text is the house-ad text of <paramref name="key"/>, or one the overlay writes when the key is empty.</summary>
     private static Label Text(Node parent, string key, float size, Color color, Vector2 anchor, Vector2 box, Vector2 position, Vector2? pivot = null)

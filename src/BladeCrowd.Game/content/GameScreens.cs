@@ -21,6 +21,8 @@ public static class GameScreens
     internal static readonly Color White = new(1f, 1f, 1f);
     internal static readonly Color Gold = new(1f, 0.84f, 0.25f);
     internal static readonly Color Panel = new(0.08f, 0.1f, 0.2f, 0.82f);
+    /// <summary>The nearly opaque panel of the screens drawn over the game (shop, likes, pause, settings).</summary>
+    internal static readonly Color SolidPanel = new(0.08f, 0.1f, 0.2f, 0.97f);
     internal static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     internal static readonly Color Green = new(0.25f, 0.75f, 0.35f);
     internal static readonly Color Orange = new(0.95f, 0.55f, 0.15f);

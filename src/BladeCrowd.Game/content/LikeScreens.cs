@@ -14,13 +14,7 @@ namespace BladeCrowd.Game.Content;
 /// <summary>The like panel: one liked prize per page in a clipped window, paged by two buttons.</summary>
 internal static class LikeScreens
 {
-    private static readonly Color White = new(1f, 1f, 1f);
-    private static readonly Color Gold = new(1f, 0.84f, 0.25f);
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.2f, 0.97f);
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     private static readonly Color Entry = new(0.16f, 0.2f, 0.36f);
-    private static readonly Color Pink = new(0.93f, 0.35f, 0.55f);
-    private static readonly Color Blue = new(0.2f, 0.5f, 0.95f);
 
     private static readonly Vector2 PageSize = new(LikePanelUI.PageWidth, 560f);
     /// <summary>Prizes stand about 2.5 to 4 units tall; on a page's stage they stand 250 to 400 canvas units tall.</summary>
@@ -36,7 +30,7 @@ internal static class LikeScreens
         dim.Color = Dim;
         dim.BlocksPointer = true;
 
-        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(940f, 1300f), Vector2.Zero, Panel, 48f);
+        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(940f, 1300f), Vector2.Zero, SolidPanel, 48f);
         KeyText(panel, "like_title", 96f, Gold, new Vector2(0.5f, 1f), new Vector2(860f, 130f), new Vector2(0f, -40f), pivot: new Vector2(0.5f, 1f));
         screen.tips = KeyText(panel, "no_like_tips", 50f, White, new Vector2(0.5f, 1f), new Vector2(860f, 80f), new Vector2(0f, -180f), pivot: new Vector2(0.5f, 1f))
             .Node.GetComponent<LanguageUtil>();

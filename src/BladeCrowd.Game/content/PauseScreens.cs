@@ -18,7 +18,6 @@ public static class PauseScreens
 {
     private static readonly Color Toggle = new(0.3f, 0.34f, 0.5f);
     // The panels over a paused game hide what is behind them, so their words read on any scene.
-    private static readonly Color Solid = new(0.08f, 0.1f, 0.2f, 0.96f);
 
     public static void Build(Node canvas)
     {
@@ -44,7 +43,7 @@ public static class PauseScreens
         var root = Dimmed(node);
         screen.root = root;
 
-        var panel = GameScreens.Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(820f, 880f), Vector2.Zero, Solid, 48f);
+        var panel = GameScreens.Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(820f, 880f), Vector2.Zero, GameScreens.SolidPanel, 48f);
         GameScreens.KeyText(panel, "pause_title", 110f, GameScreens.Gold, new Vector2(0.5f, 1f), new Vector2(760f, 150f), new Vector2(0f, -60f), pivot: new Vector2(0.5f, 1f));
         Button(panel, "ResumeBtn", "resume", GameScreens.Green, 120f, screen.OnClickResume);
         Button(panel, "SettingsBtn", "settings", GameScreens.Blue, -60f, screen.OnClickSettings);
@@ -59,7 +58,7 @@ public static class PauseScreens
         var root = Dimmed(node);
         screen.root = root;
 
-        var panel = GameScreens.Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(960f, 1380f), Vector2.Zero, Solid, 48f);
+        var panel = GameScreens.Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(960f, 1380f), Vector2.Zero, GameScreens.SolidPanel, 48f);
         GameScreens.KeyText(panel, "settings", 100f, GameScreens.Gold, new Vector2(0.5f, 1f), new Vector2(900f, 140f), new Vector2(0f, -50f), pivot: new Vector2(0.5f, 1f));
 
         screen.soundValue = Row(panel, "sound_effects", 380f, screen.OnClickSound);

@@ -14,16 +14,10 @@ namespace BladeCrowd.Game.Content;
 /// <summary>The skin shop with its grid of turning blades, and the prize weapon screen drawn over it.</summary>
 internal static class ShopScreens
 {
-    private static readonly Color White = new(1f, 1f, 1f);
-    private static readonly Color Gold = new(1f, 0.84f, 0.25f);
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.2f, 0.97f);
     private static readonly Color Slot = new(0.16f, 0.2f, 0.36f);
     private static readonly Color Backdrop = new(0.42f, 0.5f, 0.68f);
     private static readonly Color Owned = new(0.98f, 0.8f, 0.3f, 0.55f);
     private static readonly Color Locked = new(0f, 0f, 0f, 0.5f);
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color Green = new(0.25f, 0.75f, 0.35f);
-    private static readonly Color Blue = new(0.2f, 0.5f, 0.95f);
     private static readonly Color Grey = new(0.45f, 0.48f, 0.55f);
 
     private static readonly Vector2 SlotSize = new(290f, 300f);
@@ -47,7 +41,7 @@ internal static class ShopScreens
         shop.root = root;
         Blocker(root);
 
-        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(1010f, 1700f), new Vector2(0f, -20f), Panel, 48f);
+        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(1010f, 1700f), new Vector2(0f, -20f), SolidPanel, 48f);
         KeyText(panel, "shop_title", 96f, Gold, new Vector2(0.5f, 1f), new Vector2(900f, 130f), new Vector2(0f, -30f), pivot: new Vector2(0.5f, 1f));
 
         var gridNode = new Node("Grid", panel);
@@ -117,7 +111,7 @@ internal static class ShopScreens
         var root = Full(node, "Root");
         screen.root = root;
         Blocker(root);
-        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(900f, 1300f), Vector2.Zero, Panel, 48f);
+        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(900f, 1300f), Vector2.Zero, SolidPanel, 48f);
 
         // A lighter stage behind the blade, so a dark steel reads as well as a bright one.
         Box(panel, "Stage", new Vector2(0.5f, 0.5f), new Vector2(520f, 480f), new Vector2(0f, 170f), Backdrop, 40f);
