@@ -4,7 +4,7 @@ namespace BladeCrowd.Engine.Input;
 
 /// <summary>
 /// The keyboard as components read it: the source's frame in updates, and inside a fixed step the edges since the
-/// previous fixed step (see <see cref="ScenePointer"/>).
+/// previous fixed step; a key pressed while game time is held reaches no step (see <see cref="ScenePointer"/>).
 /// </summary>
 public sealed class SceneKeys : IKeyInput
 {
@@ -30,9 +30,10 @@ public sealed class SceneKeys : IKeyInput
     public void NewFrame()
     {
         Source.NewFrame();
+        bool held = _time.IsHeld;
         for (int i = 0; i < _stepDown.Length; i++)
         {
-            _stepDown[i] |= Source.IsDown((GameKey)i);
+            if (!held) _stepDown[i] |= Source.IsDown((GameKey)i);
             _stepReleased[i] |= Source.IsReleased((GameKey)i);
         }
     }

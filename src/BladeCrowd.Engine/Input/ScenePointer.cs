@@ -6,7 +6,8 @@ namespace BladeCrowd.Engine.Input;
 /// <summary>
 /// The pointer as components read it. In a frame's updates it is the source's frame; inside a fixed step the
 /// edges are those since the previous fixed step, so a press or release in a frame that ran no fixed step (about
-/// one frame in six at 60 fps on a 50 Hz step) still reaches the physics.
+/// one frame in six at 60 fps on a 50 Hz step) still reaches the physics. Presses made while game time is held
+/// are the UI's alone.
 /// </summary>
 public sealed class ScenePointer : IPointerInput
 {
@@ -36,7 +37,9 @@ public sealed class ScenePointer : IPointerInput
     public void NewFrame()
     {
         Source.NewFrame();
-        _stepDown |= Source.Down;
+        // A press while game time stands still (the pause panel, a video) belongs to what is drawn over the game,
+        // not to the game's next step. Its release still counts, so a drag begun before the pause ends cleanly.
+        if (!_time.IsHeld) _stepDown |= Source.Down;
         _stepReleased |= Source.Released;
     }
 

@@ -95,6 +95,27 @@ public sealed class InputEdgeTests : IDisposable
     }
 
     [Fact]
+    public void A_click_while_game_time_is_held_reaches_the_frame_but_leaves_the_next_step_only_its_release()
+    {
+        object pause = new();
+        _scene.Time.Hold(pause);
+        _pointer.Tap(new Vector2(20, 20));
+        _keys.Tap(GameKey.Space);
+        Frame(0.02);
+        // The screens drawn over the game see the press (a resume button clicks)...
+        Assert.Equal("down held", _recorder.LastFrame);
+        Assert.Equal("down held", _recorder.LastFrameKey);
+        Frame(0.02);
+        _scene.Time.Release(pause);
+        _recorder.Steps.Clear();
+        _recorder.KeySteps.Clear();
+        Frame(0.02);
+        // ...and the game's step after the pause hears no press, only that the button is up.
+        Assert.Equal(["released"], _recorder.Steps);
+        Assert.Equal(["released"], _recorder.KeySteps);
+    }
+
+    [Fact]
     public void A_flood_of_clicks_in_one_frame_stays_bounded_and_ends_in_the_last_state()
     {
         for (int i = 0; i < 1000; i++) _pointer.Tap(Vector2.Zero);
