@@ -225,15 +225,7 @@ public sealed class AutoPlayer
         tapAt = null;
     }
 
-    private void TapButtonUnder(Node? root)
-    {
-        var button = root.IsAlive() ? root.GetComponentInChildren<Button>(includeInactive: false) : null;
-        if (button is null) return;
-        var canvas = CanvasOf(button.Node);
-        if (canvas is null) return;
-        canvas.Layout();
-        Tap(canvas.CanvasToScreen(button.Rect.CanvasRect.Center));
-    }
+    private void TapButtonUnder(Node? root) => TapButton(root.IsAlive() ? root.GetComponentInChildren<Button>(includeInactive: false) : null);
 
     private static Canvas? CanvasOf(Node node)
     {
@@ -305,15 +297,7 @@ public sealed class AutoPlayer
         TapButton(view.Find(plain));
     }
 
-    private void TapButton(Node? node)
-    {
-        var button = node.IsAlive() ? node.GetComponent<Button>() : null;
-        if (button is null) return;
-        var canvas = CanvasOf(button.Node);
-        if (canvas is null) return;
-        canvas.Layout();
-        Tap(canvas.CanvasToScreen(button.Rect.CanvasRect.Center));
-    }
+    private void TapButton(Node? node) => TapButton(node.IsAlive() ? node.GetComponent<Button>() : null);
 
     /// <summary>The prize-weapon offer after a restart: declined (or its unlock confirmed), so the next run can start.</summary>
     private void DismissPrizeWeapon(PrizeWeaponUI offer, float now)
@@ -325,7 +309,7 @@ public sealed class AutoPlayer
         foreach (var button in buttons)
         {
             if (button.Node.Name is not ("HideBtn" or "SureBtn")) continue;
-            TapButton(button.Node);
+            TapButton(button);
             return;
         }
     }

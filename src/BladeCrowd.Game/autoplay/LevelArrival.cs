@@ -26,6 +26,6 @@ public static class LevelArrival
             session.Step();
         }
         session.Pointer!.Release();
-        return game.isGameWin ? PlayerManager.Instance.weaponRoot!.Node.ChildCount : 0;
+        return game.isGameWin ? RunStats.Crowd() : 0;
     }
 }

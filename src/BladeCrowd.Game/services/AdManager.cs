@@ -24,17 +24,11 @@ public sealed partial class AdManager : BaseInstance<AdManager>
     /// <summary>How long after a rewarded video closes the reward is handed out, in game time.</summary>
     public const float RewardDelay = 0.5f;
 
-    private Action<int>? rewardVideoComplete;
-
     /// <summary>
     /// Called with the purpose 0.5 s of game time after a rewarded video whose reward the network verified was
     /// closed: every subscriber, once per such video, in the order of subscription.
     /// </summary>
-    public event Action<int> RewardVideoComplete
-    {
-        add => rewardVideoComplete += value;
-        remove => rewardVideoComplete -= value;
-    }
+    public event Action<int>? RewardVideoComplete;
 
     /// <summary>The purpose (a <see cref="VideoAdEnum"/> constant) of the rewarded video now being shown.</summary>
     public int adEnum;
@@ -149,7 +143,7 @@ public sealed partial class AdManager : BaseInstance<AdManager>
     /// </summary>
     private void CallSubscribers(int purpose)
     {
-        var list = rewardVideoComplete;
+        var list = RewardVideoComplete;
         if (list is null) return;
         foreach (var entry in list.GetInvocationList())
         {

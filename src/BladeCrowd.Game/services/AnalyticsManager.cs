@@ -64,9 +64,9 @@ public sealed class AnalyticsManager : BaseInstance<AnalyticsManager>
 
     private void ReportLevel(string kind, string logPrefix)
     {
-        int shown = ShownLevel;
-        Log.Info(logPrefix + shown.ToString(CultureInfo.InvariantCulture));
-        sdk?.Report(new AnalyticsReport(kind, null, null, null, "Level" + shown.ToString(CultureInfo.InvariantCulture)));
+        string number = ShownLevel.ToString(CultureInfo.InvariantCulture);
+        Log.Info(logPrefix + number);
+        sdk?.Report(new AnalyticsReport(kind, null, null, null, "Level" + number));
     }
 
     protected override void OnDestroyed()

@@ -31,6 +31,7 @@ public sealed class BannerAdOverlay : Component
     private IExpressAdDislikeCallback? dislike;
     private float shownFor;
     private int lineShown = -1;
+    private (int Width, int Height) fittedTo;
 
     public bool IsShown => ad is not null;
     public bool IsMenuOpen => menu.IsAlive() && menu.ActiveSelf;
@@ -87,7 +88,7 @@ public sealed class BannerAdOverlay : Component
     {
         if (ad is null) return;
         shownFor += Time.UnscaledDeltaTime;
-        Fit();
+        if (fittedTo != (Device.ScreenWidth, Device.ScreenHeight)) Fit();
         int turn = ad.SlideInterval > 0 ? (int)(shownFor * 1000f / ad.SlideInterval) % 2 : 0;
         if (turn != lineShown && line is not null)
         {
@@ -100,6 +101,7 @@ public sealed class BannerAdOverlay : Component
     private void Fit()
     {
         if (!root.IsAlive() || canvas is null) return;
+        fittedTo = (Device.ScreenWidth, Device.ScreenHeight);
         float scale = canvas.ScaleFor(Math.Max(1, Device.ScreenWidth), Math.Max(1, Device.ScreenHeight));
         var rect = UIRect.Of(root);
         rect.Size = new Vector2(rect.Size.X, AdManager.BannerHeight(Device.ScreenWidth) / scale);

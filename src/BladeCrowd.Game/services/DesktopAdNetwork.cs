@@ -34,7 +34,6 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork, IAdNative, ISplash
     private readonly List<PendingLoad> loads = new();
     private readonly Queue<Action> callbacks = new();
     private GameRandom? random;
-    private double clock;
 
     public void Configure(AdSettings settings)
     {
@@ -50,10 +49,9 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork, IAdNative, ISplash
 
     protected override void OnUpdate()
     {
-        clock += Time.UnscaledDeltaTime;
         for (int i = 0; i < loads.Count; i++)
         {
-            if (loads[i].Due > clock) continue;
+            if (loads[i].Due > Time.RealTime) continue;
             Answer(loads[i]);
             loads.RemoveAt(i--);
         }
@@ -103,24 +101,14 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork, IAdNative, ISplash
     // ---- loads ----
 
     private void Load(DesktopAdKind kind, object listener) =>
-        loads.Add(new PendingLoad { Due = clock + Math.Max(0f, latency), Kind = kind, Listener = listener });
+        loads.Add(new PendingLoad { Due = Time.RealTime + Math.Max(0f, latency), Kind = kind, Listener = listener });
 
     private void Answer(in PendingLoad load)
     {
         random ??= new GameRandom(seed ^ 0x5AD5);
         // A fill of 1 always fills and 0 never does; the draw is taken either way so runs repeat.
         bool filled = random.Value < fillRate || fillRate >= 1f;
-        var ad = new DesktopAd(this, load.Kind);
-        switch (load.Listener)
-        {
-            case IRewardVideoAdListener l when filled: l.OnRewardVideoAdLoad(ad); l.OnRewardVideoCached(); break;
-            case IRewardVideoAdListener l: l.OnError(NoFillCode, NoFillMessage); break;
-            case IFullScreenVideoAdListener l when filled: l.OnFullScreenVideoAdLoad(ad); l.OnFullScreenVideoCached(); break;
-            case IFullScreenVideoAdListener l: l.OnError(NoFillCode, NoFillMessage); break;
-            case IExpressAdListener l when filled: l.OnExpressAdLoad([ad]); break;
-            case IExpressAdListener l: l.OnError(NoFillCode, NoFillMessage); break;
-            case ISplashAdListener l when filled: l.OnSplashAdLoad(ad); break;
-            case ISplashAdListener l: l.OnError(NoFillCode, NoFillMessage); break;
-        }
+        if (filled) AdLoadAnswer.Loaded(load.Listener, new DesktopAd(this, load.Kind));
+        else AdLoadAnswer.Failed(load.Listener, NoFillCode, NoFillMessage);
     }
 }

@@ -91,17 +91,7 @@ public sealed class ScriptedAdNetwork : IAdNetwork, IAdNative, ISplashAdManager
         else pending.Add((kind, slot, listener));
     }
 
-    private void Fill(string kind, object listener)
-    {
-        var ad = new ScriptedAd(this, kind);
-        switch (listener)
-        {
-            case IRewardVideoAdListener l: l.OnRewardVideoAdLoad(ad); l.OnRewardVideoCached(); break;
-            case IFullScreenVideoAdListener l: l.OnFullScreenVideoAdLoad(ad); l.OnFullScreenVideoCached(); break;
-            case IExpressAdListener l: l.OnExpressAdLoad([ad]); break;
-            case ISplashAdListener l: l.OnSplashAdLoad(ad); break;
-        }
-    }
+    private void Fill(string kind, object listener) => AdLoadAnswer.Loaded(listener, new ScriptedAd(this, kind));
 
     // ---- what the test makes happen ----
 
@@ -118,16 +108,7 @@ public sealed class ScriptedAdNetwork : IAdNetwork, IAdNative, ISplashAdManager
     {
         var now = pending.ToArray();
         pending.Clear();
-        foreach (var (_, _, listener) in now)
-        {
-            switch (listener)
-            {
-                case IRewardVideoAdListener l: l.OnError(code, message); break;
-                case IFullScreenVideoAdListener l: l.OnError(code, message); break;
-                case IExpressAdListener l: l.OnError(code, message); break;
-                case ISplashAdListener l: l.OnError(code, message); break;
-            }
-        }
+        foreach (var (_, _, listener) in now) AdLoadAnswer.Failed(listener, code, message);
     }
 
     /// <summary>The shown rewarded video plays to its end, the network rules on the reward, the player closes it.</summary>
