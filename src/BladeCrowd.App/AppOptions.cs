@@ -5,9 +5,9 @@ namespace BladeCrowd.App;
 /// <summary>What the command line asked for.</summary>
 /// <param name="Frames">Stop after this many frames (null: run until the window closes).</param>
 /// <param name="BenchFrames">Measure this many frames (of the showcase with a big crowd, or of a game run) and print the frame times.</param>
-/// <param name="Seconds">Stop after this many seconds of game time.</param>
+/// <param name="Seconds">Stop after this many seconds of 60 frames each (game time stands still while a video plays).</param>
 /// <param name="NoAudio">Open no audio device: the game plays silent (for measuring what sound costs).</param>
-/// <param name="Open">A screen to open once the loading screen has gone: shop, buy, prize or like (for pictures and measuring).</param>
+/// <param name="Open">A screen to open once the loading screen has gone: shop, buy, prize, like, pause, settings or video (for pictures and measuring).</param>
 /// <param name="SizeGiven">The window size was given on the command line, so a remembered size does not replace it.</param>
 /// <param name="Ads">The desktop ad network's fill and latency; null for none (nothing shows, as in tests).</param>
 /// <param name="Blades">Give every run this many blades when it starts (a measuring aid); null keeps the game's crowd.</param>

@@ -18,6 +18,15 @@ internal static class CommandLineRules
         return 0;
     };
 
+    /// <summary>The optional option takes a whole number above zero.</summary>
+    public static void PositiveNumber(Option<int?> option) => option.CustomParser = r =>
+    {
+        string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0) return n;
+        r.AddError($"{option.Name} takes a positive whole number, not '{text}'.");
+        return null;
+    };
+
     /// <summary>
     /// The option names a file or a folder: not an empty text (which would quietly mean "the default"), and not
     /// another flag that the parser took as its value (<c>--levels --summary</c>).

@@ -20,6 +20,8 @@ internal static class ElfSymbols
         int sectionCount = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3C..]);
         if (sectionSize < 64 || !Fits(sectionsAt, (ulong)sectionSize * (ulong)sectionCount, elf.Length)) return null;
 
+        var wanted = new byte[names.Length][];
+        for (int i = 0; i < names.Length; i++) wanted[i] = System.Text.Encoding.ASCII.GetBytes(names[i]);
         var found = new ulong[names.Length];
         int left = names.Length;
         for (int s = 0; s < sectionCount && left > 0; s++)
@@ -51,7 +53,7 @@ internal static class ElfSymbols
                 var name = rest[..end];
                 for (int i = 0; i < names.Length; i++)
                 {
-                    if (found[i] == 0 && name.SequenceEqual(System.Text.Encoding.ASCII.GetBytes(names[i])))
+                    if (found[i] == 0 && name.SequenceEqual(wanted[i]))
                     {
                         found[i] = value;
                         left--;

@@ -42,7 +42,7 @@ internal static class GameHost
             Console.Error.WriteLine("could not open a window");
             return 1;
         }
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowKeeper.MinWidth, WindowKeeper.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowKeeper.SetIcon();
 
@@ -149,7 +149,7 @@ internal static class GameHost
         }
         Array.Sort(times);
         double median = times[times.Length / 2];
-        double p99 = times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.99) - 1)];
+        double p99 = P99(times);
         Console.WriteLine($"bench: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(game is null ? $"{BenchBlades} blades" : options.Open is { } opened ? $"the {opened} screen open" : $"a game run with {bladesAtStart} blades at the start, {RunStats.Crowd()} at the end")}, msaa {(options.Antialias ? "4x" : "off")}, " +
                           $"{renderer.World.MeshDrawCalls} mesh draw calls per camera");
         Console.WriteLine($"frame time median {median:F2} ms, p99 {p99:F2} ms, max {times[^1]:F2} ms");
@@ -159,11 +159,14 @@ internal static class GameHost
             Array.Sort(spent);
             if (spent.Length > 0)
                 Console.WriteLine($"audio calls on the main thread: {SoundSystem.Of(game.Scene).CuesPlayed} cues and the music, per frame median {spent[spent.Length / 2]:F3} ms, " +
-                                  $"p99 {spent[Math.Min(spent.Length - 1, (int)Math.Ceiling(spent.Length * 0.99) - 1)]:F3} ms, max {spent[^1]:F3} ms");
+                                  $"p99 {P99(spent):F3} ms, max {spent[^1]:F3} ms");
         }
         else Console.WriteLine("audio: no device open");
         return 0;
     }
+
+    /// <summary>The 99th percentile of times sorted from the least.</summary>
+    private static double P99(double[] sorted) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
 
     /// <summary>Ticks and draws one frame, leaving it open for a screenshot; the caller ends it.</summary>
     private static void RunFrame(Scene scene, GameRun? game, FrameRenderer renderer, ManualClock? manual)

@@ -19,8 +19,8 @@ internal static class HeadlessHost
         Device.ScreenHeight = options.Height;
         var watch = Stopwatch.StartNew();
         var clock = new ManualClock();
-        // No device to hear it: the cues are recorded, so the summary can count them.
-        using var run = GameRun.Create(options, clock, new ScriptedPointer(), sound: new SoundRecorder());
+        // No device to hear it: the game plays silent, and the sound system still counts the cues for the summary.
+        using var run = GameRun.Create(options, clock, new ScriptedPointer());
         var built = watch.Elapsed;
         int last = options.LastFrame ?? DefaultFrames;
         for (int frame = 0; frame < last; frame++)

@@ -29,7 +29,7 @@ public static class Program
         {
             return parse.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
         }
-        catch (Exception e) when (e is LevelDataException or DataFileException)
+        catch (DataFileException e)
         {
             // A bad data file is the user's to fix: one line, no trace.
             Console.Error.WriteLine(e.Message);
@@ -52,7 +52,7 @@ public static class Program
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
         var noMsaa = new Option<bool>("--no-msaa") { Description = "Turn multisample anti-aliasing off (faster on software renderers)." };
-        Positive(frames); Positive(benchFrames);
+        CommandLineRules.PositiveNumber(frames); CommandLineRules.PositiveNumber(benchFrames);
         CommandLineRules.WholeNumber(width, min: 64);
         CommandLineRules.WholeNumber(height, min: 64);
 
@@ -66,7 +66,7 @@ public static class Program
         lang.AcceptOnlyFromAmong("zh-CN", "zh-TW", "en");
         var summary = new Option<bool>("--summary") { Description = "Print one JSON line with the run's state on exit." };
         var blades = new Option<int?>("--blades") { Description = "Start every run with N blades (for measuring).", HelpName = "N" };
-        Positive(blades);
+        CommandLineRules.PositiveNumber(blades);
         var noAudio = new Option<bool>("--no-audio") { Description = "Open no audio device: the game plays silent." };
         CommandLineRules.WholeNumber(seed);
         CommandLineRules.PathName(saveDir, "folder");
@@ -127,14 +127,5 @@ public static class Program
             return options.Headless ? HeadlessHost.Run(options) : GameHost.Run(options);
         });
         return root;
-
-        // Parse the number ourselves, so a wrong value reads "--frames takes ...", not a .NET type name.
-        static void Positive(Option<int?> option) => option.CustomParser = r =>
-        {
-            string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0) return n;
-            r.AddError($"{option.Name} takes a positive whole number, not '{text}'.");
-            return null;
-        };
     }
 }

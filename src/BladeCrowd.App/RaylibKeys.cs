@@ -11,13 +11,9 @@ internal sealed class RaylibKeys : IKeyInput
 {
     private static readonly GameKey[] AllKeys = Enum.GetValues<GameKey>();
 
-    private readonly ButtonEdges[] _keys = new ButtonEdges[AllKeys.Length];
+    // The window's edges go into a scripted keyboard, which keeps them in order and hands them out a frame each.
+    private readonly ScriptedKeys _keys = new();
     private readonly bool[] _pressedSinceLastFrame = new bool[AllKeys.Length];
-
-    public RaylibKeys()
-    {
-        for (int i = 0; i < _keys.Length; i++) _keys[i] = new ButtonEdges();
-    }
 
     public static KeyboardKey ToRaylib(GameKey key) => key switch
     {
@@ -33,9 +29,9 @@ internal sealed class RaylibKeys : IKeyInput
         _ => KeyboardKey.Null,
     };
 
-    public bool IsDown(GameKey key) => _keys[(int)key].Down;
-    public bool IsHeld(GameKey key) => _keys[(int)key].Held;
-    public bool IsReleased(GameKey key) => _keys[(int)key].Released;
+    public bool IsDown(GameKey key) => _keys.IsDown(key);
+    public bool IsHeld(GameKey key) => _keys.IsHeld(key);
+    public bool IsReleased(GameKey key) => _keys.IsReleased(key);
 
     public void NewFrame()
     {
@@ -47,17 +43,18 @@ internal sealed class RaylibKeys : IKeyInput
         }
         for (int i = 0; i < AllKeys.Length; i++)
         {
-            var k = ToRaylib(AllKeys[i]);
+            var key = AllKeys[i];
+            var k = ToRaylib(key);
             bool down = Raylib.IsKeyDown(k);
             // A key held at the last frame and up now was let go (perhaps after more presses, which the queue shows).
-            if (Raylib.IsKeyReleased(k)) _keys[i].Push(false);
+            if (Raylib.IsKeyReleased(k)) _keys.Release(key);
             if (_pressedSinceLastFrame[i])
             {
-                _keys[i].Push(true);
-                if (!down) _keys[i].Push(false);
+                _keys.Press(key);
+                if (!down) _keys.Release(key);
             }
-            else if (down) _keys[i].Push(true);
-            _keys[i].NewFrame();
+            else if (down) _keys.Press(key);
         }
+        _keys.NewFrame();
     }
 }

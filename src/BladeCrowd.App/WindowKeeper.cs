@@ -12,7 +12,7 @@ namespace BladeCrowd.App;
 /// </summary>
 internal sealed class WindowKeeper
 {
-    private const int MinWidth = 180, MinHeight = 320;
+    internal const int MinWidth = 180, MinHeight = 320;
 
     private readonly WindowState _state;
     private readonly bool _interactive;

@@ -36,7 +36,8 @@ public sealed class ToneBuilder
         for (int i = 0; i < count; i++)
         {
             float t = i / (float)count;
-            double hz = fromHz * Math.Pow(toHz / fromHz, t);
+            // Most tones hold one pitch: no power to take for them.
+            double hz = fromHz == toHz ? fromHz : fromHz * Math.Pow(toHz / fromHz, t);
             double before = phase;
             phase += hz / SampleRate;
             float env = i < attackSamples ? i / attackSamples : MathF.Exp(-4.6f * (i - attackSamples) / Math.Max(1f, count - attackSamples));

@@ -40,7 +40,10 @@ public sealed class PreferencesStore : ISceneSystem, IDisposable
     /// <summary>The save file, or null for a store in memory.</summary>
     public string? FilePath { get; }
 
-    public string? BackupPath => FilePath is null ? null : FilePath + ".bak";
+    public string? BackupPath => FilePath is null ? null : BackupOf(FilePath);
+
+    /// <summary>Where the previous good copy of the save at <paramref name="path"/> is kept.</summary>
+    internal static string BackupOf(string path) => path + ".bak";
     internal string? TempPath => FilePath is null ? null : FilePath + ".tmp";
 
     /// <summary>
@@ -64,7 +67,7 @@ public sealed class PreferencesStore : ISceneSystem, IDisposable
         {
             if (_backupRead) return _backup;
             _backupRead = true;
-            if (BackupPath is not null && ReadQuietly(BackupPath) is { IsIntact: true } content) _backup = new PreferencesStore(content.Values);
+            if (BackupPath is not null && SaveFileLoader.ReadFile(BackupPath).Content is { IsIntact: true } content) _backup = new PreferencesStore(content.Values);
             return _backup;
         }
     }
@@ -78,17 +81,10 @@ public sealed class PreferencesStore : ISceneSystem, IDisposable
     /// </summary>
     public static PreferencesStore CopyOf(string filePath)
     {
-        var main = ReadQuietly(filePath);
-        if (main is { IsIntact: true }) return new PreferencesStore(main.Values);
-        var backup = ReadQuietly(filePath + ".bak");
-        if (backup is { IsIntact: true }) return new PreferencesStore(backup.Values);
-        return new PreferencesStore(main?.Values ?? new Dictionary<string, StoredValue>(StringComparer.Ordinal));
-    }
-
-    private static SaveFileContent? ReadQuietly(string path)
-    {
-        try { return File.Exists(path) ? SaveFileFormat.Read(File.ReadAllBytes(path)) : null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var main = SaveFileLoader.ReadFile(filePath).Content;
+        if (main.IsIntact) return new PreferencesStore(main.Values);
+        var backup = SaveFileLoader.ReadFile(BackupOf(filePath)).Content;
+        return new PreferencesStore(backup.IsIntact ? backup.Values : main.Values);
     }
 
     /// <summary>The value under <paramref name="key"/> whatever its kind, for readers that check the kind.</summary>

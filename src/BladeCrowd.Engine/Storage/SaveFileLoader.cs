@@ -16,7 +16,7 @@ internal static class SaveFileLoader
         var main = ReadFile(path);
         if (main.Exists && main.Content.IsIntact) return main.Content.Values;
 
-        string backupPath = path + ".bak";
+        string backupPath = PreferencesStore.BackupOf(path);
         var backup = ReadFile(backupPath);
         if (!main.Exists && !backup.Exists) return main.Content.Values;
 
@@ -48,9 +48,10 @@ internal static class SaveFileLoader
     private static string Entries(Dictionary<string, StoredValue> values) =>
         values.Count == 1 ? "1 entry" : string.Create(CultureInfo.InvariantCulture, $"{values.Count} entries");
 
-    private readonly record struct FileRead(bool Exists, SaveFileContent Content);
+    internal readonly record struct FileRead(bool Exists, SaveFileContent Content);
 
-    private static FileRead ReadFile(string path)
+    /// <summary>A save file read whole; one that is missing or cannot be read holds nothing and is not intact.</summary>
+    internal static FileRead ReadFile(string path)
     {
         if (!File.Exists(path)) return new FileRead(false, SaveFileFormat.Read([]));
         try

@@ -76,14 +76,17 @@ public sealed class UIInput : ISceneSystem
         return null;
     }
 
+    /// <summary>What a press at a window pixel would go to now, with every canvas laid out first.</summary>
+    public IPointerTarget? TargetAt(Vector2 pixels, out Canvas? canvas)
+    {
+        LayoutAll();
+        return HitTest(pixels, out canvas);
+    }
+
     public void Update(float dt)
     {
         var input = _scene.Input;
-        if (input.Down)
-        {
-            LayoutAll();
-            Press(input.Position);
-        }
+        if (input.Down) Press(input.Position);
         else if (_target is not null && input.Held)
         {
             Drag(input.Position);
@@ -95,7 +98,7 @@ public sealed class UIInput : ISceneSystem
     private void Press(Vector2 pixels)
     {
         Drop();
-        var hit = HitTest(pixels, out var canvas);
+        var hit = TargetAt(pixels, out var canvas);
         if (hit is null || canvas is null) return;
         _target = hit;
         _targetCanvas = canvas;

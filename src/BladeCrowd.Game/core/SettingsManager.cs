@@ -34,7 +34,7 @@ public sealed class SettingsManager : BaseInstance<SettingsManager>
 
     /// <summary>The language the game shows: the launch's, else the stored one, else the system's (null).</summary>
     public static string? LanguageFor(string? launchLanguage, string storedLanguage) =>
-        launchLanguage ?? (IsKnownLanguage(storedLanguage) && storedLanguage.Length > 0 ? storedLanguage : null);
+        launchLanguage ?? (storedLanguage.Length > 0 ? storedLanguage : null);
 
     public static bool IsKnownLanguage(string code) => Array.IndexOf(Languages, code) >= 0;
 
@@ -95,13 +95,9 @@ public sealed class SettingsManager : BaseInstance<SettingsManager>
         if (!IsKnownLanguage(code)) return;
         language = code;
         DataUtil.SetString(LanguageKey, code);
-        string? culture = code.Length > 0 ? code : null;
-        if (UI.LanguageManager.IsInit()) UI.LanguageManager.Instance.SetLanguage(culture);
-        else
-        {
-            Device.LanguageOverride = culture;
-            EventManager.Send(ListenerType.LANGUAGE_CHANGE);
-        }
+        // Every lookup reads the device language, so the override and one LANGUAGE_CHANGE switch every label.
+        Device.LanguageOverride = code.Length > 0 ? code : null;
+        EventManager.Send(ListenerType.LANGUAGE_CHANGE);
     }
 
     /// <summary>Remembers where the window is (its windowed place, not the full screen).</summary>

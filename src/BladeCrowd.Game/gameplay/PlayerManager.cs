@@ -164,7 +164,7 @@ public sealed class PlayerManager : BaseInstance<PlayerManager>
 
     /// <summary>Whether a press at <paramref name="pixels"/> goes to a button of the screens rather than the play area.</summary>
     private bool LandsOnButton(Vector2 pixels) =>
-        Scene.GetSystem<UIInput>() is { } ui && ui.HitTest(pixels, out _) is Button;
+        Scene.GetSystem<UIInput>() is { } ui && ui.TargetAt(pixels, out _) is Button;
 
     private void ReleasePointer(bool hasRoot)
     {

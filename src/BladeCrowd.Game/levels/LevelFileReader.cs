@@ -110,14 +110,14 @@ public static class LevelFileReader
 
     private static JsonLevelData? ReadLevel(JsonElement record, int recordIndex, int recordCount, FaultLog faults, PoolSizes? pools)
     {
-        string where = $"record {recordIndex}";
+        var where = new Place(recordIndex);
         if (record.ValueKind != JsonValueKind.Object)
         {
             faults.Error($"{where}: is {Describe(record)}, not an object; record skipped");
             return null;
         }
         if (!TryInt(record, "level", where, "record", faults, out int level)) return null;
-        where = $"record {recordIndex} (level {level})";
+        where = where with { Level = level };
         if (level < 0)
         {
             faults.Error($"{where}: field 'level' is negative; record skipped");
@@ -135,8 +135,9 @@ public static class LevelFileReader
             return null;
         }
 
-        var list = new List<JsonItemData>();
-        if (!record.TryGetProperty("itemDatas", out var items))
+        bool hasItems = record.TryGetProperty("itemDatas", out var items);
+        var list = new List<JsonItemData>(hasItems && items.ValueKind == JsonValueKind.Array ? items.GetArrayLength() : 0);
+        if (!hasItems)
             faults.Warning($"{where}: field 'itemDatas' is missing; taken as no items");
         else if (items.ValueKind != JsonValueKind.Array)
         {
@@ -148,7 +149,7 @@ public static class LevelFileReader
             int itemIndex = 0;
             foreach (var item in items.EnumerateArray())
             {
-                var data = ReadItem(item, $"{where}, item {itemIndex}", faults, pools);
+                var data = ReadItem(item, where with { Item = itemIndex }, faults, pools);
                 if (data is not null) list.Add(data);
                 itemIndex++;
             }
@@ -156,7 +157,7 @@ public static class LevelFileReader
         return new JsonLevelData(level, baseIndex, list);
     }
 
-    private static JsonItemData? ReadItem(JsonElement item, string where, FaultLog faults, PoolSizes? pools)
+    private static JsonItemData? ReadItem(JsonElement item, Place where, FaultLog faults, PoolSizes? pools)
     {
         if (item.ValueKind != JsonValueKind.Object)
         {
@@ -185,7 +186,7 @@ public static class LevelFileReader
     }
 
     /// <summary>False (with an error) for a member of the wrong kind; a missing member reads 0 with a warning.</summary>
-    private static bool TryInt(JsonElement obj, string field, string where, string unit, FaultLog faults, out int value)
+    private static bool TryInt(JsonElement obj, string field, Place where, string unit, FaultLog faults, out int value)
     {
         value = 0;
         if (!obj.TryGetProperty(field, out var e))
@@ -198,7 +199,7 @@ public static class LevelFileReader
         return false;
     }
 
-    private static bool TryCoordinate(JsonElement obj, string field, string where, FaultLog faults, out double value)
+    private static bool TryCoordinate(JsonElement obj, string field, Place where, FaultLog faults, out double value)
     {
         value = 0;
         string? fault = null;
@@ -252,6 +253,19 @@ public static class LevelFileReader
     private static string Shorten(string s) => s.Length <= 24 ? s : s[..21] + "...";
 
     /// <summary>Writes one file's fault lines, each prefixed with the file's name, up to a bound.</summary>
+    /// <summary>Where in the file a fault lies: "record 3", "record 3 (level 2)", "record 3 (level 2), item 7".
+    /// Only a fault that is written turns it into text, so a sound file costs no strings.</summary>
+    private readonly record struct Place(int Record, int? Level = null, int? Item = null)
+    {
+        public override string ToString()
+        {
+            string at = string.Create(CultureInfo.InvariantCulture, $"record {Record}");
+            if (Level is { } level) at += string.Create(CultureInfo.InvariantCulture, $" (level {level})");
+            if (Item is { } item) at += string.Create(CultureInfo.InvariantCulture, $", item {item}");
+            return at;
+        }
+    }
+
     private sealed class FaultLog(string fileName)
     {
         private int written;

@@ -199,7 +199,7 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
         const string purpose = "GOLD_3";
         var data = LocalDataManager.Instance;
         Log.Info("三倍金币 2");
-        data.tempDiamond *= 3;
+        data.tempDiamond = SaveValues.Add(data.tempDiamond, 2 * data.tempDiamond);
         Step(purpose, "OnDiamondAdd", () => data.OnDiamondAdd(data.tempDiamond));
         try
         {
