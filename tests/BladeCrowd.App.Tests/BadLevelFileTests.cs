@@ -10,8 +10,7 @@ public sealed class BadLevelFileTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static JsonElement Summary(string stdout) =>
-        JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1]).RootElement;
+    private static JsonElement Summary(string stdout) => BoundedApp.SummaryOf(stdout);
 
     [Theory]
     [InlineData(1_000_000)]

@@ -16,8 +16,7 @@ public sealed class BadSaveFolderTests : IDisposable
         Directory.Delete(_dir, recursive: true);
     }
 
-    private static JsonElement Summary(BoundedApp.Result run) =>
-        JsonDocument.Parse(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1]).RootElement;
+    private static JsonElement Summary(BoundedApp.Result run) => run.Summary;
 
     private static string[] Warnings(BoundedApp.Result run) => run.ErrorLines.Where(l => l.StartsWith("[warn]", StringComparison.Ordinal)).ToArray();
 
@@ -142,9 +141,7 @@ public sealed class BadSaveFolderTests : IDisposable
     public void The_lock_of_a_killed_game_does_not_block_the_next()
     {
         string saves = Path.Combine(_dir, "save");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
-        foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "BladeCrowd.App.dll"), "--headless", "--autoplay", "--seconds", "100000", "--save-dir", saves])
-            start.ArgumentList.Add(a);
+        var start = BoundedApp.StartInfo("--headless", "--autoplay", "--seconds", "100000", "--save-dir", saves);
         using (var first = Process.Start(start)!)
         {
             _ = first.StandardOutput.ReadToEndAsync();

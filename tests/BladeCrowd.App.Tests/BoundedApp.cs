@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using System.Text.Json;
 
 namespace BladeCrowd.App.Tests;
 
@@ -13,9 +14,17 @@ internal static class BoundedApp
     public sealed record Result(int ExitCode, string Stdout, string Stderr)
     {
         public string[] ErrorLines => Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+        /// <summary>The summary line (--summary), the last line of standard output.</summary>
+        public JsonElement Summary => SummaryOf(Stdout);
     }
 
-    public static Result Run(TimeSpan limit, int maxOutputChars, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    /// <summary>The summary line (--summary) of what a run wrote to standard output: its last line.</summary>
+    public static JsonElement SummaryOf(string stdout) =>
+        JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1]).RootElement;
+
+    /// <summary>How to start the App with <paramref name="args"/>, its output read by the caller.</summary>
+    public static ProcessStartInfo StartInfo(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -25,6 +34,12 @@ internal static class BoundedApp
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "BladeCrowd.App.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
+    }
+
+    public static Result Run(TimeSpan limit, int maxOutputChars, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
+        var start = StartInfo(args);
         if (environment is not null)
             foreach (var (key, value) in environment) start.Environment[key] = value;
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace BladeCrowd.App.Tests;
@@ -12,21 +11,11 @@ public sealed class GameCommandLineTests : IDisposable
 
     private static (int ExitCode, string Stdout, string Stderr) RunApp(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "BladeCrowd.App.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the App did not finish"); }
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        var run = BoundedApp.Run(args);
+        return (run.ExitCode, run.Stdout, run.Stderr);
     }
 
-    private static JsonElement Summary(string stdout)
-    {
-        var last = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1];
-        return JsonDocument.Parse(last).RootElement;
-    }
+    private static JsonElement Summary(string stdout) => BoundedApp.SummaryOf(stdout);
 
     [Fact]
     public void A_headless_autoplay_minute_wins_the_first_level_and_the_summary_says_so()

@@ -17,9 +17,7 @@ public sealed class PauseKeyTests : IDisposable
         Display.Require();
         Skip.IfNot(Run("xdotool", "version", out _) == 0, "xdotool is not installed");
         var file = Path.Combine(_dir, "pause.png");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
-        foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "BladeCrowd.App.dll"), "--screenshot", file, "--frames", "420", "--no-msaa", "--save-dir", _dir, "--lang", "en"])
-            start.ArgumentList.Add(a);
+        var start = BoundedApp.StartInfo("--screenshot", file, "--frames", "420", "--no-msaa", "--save-dir", _dir, "--lang", "en");
         using (var p = Process.Start(start)!)
         {
             var errors = p.StandardError.ReadToEndAsync();

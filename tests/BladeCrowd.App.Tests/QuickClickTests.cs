@@ -35,9 +35,7 @@ public sealed class QuickClickTests : IDisposable
         Skip.IfNot(Installed("xdotool"), "xdotool is not installed");
         Skip.IfNot(Installed("import"), "ImageMagick's import is not installed");
 
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
-        foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "BladeCrowd.App.dll"), "--frames", "7200", "--no-msaa", "--no-audio", "--save-dir", _dir, "--lang", "en"])
-            start.ArgumentList.Add(a);
+        var start = BoundedApp.StartInfo("--frames", "7200", "--no-msaa", "--no-audio", "--save-dir", _dir, "--lang", "en");
         var lines = new BlockingCollection<string>();
         using var app = new Process { StartInfo = start };
         app.ErrorDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };

@@ -10,14 +10,8 @@ public class ShowcaseScreenshotTests
 {
     private static (int ExitCode, string Output) RunApp(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "BladeCrowd.App.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the App did not finish"); }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        var run = BoundedApp.Run(args);
+        return (run.ExitCode, run.Stdout + run.Stderr);
     }
 
     [SkippableFact]

@@ -41,9 +41,7 @@ public sealed class ButtonTouchTests : IDisposable
         _f.Game.StartGame();
         _f.FixedStep();
         var pause = _f.Session.Scene.FindComponents<Button>().Single(b => b.Node.Name == "PauseBtn" && b.Node.ActiveInHierarchy);
-        var canvas = _f.Session.Scene.FindComponents<Canvas>()[0];
-        canvas.Layout();
-        var onButton = canvas.CanvasToScreen(pause.Rect.CanvasRect.Center);
+        var onButton = UI.ScreenPoint.CentreOf(pause);
 
         Assert.Equal(0f, DragFrom(onButton), 4);
         Assert.True(_f.Game.isGamePlaying);

@@ -5,6 +5,8 @@ using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
 
+using System.Numerics;
+
 namespace BladeCrowd.Game.Tests.Gameplay;
 
 /// <summary>The real game scene, headless, on a manual clock, with the log captured.</summary>
@@ -33,6 +35,18 @@ internal sealed class GameFixture : IDisposable
     }
 
     public void FixedSteps(int n) { for (int i = 0; i < n; i++) FixedStep(); }
+
+    /// <summary>Places an item just ahead of the crowd, between the middle blades, where two sensors reach it.</summary>
+    public Node PlaceAhead(Func<Node, Vector3, Node> make, float ahead = 1.5f)
+    {
+        var level = BladeCrowd.Game.Levels.LevelManager.Instance.getLevel()!;
+        var a = CrowdNode.GetChild(2).Position;
+        var b = CrowdNode.GetChild(3).Position;
+        var node = make(level, Vector3.Zero);
+        node.Position = (a + b) * 0.5f + Player.Node.Forward * ahead + new Vector3(0, -0.3f, 0);
+        node.Rotation = Player.Node.Rotation;
+        return node;
+    }
 
     /// <summary>Removes the level's items (all but <paramref name="keep"/>) so a test places only what it needs.</summary>
     public void ClearTrack(Node? keep = null)

@@ -131,19 +131,6 @@ public sealed class RunTests : IDisposable
         Assert.Equal(WeaponMoveState.NROMAL, _f.Crowd.MoveState);
     }
 
-    /// <summary>Places an item just ahead of the crowd, between the middle blades, where two sensors reach it.</summary>
-    private Node PlaceAhead(Func<Node, Vector3, Node> make, float ahead = 1.5f)
-    {
-        var level = LevelManagerRoot();
-        var a = _f.CrowdNode.GetChild(2).Position;
-        var b = _f.CrowdNode.GetChild(3).Position;
-        var at = (a + b) * 0.5f + _f.Player.Node.Forward * ahead + new Vector3(0, -0.3f, 0);
-        var node = make(level, Vector3.Zero);
-        node.Position = at;
-        node.Rotation = _f.Player.Node.Rotation;
-        return node;
-    }
-
     private static Node LevelManagerRoot() => BladeCrowd.Game.Levels.LevelManager.Instance.getLevel()!;
 
     private void ClearTrack() => _f.ClearTrack();
@@ -155,7 +142,7 @@ public sealed class RunTests : IDisposable
         int sent = 0;
         EventManager.On<int>(ListenerType.ADD_TEMP_DIAMOND, _ => sent++);
         _f.Game.StartGame();
-        PlaceAhead(ItemParts.Diamond);
+        _f.PlaceAhead(ItemParts.Diamond);
         _f.FixedSteps(40);
         Assert.Equal(1, _f.Data.tempDiamond);
         Assert.Equal(1, sent);
@@ -169,7 +156,7 @@ public sealed class RunTests : IDisposable
         _f.FixedStep();
         var last = _f.CrowdNode.GetChild(4).GetComponent<WeaponController>()!;
         Node? target = null;
-        var trigger = PlaceAhead((parent, pos) =>
+        var trigger = _f.PlaceAhead((parent, pos) =>
         {
             target = ItemParts.AttackTarget(parent, new Vector3(0, 0, 30), new Vector3(2, 2, 1));
             return ItemParts.AttackTrigger(parent, pos, new Vector3(8, 2, 2), target);
@@ -190,7 +177,7 @@ public sealed class RunTests : IDisposable
         ClearTrack();
         _f.Game.StartGame();
         // As wide as three gaps of the row and a bit: it takes the middle blades and leaves the outer ones.
-        PlaceAhead((parent, pos) => ItemParts.Obstacle(parent, pos, new Vector3(_f.Crowd.xSpace * 3.2f, 1.5f, 0.5f)));
+        _f.PlaceAhead((parent, pos) => ItemParts.Obstacle(parent, pos, new Vector3(_f.Crowd.xSpace * 3.2f, 1.5f, 0.5f)));
         _f.FixedSteps(40);
         Assert.InRange(_f.CrowdNode.ChildCount, 1, 3);
         foreach (var weapon in LevelManagerRoot().Scene.FindComponents<WeaponController>())
@@ -207,7 +194,7 @@ public sealed class RunTests : IDisposable
     {
         ClearTrack();
         _f.Game.StartGame();
-        var loose = PlaceAhead(WeaponTemplates.LooseBlade).GetComponent<WeaponController>()!;
+        var loose = _f.PlaceAhead(WeaponTemplates.LooseBlade).GetComponent<WeaponController>()!;
         Assert.True(loose.pickupArea!.Enabled);
         _f.FixedSteps(40);
         Assert.Equal(6, _f.CrowdNode.ChildCount);
@@ -226,7 +213,7 @@ public sealed class RunTests : IDisposable
         ClearTrack();
         _f.Game.StartGame();
         _f.Game.GameWin();
-        PlaceAhead((parent, pos) => ItemParts.Obstacle(parent, pos, new Vector3(6f, 1.5f, 0.5f)), ahead: 0f);
+        _f.PlaceAhead((parent, pos) => ItemParts.Obstacle(parent, pos, new Vector3(6f, 1.5f, 0.5f)), ahead: 0f);
         _f.FixedSteps(10);
         Assert.Equal(5, _f.CrowdNode.ChildCount);
         Assert.False(_f.Log.Contains("", LogLevel.Error));

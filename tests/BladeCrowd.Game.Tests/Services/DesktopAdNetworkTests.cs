@@ -45,14 +45,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
         _session.Step();
     }
 
-    private void Tap(Button? button)
-    {
-        var node = button!.Node;
-        while (node.GetComponent<Canvas>() is null) node = node.Parent!;
-        var canvas = node.GetComponent<Canvas>()!;
-        canvas.Layout();
-        Tap(canvas.CanvasToScreen(button.Rect.CanvasRect.Center));
-    }
+    private void Tap(Button? button) => Tap(UI.ScreenPoint.CentreOf(button!));
 
     [Fact]
     public void A_rewarded_video_stops_game_time_keeps_the_pointer_and_pays_only_when_watched_to_its_end()

@@ -22,16 +22,6 @@ public sealed class SoundCueTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private Node Ahead(Func<Node, Vector3, Node> make, float ahead)
-    {
-        var level = BladeCrowd.Game.Levels.LevelManager.Instance.getLevel()!;
-        var a = _f.CrowdNode.GetChild(2).Position;
-        var b = _f.CrowdNode.GetChild(3).Position;
-        var node = make(level, Vector3.Zero);
-        node.Position = (a + b) * 0.5f + _f.Player.Node.Forward * ahead + new Vector3(0, -0.3f, 0);
-        node.Rotation = _f.Player.Node.Rotation;
-        return node;
-    }
 
     private string[] Cues() => _heard.Cues.Select(c => c.Cue).ToArray();
 
@@ -42,11 +32,11 @@ public sealed class SoundCueTests : IDisposable
         _f.Game.StartGame();
         _f.FixedStep();
         // Two blades a step of the track apart join in a quick run; a third, later, starts a new one.
-        Ahead(WeaponTemplates.LooseBlade, 1.5f);
-        Ahead(WeaponTemplates.LooseBlade, 3.0f);
+        _f.PlaceAhead(WeaponTemplates.LooseBlade, 1.5f);
+        _f.PlaceAhead(WeaponTemplates.LooseBlade, 3.0f);
         _f.FixedSteps(60);
-        Ahead(WeaponTemplates.LooseBlade, 1.5f);
-        Ahead(ItemParts.Diamond, 4f);
+        _f.PlaceAhead(WeaponTemplates.LooseBlade, 1.5f);
+        _f.PlaceAhead(ItemParts.Diamond, 4f);
         _f.FixedSteps(60);
         var joins = _heard.Cues.Where(c => c.Cue == SoundManager.BladeJoin).Select(c => c.Pitch).ToArray();
         Assert.Equal(3, joins.Length);

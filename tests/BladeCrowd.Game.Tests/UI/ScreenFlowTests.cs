@@ -126,9 +126,7 @@ public sealed class ScreenFlowTests : IDisposable
         _s.Tap();
         Game.GameFail();
         var retry = GameFailUI.Instance.root!.GetComponentInChildren<Button>()!;
-        var canvas = _s.F.Scene.FindComponents<Canvas>()[0];
-        canvas.Layout();
-        var centre = canvas.CanvasToScreen(retry.Rect.CanvasRect.Center);
+        var centre = ScreenPoint.CentreOf(retry);
 
         // A press away from the button is held by the dimmed backdrop and does nothing.
         _s.Pointer.Press(new System.Numerics.Vector2(10, 10));

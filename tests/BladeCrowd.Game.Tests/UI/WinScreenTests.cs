@@ -51,10 +51,7 @@ public sealed class WinScreenTests : IDisposable
     private void Press(string name)
     {
         var button = Win.root!.Find(name)!.GetComponent<Button>()!;
-        var canvas = _f.Session.Scene.FindComponents<Canvas>()[0];
-        canvas.Layout();
-        var at = canvas.CanvasToScreen(button.Rect.CanvasRect.Center);
-        _f.Session.Pointer!.Press(at);
+        _f.Session.Pointer!.Press(ScreenPoint.CentreOf(button));
         _f.Session.Step();
         _f.Session.Pointer.Release();
         _f.Session.Step();
