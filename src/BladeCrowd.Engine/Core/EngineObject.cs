@@ -15,4 +15,10 @@ public static class EngineObjectExtensions
     /// <summary>A destroyed object reads as none: use this wherever a reference may outlive its target.</summary>
     public static bool IsAlive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] this EngineObject? obj) =>
         obj is not null && !obj.IsDestroyed;
+
+    /// <summary>Shows or hides a node that may be gone; a gone one is left alone.</summary>
+    public static void SetActiveIfAlive(this Node? node, bool active)
+    {
+        if (node.IsAlive()) node.SetActive(active);
+    }
 }

@@ -156,6 +156,10 @@ public sealed class Node : EngineObject
         set { _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Turns the node about its own up axis by <paramref name="degrees"/>.</summary>
+    public void TurnAboutY(float degrees) =>
+        LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+
     public Quaternion LocalRotation
     {
         get => _localRotation;

@@ -23,10 +23,10 @@ public static class AdOverlays
     private static readonly Color Shade = new(0.02f, 0.03f, 0.08f, 0.94f);
     private static readonly Color Poster = new(0.16f, 0.2f, 0.45f);
     private static readonly Color Tag = new(0f, 0f, 0f, 0.5f);
-    private static readonly Color Grey = new(0.3f, 0.32f, 0.38f, 0.9f);
+    private static readonly Color AdGrey = new(0.3f, 0.32f, 0.38f, 0.9f);
     private static readonly Color Strip = new(0.96f, 0.96f, 0.98f);
     private static readonly Color Ink = new(0.12f, 0.13f, 0.2f);
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.2f, 0.95f);
+    private static readonly Color AdPanel = new(0.08f, 0.1f, 0.2f, 0.95f);
 
     /// <summary>Builds the network with its overlays; called inside the scene's creation batch.</summary>
     public static DesktopAdNetwork Build(Scene scene, AdSettings settings, int seed)
@@ -78,22 +78,20 @@ public static class AdOverlays
         overlay.line = Text(strip, "banner_1", 46f, Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 110f), new Vector2(20f, 0f));
         overlay.line.Effect = TextEffect.None;
 
-        var close = Box(strip, "CloseBtn", new Vector2(1f, 1f), new Vector2(64f, 64f), new Vector2(-8f, -8f), Grey, 32f, pivot: new Vector2(1f, 1f));
+        var close = Box(strip, "CloseBtn", new Vector2(1f, 1f), new Vector2(64f, 64f), new Vector2(-8f, -8f), AdGrey, 32f, pivot: new Vector2(1f, 1f));
         overlay.closeButton = close.AddComponent<Button>();
         Text(close, "close_mark", 38f, White, new Vector2(0.5f, 0.5f), new Vector2(64f, 64f), Vector2.Zero).Effect = TextEffect.None;
 
         var menu = Full(node, "DislikeMenu");
-        var dim = menu.AddComponent<Image>();
-        dim.Color = new Color(0f, 0f, 0f, 0.55f);
-        dim.BlocksPointer = true;
-        var panel = Box(menu, "Panel", new Vector2(0.5f, 0f), new Vector2(900f, 620f), new Vector2(0f, 220f), Panel, 40f, pivot: new Vector2(0.5f, 0f));
+        Backing(menu, Dim);
+        var panel = Box(menu, "Panel", new Vector2(0.5f, 0f), new Vector2(900f, 620f), new Vector2(0f, 220f), AdPanel, 40f, pivot: new Vector2(0.5f, 0f));
         Text(panel, "dislike_title", 60f, Gold, new Vector2(0.5f, 1f), new Vector2(860f, 110f), new Vector2(0f, -30f), pivot: new Vector2(0.5f, 1f));
         var reasons = new[] { "reason_1", "reason_2" };
         overlay.reasonKeys = reasons;
         overlay.reasonButtons = new Button[reasons.Length];
         for (int i = 0; i < reasons.Length; i++)
-            overlay.reasonButtons[i] = ButtonNode(panel, "Reason" + i, reasons[i], Grey, new Vector2(0.5f, 1f), new Vector2(760f, 120f), new Vector2(0f, -200f - 140f * i)).GetComponent<Button>()!;
-        overlay.cancelButton = ButtonNode(panel, "CancelBtn", "cancel", new Color(0.2f, 0.5f, 0.95f), new Vector2(0.5f, 0f), new Vector2(420f, 110f), new Vector2(0f, 90f)).GetComponent<Button>()!;
+            overlay.reasonButtons[i] = ButtonNode(panel, "Reason" + i, reasons[i], AdGrey, new Vector2(0.5f, 1f), new Vector2(760f, 120f), new Vector2(0f, -200f - 140f * i)).GetComponent<Button>()!;
+        overlay.cancelButton = ButtonNode(panel, "CancelBtn", "cancel", Blue, new Vector2(0.5f, 0f), new Vector2(420f, 110f), new Vector2(0f, 90f)).GetComponent<Button>()!;
         overlay.menu = menu;
         return overlay;
     }
@@ -104,15 +102,13 @@ public static class AdOverlays
         var overlay = node.AddComponent<VideoAdOverlay>();
         overlay.network = network;
         var root = Full(node, "Root");
-        var shade = root.AddComponent<Image>();
-        shade.Color = Shade;
-        shade.BlocksPointer = true;
+        Backing(root, Shade);
         overlay.root = root;
 
         var tag = Box(root, "Tag", new Vector2(0f, 1f), new Vector2(110f, 56f), new Vector2(40f, -60f), Tag, 12f, pivot: new Vector2(0f, 1f));
         Text(tag, "ad", 36f, White, new Vector2(0.5f, 0.5f), new Vector2(110f, 56f), Vector2.Zero);
         overlay.countdown = Text(root, "", 52f, White, new Vector2(0.5f, 1f), new Vector2(560f, 90f), new Vector2(-60f, -50f), pivot: new Vector2(0.5f, 1f));
-        var close = ButtonNode(root, "CloseBtn", "close", Grey, new Vector2(1f, 1f), new Vector2(230f, 100f), new Vector2(-40f, -50f), pivot: new Vector2(1f, 1f));
+        var close = ButtonNode(root, "CloseBtn", "close", AdGrey, new Vector2(1f, 1f), new Vector2(230f, 100f), new Vector2(-40f, -50f), pivot: new Vector2(1f, 1f));
         overlay.closeButton = close.GetComponent<Button>();
         overlay.closeLabel = close.GetComponentInChildren<Label>();
 
@@ -149,9 +145,7 @@ public static class AdOverlays
         var overlay = node.AddComponent<SplashAdOverlay>();
         overlay.network = network;
         var root = Full(node, "Root");
-        var back = root.AddComponent<Image>();
-        back.Color = new Color(0.12f, 0.09f, 0.3f);
-        back.BlocksPointer = true;
+        Backing(root, new Color(0.12f, 0.09f, 0.3f));
         overlay.root = root;
 
         var tag = Box(root, "Tag", new Vector2(0f, 1f), new Vector2(110f, 56f), new Vector2(40f, -60f), Tag, 12f, pivot: new Vector2(0f, 1f));

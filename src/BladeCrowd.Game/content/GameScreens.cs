@@ -145,9 +145,7 @@ public static class GameScreens
         var screen = node.AddComponent<GameFailUI>();
         var root = Full(node, "Root");
         screen.root = root;
-        var dim = root.AddComponent<Image>();
-        dim.Color = Dim;
-        dim.BlocksPointer = true;
+        Backing(root, Dim);
 
         var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(860f, 760f), new Vector2(0f, 80f), Panel, 48f);
         KeyText(panel, "fail_title", 110f, Red, new Vector2(0.5f, 1f), new Vector2(800f, 150f), new Vector2(0f, -60f), pivot: new Vector2(0.5f, 1f));
@@ -177,9 +175,7 @@ public static class GameScreens
         var screen = node.AddComponent<LoadingUI>();
         var root = Full(node, "Root");
         screen.root = root;
-        var bg = root.AddComponent<Image>();
-        bg.Color = new Color(0.1f, 0.14f, 0.3f);
-        bg.BlocksPointer = true;
+        Backing(root, new Color(0.1f, 0.14f, 0.3f));
         KeyText(root, "title", 150f, White, new Vector2(0.5f, 0.5f), new Vector2(1000f, 200f), new Vector2(0f, 220f));
         Icon(root, new Vector2(0.5f, 0.5f), new Vector2(160f, 160f), new Vector2(0f, 430f));
         KeyText(root, "loading", 64f, White, new Vector2(0.5f, 0.5f), new Vector2(800f, 90f), new Vector2(0f, -170f));
@@ -200,6 +196,15 @@ public static class GameScreens
         var node = new Node(name, parent);
         UIRect.Of(node).Stretch();
         return node;
+    }
+
+    /// <summary>A plain backing over the whole of <paramref name="node"/> that keeps the pointer from what lies under it.</summary>
+    internal static Image Backing(Node node, Color color)
+    {
+        var image = node.AddComponent<Image>();
+        image.Color = color;
+        image.BlocksPointer = true;
+        return image;
     }
 
     internal static Node Box(Node parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color color, float radius, Vector2? pivot = null)

@@ -1,3 +1,5 @@
+using BladeCrowd.Engine.Timing;
+
 using System.Globalization;
 using System.Text;
 
@@ -16,24 +18,24 @@ public sealed class GenerationProgress
     private readonly TextWriter output;
     private readonly bool terminal;
     private readonly int total;
-    private readonly Func<double> seconds;
+    private readonly IClock clock;
     private double lastDrawn = double.NegativeInfinity;
     private int nextQuarter = 1;
     private int lastWidth;
 
-    /// <param name="seconds">Seconds since the run began; a stopwatch in the App, a script in tests.</param>
-    public GenerationProgress(TextWriter output, bool terminal, int total, Func<double> seconds)
+    /// <param name="clock">Seconds since the run began; the machine's stopwatch in the App, a manual clock in tests.</param>
+    public GenerationProgress(TextWriter output, bool terminal, int total, IClock clock)
     {
         this.output = output;
         this.terminal = terminal;
         this.total = total;
-        this.seconds = seconds;
+        this.clock = clock;
     }
 
     /// <summary>Reports that <paramref name="made"/> levels are done.</summary>
     public void Update(int made)
     {
-        double now = seconds();
+        double now = clock.Now;
         bool last = made >= total;
         if (terminal)
         {

@@ -2,7 +2,6 @@ using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Timing;
 using BladeCrowd.Game.Levels;
 
-using System.Diagnostics;
 using System.Globalization;
 
 namespace BladeCrowd.Game.Content;
@@ -63,8 +62,7 @@ public static class LevelGeneration
         // Written beside the target and renamed over it, so a failed or stopped run never leaves a half-written file
         // under the target's name; a failed write also removes its temporary file.
         string temp = full + ".tmp";
-        var watch = Stopwatch.StartNew();
-        var progress = count >= ProgressFrom ? new GenerationProgress(error, terminal, count, () => watch.Elapsed.TotalSeconds) : null;
+        var progress = count >= ProgressFrom ? new GenerationProgress(error, terminal, count, new StopwatchClock()) : null;
         long items = 0;
         try
         {

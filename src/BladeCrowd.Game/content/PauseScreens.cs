@@ -108,9 +108,7 @@ public static class PauseScreens
     private static Node Dimmed(Node screen)
     {
         var root = GameScreens.Full(screen, "Root");
-        var dim = root.AddComponent<Image>();
-        dim.Color = GameScreens.Dim;
-        dim.BlocksPointer = true;
+        GameScreens.Backing(root, GameScreens.Dim);
         return root;
     }
 

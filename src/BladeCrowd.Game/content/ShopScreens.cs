@@ -39,7 +39,7 @@ internal static class ShopScreens
         var shop = node.AddComponent<WeaponSkinShop>();
         var root = Full(node, "Root");
         shop.root = root;
-        Blocker(root);
+        Backing(root, Dim);
 
         var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(1010f, 1700f), new Vector2(0f, -20f), SolidPanel, 48f);
         KeyText(panel, "shop_title", 96f, Gold, new Vector2(0.5f, 1f), new Vector2(900f, 130f), new Vector2(0f, -30f), pivot: new Vector2(0.5f, 1f));
@@ -110,7 +110,7 @@ internal static class ShopScreens
         var screen = node.AddComponent<PrizeWeaponUI>();
         var root = Full(node, "Root");
         screen.root = root;
-        Blocker(root);
+        Backing(root, Dim);
         var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(900f, 1300f), Vector2.Zero, SolidPanel, 48f);
 
         // A lighter stage behind the blade, so a dark steel reads as well as a bright one.
@@ -163,13 +163,6 @@ internal static class ShopScreens
         var model = new Node("Model", parent) { Layer = PreviewStages.Layer, LocalScale = new Vector3(scale) };
         model.AddComponent<MeshRenderer>();
         return model;
-    }
-
-    private static void Blocker(Node root)
-    {
-        var dim = root.AddComponent<Image>();
-        dim.Color = Dim;
-        dim.BlocksPointer = true;
     }
 
     private static Texture LockIcon => lockIcon ??= MakeLockIcon(64);

@@ -20,7 +20,7 @@ namespace BladeCrowd.Game.Content;
 /// </remarks>
 public static class WinScreens
 {
-    private static readonly BladeCrowd.Engine.Rendering.Color SolidPanel = new(0.1f, 0.12f, 0.25f);
+    private static readonly BladeCrowd.Engine.Rendering.Color PayoutPanel = new(0.1f, 0.12f, 0.25f);
 
     public static void Build(Node canvas)
     {
@@ -31,7 +31,7 @@ public static class WinScreens
         // Under the run's progress bar and beside its pause button, which stay up over the win screen.
         screen.level = Text(root, "Level.1", 64f, White, new Vector2(0.5f, 1f), new Vector2(400f, 90f), new Vector2(0f, -190f), pivot: new Vector2(0.5f, 1f));
 
-        screen.nromalView = View(root, "NormalView");
+        screen.nromalView = Full(root, "NormalView");
         screen.text = Text(screen.nromalView, GameWinUI.CarveHint, 120f, Gold, new Vector2(0.5f, 1f), new Vector2(1000f, 150f), new Vector2(0f, -330f), pivot: new Vector2(0.5f, 1f));
 
         screen.likeView = BuildLikeView(root, screen);
@@ -46,7 +46,7 @@ public static class WinScreens
 
     private static Node BuildLikeView(Node root, GameWinUI screen)
     {
-        var view = View(root, "LikeView");
+        var view = Full(root, "LikeView");
         Title(view, "like_question");
         var like = KeyButton(view, "LikeBtn", "like_yes", Pink, new Vector2(0.5f, 0f), new Vector2(400f, 160f), new Vector2(-220f, 300f), pivot: new Vector2(0.5f, 0f));
         like.GetComponent<Button>()!.Click += screen.OnClickLike;
@@ -57,7 +57,7 @@ public static class WinScreens
 
     private static Node BuildPrizeBoxView(Node root, GameWinUI screen)
     {
-        var view = View(root, "PrizeBoxView");
+        var view = Full(root, "PrizeBoxView");
         Title(view, "box_title");
         var open = KeyButton(view, "OpenBtn", "box_open", Orange, new Vector2(0.5f, 0f), new Vector2(620f, 170f), new Vector2(0f, 420f), pivot: new Vector2(0.5f, 0f));
         open.GetComponent<Button>()!.Click += screen.OnClickOpenPrizeBox;
@@ -68,13 +68,11 @@ public static class WinScreens
 
     private static Node BuildGoldView(Node root, GameWinUI screen)
     {
-        var view = View(root, "GoldView");
+        var view = Full(root, "GoldView");
         // The diamond choice covers the scene a little so that the payout reads as the end of the level.
-        var dim = view.AddComponent<Image>();
-        dim.Color = Dim;
-        dim.BlocksPointer = true;
+        Backing(view, Dim);
 
-        var panel = Box(view, "Panel", new Vector2(0.5f, 0.5f), new Vector2(860f, 900f), new Vector2(0f, -120f), SolidPanel, 48f);
+        var panel = Box(view, "Panel", new Vector2(0.5f, 0.5f), new Vector2(860f, 900f), new Vector2(0f, -120f), PayoutPanel, 48f);
         KeyText(panel, "gold_title", 84f, White, new Vector2(0.5f, 1f), new Vector2(800f, 120f), new Vector2(0f, -50f), pivot: new Vector2(0.5f, 1f));
         Icon(panel, new Vector2(0.5f, 1f), new Vector2(110f, 110f), new Vector2(-120f, -260f));
         var gold = Text(panel, "0", 110f, Gold, new Vector2(0.5f, 1f), new Vector2(300f, 140f), new Vector2(110f, -260f));
@@ -89,13 +87,6 @@ public static class WinScreens
 
         var collect = KeyButton(panel, "CollectBtn", "collect", Green, new Vector2(0.5f, 0f), new Vector2(480f, 140f), new Vector2(0f, 70f), pivot: new Vector2(0.5f, 0f));
         collect.GetComponent<Button>()!.Click += screen.OnClickGold;
-        return view;
-    }
-
-    private static Node View(Node root, string name)
-    {
-        var view = new Node(name, root);
-        UIRect.Of(view).Stretch();
         return view;
     }
 

@@ -48,6 +48,8 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
     private readonly EventCallBack showPrizePreviewComplete;
     private readonly EventCallBack showPrizeBoxPreviewComplete;
     private readonly EventCallBack hidePrizeBoxPreviewComplete;
+    // Asked for at every empty attack tick while the player holds: made once, not at every ask.
+    private readonly Action showPrizeBox;
     private bool prizeShowHeard, boxShowHeard, boxHideHeard;
 
     public PrizeManager()
@@ -55,6 +57,7 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
         showPrizePreviewComplete = ShowPrizePreviewComplete;
         showPrizeBoxPreviewComplete = ShowPrizeBoxPreviewComplete;
         hidePrizeBoxPreviewComplete = HidePrizeBoxPreviewComplete;
+        showPrizeBox = ShowPrizeBox;
     }
 
     public void InitPrize(Vector3 pos)
@@ -247,7 +250,7 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
             EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
             return;
         }
-        RunAfter(1.5f, ShowPrizeBox, BoxShow);
+        RunAfter(1.5f, showPrizeBox, BoxShow);
     }
 
     private void ShowPrizeBox()
@@ -314,7 +317,7 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
     protected override void OnUpdate()
     {
         if (prize.IsAlive())
-            prize.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, rotateSpeed * Time.DeltaTime * MathF.PI / 180f);
+            prize.TurnAboutY(rotateSpeed * Time.DeltaTime);
         if (isShowNext)
         {
             if (!nextPrize.IsAlive())

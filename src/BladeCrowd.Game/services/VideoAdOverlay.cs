@@ -101,7 +101,7 @@ public sealed class VideoAdOverlay : Component
     private void Refresh()
     {
         if (model.IsAlive())
-            model.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnSpeed * Time.UnscaledDeltaTime * MathF.PI / 180f);
+            model.TurnAboutY(turnSpeed * Time.UnscaledDeltaTime);
         if (progress is not null) progress.Value = Math.Min(1f, elapsed / Length);
         if (closeButton is not null) closeButton.Interactable = CanClose;
         if (closeLabel is not null) closeLabel.Color = CanClose ? Color.White : Faded;

@@ -22,12 +22,7 @@ public sealed class DiamondCounters : Component
         // The home overlay keeps no root in its screen base, so its own root says whether it shows.
         bool home = GameMainUI.IsInit() && GameMainUI.Instance.root is { ActiveSelf: true } && !(LikePanelUI.IsInit() && LikePanelUI.Instance.IsShow);
         bool shop = (WeaponSkinShop.IsInit() && WeaponSkinShop.Instance.IsShow) || (PrizeWeaponUI.IsInit() && PrizeWeaponUI.Instance.IsShow);
-        Show(balance, (home || shop) && !running && !won);
-        Show(runCount, !won);
-    }
-
-    private static void Show(Node? node, bool on)
-    {
-        if (node.IsAlive() && node.ActiveSelf != on) node.SetActive(on);
+        balance.SetActiveIfAlive((home || shop) && !running && !won);
+        runCount.SetActiveIfAlive(!won);
     }
 }

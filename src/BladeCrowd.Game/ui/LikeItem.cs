@@ -53,6 +53,6 @@ public sealed class LikeItem : Component
 
     protected override void OnUpdate()
     {
-        if (root.IsAlive()) root.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, TurnSpeed * Time.DeltaTime * MathF.PI / 180f);
+        if (root.IsAlive()) root.TurnAboutY(TurnSpeed * Time.DeltaTime);
     }
 }

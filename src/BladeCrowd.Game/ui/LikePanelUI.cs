@@ -78,8 +78,8 @@ public sealed class LikePanelUI : BaseUI<LikePanelUI>
     public void UpdateBtnState()
     {
         int count = LocalDataManager.Instance.likeIds.Count;
-        SetActive(leftBtn, index != 0);
-        SetActive(rightBtn, index < count - 1);
+        leftBtn.SetActiveIfAlive(index != 0);
+        rightBtn.SetActiveIfAlive(index < count - 1);
     }
 
     /// <summary>Paging runs every frame, open or not, so a reopened panel rests where it was left.</summary>
@@ -93,10 +93,5 @@ public sealed class LikePanelUI : BaseUI<LikePanelUI>
         float x = p.X + (index * -PageWidth - p.X) * Math.Clamp(Time.DeltaTime * 10f, 0f, 1f);
         node.LocalPosition = new Vector3(x, p.Y, p.Z);
         if (panel.IsAlive()) panel.ClipOffset = new Vector2(-x, panel.ClipOffset.Y);
-    }
-
-    private static void SetActive(Node? node, bool on)
-    {
-        if (node.IsAlive() && node.ActiveSelf != on) node.SetActive(on);
     }
 }

@@ -109,6 +109,6 @@ public sealed class PrizeWeaponUI : BaseUI<PrizeWeaponUI>
 
     protected override void OnUpdate()
     {
-        if (model.IsAlive()) model.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, TurnSpeed * Time.DeltaTime * MathF.PI / 180f);
+        if (model.IsAlive()) model.TurnAboutY(TurnSpeed * Time.DeltaTime);
     }
 }

@@ -21,9 +21,13 @@ public sealed class SettingsUI : BaseUI<SettingsUI>
     public Color languageColor;
     public Color languageChosenColor;
 
+    // The on/off words, looked up once per language so an open panel reads no table each frame.
+    private string onText = "", offText = "";
+
     protected override void OnStart()
     {
         EventManager.On(ListenerType.LANGUAGE_CHANGE, OnLanguageChange);
+        OnLanguageChange();
         if (root is null) return;
         root.SetActive(false);
         SetRoot(root);
@@ -66,7 +70,12 @@ public sealed class SettingsUI : BaseUI<SettingsUI>
     }
 
     /// <summary>The on/off words are the panel's own to write; the other labels have their binders.</summary>
-    public void OnLanguageChange() => Refresh();
+    public void OnLanguageChange()
+    {
+        onText = ScreenTexts.Get("on");
+        offText = ScreenTexts.Get("off");
+        Refresh();
+    }
 
     protected override void OnUpdate()
     {
@@ -89,10 +98,10 @@ public sealed class SettingsUI : BaseUI<SettingsUI>
         }
     }
 
-    private static void Write(Label? label, bool on)
+    private void Write(Label? label, bool on)
     {
         if (label is null) return;
-        string text = ScreenTexts.Get(on ? "on" : "off");
+        string text = on ? onText : offText;
         if (label.Text != text) label.Text = text;
     }
 }

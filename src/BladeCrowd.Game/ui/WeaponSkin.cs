@@ -48,17 +48,17 @@ public sealed class WeaponSkin : Component
         var data = LocalDataManager.Instance;
         if (data.isSkinUnlock(skinId))
         {
-            SetActive(lockImage, false);
-            SetActive(bgImgage, true);
+            lockImage.SetActiveIfAlive(false);
+            bgImgage.SetActiveIfAlive(true);
             if (model.IsAlive()) model.LocalPosition = OwnedModelPosition;
-            SetActive(useImage, data.useSkinId == skinId);
+            useImage.SetActiveIfAlive(data.useSkinId == skinId);
         }
         else
         {
             if (model.IsAlive()) model.LocalPosition = LockedModelPosition;
-            SetActive(lockImage, true);
-            SetActive(useImage, false);
-            SetActive(bgImgage, false);
+            lockImage.SetActiveIfAlive(true);
+            useImage.SetActiveIfAlive(false);
+            bgImgage.SetActiveIfAlive(false);
         }
     }
 
@@ -77,11 +77,6 @@ public sealed class WeaponSkin : Component
 
     protected override void OnUpdate()
     {
-        if (model.IsAlive()) model.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, TurnSpeed * Time.DeltaTime * MathF.PI / 180f);
-    }
-
-    private static void SetActive(Node? node, bool on)
-    {
-        if (node.IsAlive() && node.ActiveSelf != on) node.SetActive(on);
+        if (model.IsAlive()) model.TurnAboutY(TurnSpeed * Time.DeltaTime);
     }
 }
