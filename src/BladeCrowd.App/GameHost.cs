@@ -59,13 +59,13 @@ internal static class GameHost
             Scene scene;
             if (options.Showcase)
             {
-                scene = showcase = new Scene(clock, new RaylibPointer(), keys: new RaylibKeys());
+                scene = showcase = new Scene(clock, new RaylibPointer(), keys: new RaylibKeys(), pad: new RaylibGamepad());
                 ShowcaseScene.Build(scene, options.BenchFrames is not null ? BenchBlades : ShowcaseScene.DefaultBlades);
             }
             else
             {
                 audio = options.NoAudio ? null : RaylibSoundOutput.Open(SoundSystem.DefaultMaxVoicesPerCue);
-                game = GameRun.Create(options, clock, new RaylibPointer(), windowKeys: new RaylibKeys(), sound: audio);
+                game = GameRun.Create(options, clock, new RaylibPointer(), windowKeys: new RaylibKeys(), sound: audio, windowPad: new RaylibGamepad());
                 scene = game.Scene;
                 keeper = new WindowKeeper(WindowState.Of(scene), options);
             }

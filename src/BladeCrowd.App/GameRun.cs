@@ -27,7 +27,8 @@ internal sealed class GameRun : IDisposable
     private readonly int errorsAtStart;
     private RunStats? stats;
 
-    private GameRun(AppOptions options, IClock clock, IPointerInput windowPointer, bool logToConsole, IKeyInput? windowKeys, ISoundOutput? sound)
+    private GameRun(AppOptions options, IClock clock, IPointerInput windowPointer, bool logToConsole, IKeyInput? windowKeys, ISoundOutput? sound,
+                    IGamepadInput? windowPad)
     {
         Options = options;
         if (logToConsole)
@@ -49,7 +50,7 @@ internal sealed class GameRun : IDisposable
         ScriptedPointer? bot = options.Autoplay ? new ScriptedPointer() : null;
         try
         {
-            Session = CreateSession(options, clock, bot ?? windowPointer, windowKeys, folder, sound, readOnly: saveLock is null);
+            Session = CreateSession(options, clock, bot ?? windowPointer, windowKeys, windowPad, folder, sound, readOnly: saveLock is null);
         }
         catch
         {
@@ -77,7 +78,8 @@ internal sealed class GameRun : IDisposable
         }
     }
 
-    private GameSession CreateSession(AppOptions options, IClock clock, IPointerInput input, IKeyInput? keys, UserDataFolder folder, ISoundOutput? sound, bool readOnly) =>
+    private GameSession CreateSession(AppOptions options, IClock clock, IPointerInput input, IKeyInput? keys, IGamepadInput? pad,
+                                      UserDataFolder folder, ISoundOutput? sound, bool readOnly) =>
         GameSession.Create(new GameSessionOptions
         {
             Seed = options.Seed,
@@ -88,6 +90,7 @@ internal sealed class GameRun : IDisposable
             Clock = clock,
             Input = input,
             Keys = keys,
+            Pad = pad,
             Language = options.Language,
             SoundOutput = sound,
             Ads = options.Ads,
@@ -105,8 +108,8 @@ internal sealed class GameRun : IDisposable
     public long Frames { get; private set; }
 
     public static GameRun Create(AppOptions options, IClock clock, IPointerInput windowPointer, bool logToConsole = true,
-                                 IKeyInput? windowKeys = null, ISoundOutput? sound = null) =>
-        new(options, clock, windowPointer, logToConsole, windowKeys, sound);
+                                 IKeyInput? windowKeys = null, ISoundOutput? sound = null, IGamepadInput? windowPad = null) =>
+        new(options, clock, windowPointer, logToConsole, windowKeys, sound, windowPad);
 
     /// <summary>Ticks one frame (the caller advances a manual clock first), then lets the built-in player answer it.</summary>
     public void Tick()

@@ -14,10 +14,10 @@ public interface ISceneSystem
 /// <summary>
 /// The scene and its loop. One call to <see cref="Tick"/> is one frame, in this order:
 /// <list type="number">
-/// <item>the pointer and the keys take this frame's state; the clock is read;</item>
+/// <item>the pointer, the keys and the gamepads take this frame's state; the clock is read;</item>
 /// <item>fixed steps, as many as the accumulated game time holds (0.02 s each): pending start steps, every component's
 /// fixed step, then every system's fixed step (physics and its contact notifications); a fixed step sees the
-/// pointer's and the keys' edges since the previous fixed step;</item>
+/// pointer's, the keys' and the pads' edges since the previous fixed step;</item>
 /// <item>the frame: pending start steps, every component's update, the systems' updates, due timed sequences, then late updates;</item>
 /// <item>end of frame: deferred destruction, then the systems' end-of-frame work (the save store writes here).</item>
 /// </list>
@@ -41,6 +41,7 @@ public sealed class Scene : IDisposable
     private readonly List<Component> _stepScratch = new();
     private readonly ScenePointer _pointer;
     private readonly SceneKeys _keys;
+    private readonly SceneGamepad _pad;
     private int _batchDepth;
     private double _lastClock;
     private double _accumulator;
@@ -48,13 +49,14 @@ public sealed class Scene : IDisposable
     private bool _inFrame;
     private bool _disposed;
 
-    public Scene(IClock? clock = null, IPointerInput? input = null, int seed = 0, IKeyInput? keys = null)
+    public Scene(IClock? clock = null, IPointerInput? input = null, int seed = 0, IKeyInput? keys = null, IGamepadInput? pad = null)
     {
         Clock = clock ?? new StopwatchClock();
         Random = new GameRandom(seed);
         Time = new GameTime();
         _pointer = new ScenePointer(input ?? new ScriptedPointer(), Time);
         _keys = new SceneKeys(keys ?? new ScriptedKeys(), Time);
+        _pad = new SceneGamepad(pad ?? new ScriptedGamepad(), Time);
         Sequences = new SequenceRunner(Time);
         _lastClock = Clock.Now;
         _current = this;
@@ -72,6 +74,10 @@ public sealed class Scene : IDisposable
     public IKeyInput Keys => _keys;
     /// <summary>The keyboard the scene was given (the window's, or a script).</summary>
     public IKeyInput KeySource => _keys.Source;
+    /// <summary>The gamepads as components read them (see <see cref="SceneGamepad"/>).</summary>
+    public IGamepadInput Pad => _pad;
+    /// <summary>The gamepads the scene was given (the window's, or a script).</summary>
+    public IGamepadInput PadSource => _pad.Source;
     public GameRandom Random { get; }
     public GameTime Time { get; }
     public SequenceRunner Sequences { get; }
@@ -97,6 +103,7 @@ public sealed class Scene : IDisposable
         _inFrame = true;
         _pointer.NewFrame();
         _keys.NewFrame();
+        _pad.NewFrame();
 
         double now = Clock.Now;
         float realDelta = (float)Math.Max(0, now - _lastClock);
@@ -120,6 +127,7 @@ public sealed class Scene : IDisposable
             foreach (var s in _systems) s.FixedStep(fixedDt);
             _pointer.FixedStepDone();
             _keys.FixedStepDone();
+            _pad.FixedStepDone();
         }
         Time.InFixedStep = false;
 

@@ -35,7 +35,7 @@ public static class GameScene
 
     public static Scene Build(GameSessionOptions options)
     {
-        var scene = new Scene(options.Clock ?? new ManualClock(), options.Input ?? new ScriptedPointer(), options.Seed, options.Keys);
+        var scene = new Scene(options.Clock ?? new ManualClock(), options.Input ?? new ScriptedPointer(), options.Seed, options.Keys, options.Pad);
 
         var store = options.SaveDir is null ? new PreferencesStore()
             : options.SaveReadOnly ? PreferencesStore.CopyOf(new UserDataFolder(options.SaveDir).SaveFile)

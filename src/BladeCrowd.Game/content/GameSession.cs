@@ -20,12 +20,14 @@ public sealed class GameSession : IDisposable
         ManualClock = scene.Clock as ManualClock;
         Pointer = scene.InputSource as ScriptedPointer;
         Keys = scene.KeySource as ScriptedKeys;
+        Pad = scene.PadSource as ScriptedGamepad;
     }
 
     public Scene Scene { get; }
     public ManualClock? ManualClock { get; }
     public ScriptedPointer? Pointer { get; }
     public ScriptedKeys? Keys { get; }
+    public ScriptedGamepad? Pad { get; }
 
     public static GameSession Create(GameSessionOptions options)
     {

@@ -6,7 +6,7 @@ using BladeCrowd.Game.Services;
 
 namespace BladeCrowd.Game.Content;
 
-/// <summary>How a game session is set up: its seed, where it saves, which level file, clock, pointer and keyboard it uses.</summary>
+/// <summary>How a game session is set up: its seed, where it saves, which level file, clock, pointer, keyboard and gamepads it uses.</summary>
 public sealed record GameSessionOptions
 {
     public int Seed { get; init; } = 0;
@@ -22,6 +22,8 @@ public sealed record GameSessionOptions
     public IPointerInput? Input { get; init; } = null;
     /// <summary>The keyboard; null for a scripted one.</summary>
     public IKeyInput? Keys { get; init; } = null;
+    /// <summary>The gamepads; null for scripted ones (none plugged in).</summary>
+    public IGamepadInput? Pad { get; init; } = null;
     /// <summary>Adds the screens; called inside the scene's creation batch, before the game flow is created.</summary>
     public Action<Scene>? AddScreens { get; init; } = null;
     /// <summary>The desktop ad network's fill and latency; null for the scripted network, which shows nothing by itself.</summary>
