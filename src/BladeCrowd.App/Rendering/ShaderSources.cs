@@ -28,7 +28,7 @@ internal static class ShaderSources
         """;
 
     /// <summary>One directional light with a soft highlight, ambient light, a cheap sky reflection for metals,
-    /// emission, and linear distance fog.</summary>
+    /// emission, a rim light along the silhouette, and linear distance fog.</summary>
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -46,6 +46,7 @@ internal static class ShaderSources
         uniform vec3 skyHorizon;
         uniform float metallic;
         uniform vec3 emissive;
+        uniform vec3 rim;
         out vec4 finalColor;
         void main()
         {
@@ -61,7 +62,8 @@ internal static class ShaderSources
             vec3 colour = base.rgb * (ambientColor + lightColor * diffuse) * (1.0 - 0.55 * metallic)
                         + env * base.rgb * metallic * 0.75
                         + lightColor * spec * mix(vec3(1.0), base.rgb, metallic * 0.5)
-                        + emissive;
+                        + emissive
+                        + rim * (0.25 + 0.75 * pow(1.0 - abs(dot(n, toEye)), 1.5));
             float fog = clamp((length(viewPos - fragPosition) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
             finalColor = vec4(mix(colour, fogColor, fog), base.a);
         }

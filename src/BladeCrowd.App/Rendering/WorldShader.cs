@@ -9,7 +9,7 @@ namespace BladeCrowd.App.Rendering;
 /// <summary>A loaded world shader and the locations of its uniforms.</summary>
 internal sealed unsafe class WorldShader : IDisposable
 {
-    private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogParams, _skyTop, _skyHorizon, _metallic, _emissive;
+    private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogParams, _skyTop, _skyHorizon, _metallic, _emissive, _rim;
 
     public WorldShader(string fragment)
     {
@@ -20,6 +20,7 @@ internal sealed unsafe class WorldShader : IDisposable
         _lightDir = Loc("lightDir"); _lightColor = Loc("lightColor"); _ambient = Loc("ambientColor");
         _viewPos = Loc("viewPos"); _fogColor = Loc("fogColor"); _fogParams = Loc("fogParams");
         _skyTop = Loc("skyTop"); _skyHorizon = Loc("skyHorizon"); _metallic = Loc("metallic"); _emissive = Loc("emissive");
+        _rim = Loc("rim");
     }
 
     public Shader Shader { get; }
@@ -42,6 +43,7 @@ internal sealed unsafe class WorldShader : IDisposable
     {
         if (_metallic >= 0) Raylib.SetShaderValue(Shader, _metallic, Math.Clamp(m.Metallic, 0f, 1f), ShaderUniformDataType.Float);
         Set(_emissive, Rgb(m.Emissive));
+        Set(_rim, Rgb(m.Rim));
     }
 
     private void Set(int loc, Vector3 v)

@@ -19,6 +19,9 @@ public sealed class Material
     public float Metallic { get; set; }
     /// <summary>Light the surface gives off by itself (added after lighting).</summary>
     public Color Emissive { get; set; } = Color.Black;
+    /// <summary>A rim light: a quarter of it over the whole surface and the rest along the silhouette, where the
+    /// surface turns away from the eye, so the shape stands out on any ground (black for none).</summary>
+    public Color Rim { get; set; } = Color.Black;
     /// <summary>A texture file under assets/, or null for a plain colour.</summary>
     public string? Texture { get; set; }
 
