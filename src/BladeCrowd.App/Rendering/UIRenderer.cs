@@ -16,6 +16,7 @@ internal sealed class UIRenderer
     private readonly WorldRenderer _world;
     private int _screenHeight;
     private float _scale;
+    private Vector2 _offset;
     private bool _scissor;
     private Rect _scissorRect;
 
@@ -38,6 +39,7 @@ internal sealed class UIRenderer
             canvas.TextMeasurer = _font;
             canvas.Layout();
             _scale = canvas.Scale;
+            _offset = canvas.Fit.Offset;
             var items = canvas.DrawList;
             for (int k = 0; k < items.Count; k++) DrawItem(items[k]);
             SetClip(false, default);
@@ -71,8 +73,9 @@ internal sealed class UIRenderer
         }
     }
 
+    /// <summary>A canvas rectangle in raylib's window pixels (origin top-left), through the canvas's own fit.</summary>
     private Rectangle ToScreen(Rect r) =>
-        new(r.X * _scale, _screenHeight - (r.Y + r.Height) * _scale, r.Width * _scale, r.Height * _scale);
+        new(r.X * _scale + _offset.X, _screenHeight - (r.Y + r.Height) * _scale - _offset.Y, r.Width * _scale, r.Height * _scale);
 
     private void SetClip(bool on, Rect clip)
     {

@@ -6,8 +6,11 @@ using BladeCrowd.Engine.Rendering;
 namespace BladeCrowd.Engine.UI;
 
 /// <summary>
-/// The root of a UI tree. Canvas units have their origin at the window's bottom-left, y up; the reference size
-/// (1080 × 1920) is fitted to the window by <see cref="Match"/>, so the canvas covers the whole window.
+/// The root of a UI tree. Canvas units have their origin at the canvas's bottom-left, y up; the reference size
+/// (1080 × 1920) is fitted to the window by <see cref="Match"/>: by default a portrait canvas that stands in the
+/// middle of a wider window (<see cref="CanvasMatch.Portrait"/>). Everything that maps between the window, the
+/// world and the UI goes through <see cref="ScreenToCanvas"/>, <see cref="CanvasToScreen(Vector2)"/> and
+/// <see cref="WorldToCanvas"/>, so it keeps working however the canvas is fitted.
 /// Its node's descendants are laid out in child order; later siblings draw on top and are hit first.
 /// </summary>
 public sealed class Canvas : Component
@@ -16,9 +19,11 @@ public sealed class Canvas : Component
     // The preview cameras switched on by the last layout and by this one; those no view shows any more go off.
     private List<Camera> _shownCameras = new(), _lastShown = new();
 
-    public float ReferenceWidth { get; set; } = 1080f;
-    public float ReferenceHeight { get; set; } = 1920f;
-    public CanvasMatch Match { get; set; } = CanvasMatch.Expand;
+    public static readonly Vector2 DefaultReference = new(1080f, 1920f);
+
+    public float ReferenceWidth { get; set; } = DefaultReference.X;
+    public float ReferenceHeight { get; set; } = DefaultReference.Y;
+    public CanvasMatch Match { get; set; } = CanvasMatch.Portrait;
     /// <summary>Canvases with a higher order draw later and are hit first.</summary>
     public int SortOrder { get; set; }
     /// <summary>The window size in pixels; 0 takes it from <see cref="Device"/>.</summary>
@@ -26,38 +31,50 @@ public sealed class Canvas : Component
     public int ScreenHeight { get; set; }
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
 
+    /// <summary>Where the canvas lay in the window at the last layout.</summary>
+    public CanvasFit Fit { get; private set; } = new(1f, Vector2.Zero, Vector2.Zero, Vector2.One);
     /// <summary>Window pixels per canvas unit, from the last layout.</summary>
-    public float Scale { get; private set; } = 1f;
+    public float Scale => Fit.Scale;
     /// <summary>The canvas's size in canvas units, from the last layout.</summary>
-    public Vector2 Size { get; private set; }
+    public Vector2 Size => Fit.Size;
     /// <summary>The elements in draw order, from the last layout.</summary>
     public IReadOnlyList<UIDrawItem> DrawList => _drawList;
 
     protected internal override void OnEnabled() => UIInput.Of(Scene).Register(this);
     protected internal override void OnDisabled() => UIInput.Of(Scene).Unregister(this);
 
-    public Vector2 ScreenToCanvas(Vector2 pixels) => pixels / Scale;
-    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * Scale;
+    /// <summary>A window pixel (origin bottom-left, as the pointer's) to a canvas point, as of the last layout.</summary>
+    public Vector2 ScreenToCanvas(Vector2 pixels) => Fit.WindowToCanvas(pixels);
+    /// <summary>A canvas point to a window pixel (origin bottom-left), as of the last layout.</summary>
+    public Vector2 CanvasToScreen(Vector2 canvas) => Fit.CanvasToWindow(canvas);
+    /// <summary>A canvas rectangle (an element's <see cref="UIRect.CanvasRect"/>) in window pixels, origin bottom-left.</summary>
+    public Rect CanvasToScreen(Rect canvas) => Fit.CanvasToWindow(canvas);
+
+    /// <summary>
+    /// Where a world point seen by <paramref name="camera"/> (drawing into the window) lands on the canvas, as of the
+    /// last layout; false when the point is behind the camera. For UI that follows something in the 3D view.
+    /// </summary>
+    public bool WorldToCanvas(Camera camera, Vector3 world, out Vector2 canvasPoint)
+    {
+        var window = Fit.Window;
+        var p = camera.WorldToScreen(world, window.X, window.Y);
+        canvasPoint = ScreenToCanvas(new Vector2(p.X, p.Y));
+        return p.Z > 0f && float.IsFinite(p.X) && float.IsFinite(p.Y);
+    }
+
+    /// <summary>How the canvas fits a window of the given size.</summary>
+    public CanvasFit FitFor(float width, float height) =>
+        CanvasFit.Of(new Vector2(width, height), new Vector2(ReferenceWidth, ReferenceHeight), Match);
 
     /// <summary>Window pixels per canvas unit for a window of the given size.</summary>
-    public float ScaleFor(float width, float height)
-    {
-        float sw = width / ReferenceWidth, sh = height / ReferenceHeight;
-        return Match switch
-        {
-            CanvasMatch.Width => sw,
-            CanvasMatch.Height => sh,
-            _ => MathF.Min(sw, sh),
-        };
-    }
+    public float ScaleFor(float width, float height) => FitFor(width, height).Scale;
 
     /// <summary>Places every element for the window's current size and rebuilds the draw list.</summary>
     public void Layout()
     {
         float w = ScreenWidth > 0 ? ScreenWidth : Device.ScreenWidth;
         float h = ScreenHeight > 0 ? ScreenHeight : Device.ScreenHeight;
-        Scale = MathF.Max(ScaleFor(MathF.Max(w, 1f), MathF.Max(h, 1f)), 1e-6f);
-        Size = new Vector2(w, h) / Scale;
+        Fit = FitFor(w, h);
         _drawList.Clear();
         (_lastShown, _shownCameras) = (_shownCameras, _lastShown);
         _shownCameras.Clear();
@@ -102,6 +119,9 @@ public sealed class Canvas : Component
             var childScale = s * scale;
             var canvasRect = new Rect(childOrigin.X + local.X * childScale.X, childOrigin.Y + local.Y * childScale.Y,
                 local.Width * childScale.X, local.Height * childScale.Y);
+
+            // A backing or shade reaches the window's edges beyond the canvas's sides; its children stay on the canvas.
+            if (rect is not null && rect.FillsWindow) canvasRect = Fit.WindowRect;
 
             if (rect is not null)
             {

@@ -24,6 +24,12 @@ public sealed class UIRect : Component
         set => Node.LocalPosition = new Vector3(value, Node.LocalPosition.Z);
     }
 
+    /// <summary>
+    /// The node's own elements cover the whole window, past the canvas's sides (a backing, a shade, a touch area over
+    /// the screen); what lies under the node is still laid out in the node's rectangle on the canvas.
+    /// </summary>
+    public bool FillsWindow { get; set; }
+
     /// <summary>Where the element was on the canvas at the last layout, in canvas units.</summary>
     public Rect CanvasRect { get; internal set; }
     /// <summary>The scale from this element's units to canvas units at the last layout.</summary>

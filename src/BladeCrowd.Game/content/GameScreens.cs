@@ -11,10 +11,11 @@ using Image = BladeCrowd.Engine.UI.Image;
 namespace BladeCrowd.Game.Content;
 
 /// <summary>
-/// The authored screens around a run on one 1080 × 1920 canvas, in draw order (later ones on top and hit first):
-/// the start screen's touch area, the home overlay, the diamond balance, the in-run display, the win and fail
-/// screens, the like panel, the skin shop and the prize weapon screen, the tips and the loading screen. Sizes are in
-/// canvas units and read well from a 540 × 960 window up. Every fixed text is bound to its key in the language table.
+/// The authored screens around a run on one portrait 1080 × 1920 canvas, which stands in the middle of a wider
+/// window, in draw order (later ones on top and hit first): the start screen's touch area, the home overlay, the
+/// diamond balance, the in-run display, the win and fail screens, the like panel, the skin shop and the prize weapon
+/// screen, the tips and the loading screen. Sizes are in canvas units; backings and shades reach the window's edges.
+/// Every fixed text is bound to its key in the language table.
 /// </summary>
 public static class GameScreens
 {
@@ -64,8 +65,9 @@ public static class GameScreens
         var screen = node.AddComponent<GameStartUI>();
         var root = Full(node, "Root");
         screen.root = root;
-        // The whole screen is the touch area; a press starts the run.
+        // The whole window is the touch area, past the canvas's sides too; a press starts the run.
         root.AddComponent<TouchArea>().Down += screen.OnMouseHover;
+        UIRect.Of(root).FillsWindow = true;
 
         KeyText(root, "title", 150f, White, new Vector2(0.5f, 1f), new Vector2(1000f, 200f), new Vector2(0f, -330f), pivot: new Vector2(0.5f, 1f));
         var tap = KeyText(root, "tap_to_start", 84f, Gold, new Vector2(0.5f, 0f), new Vector2(1000f, 120f), new Vector2(0f, 560f));
@@ -198,9 +200,11 @@ public static class GameScreens
         return node;
     }
 
-    /// <summary>A plain backing over the whole of <paramref name="node"/> that keeps the pointer from what lies under it.</summary>
+    /// <summary>A plain backing over the whole window that keeps the pointer from what lies under it; the
+    /// content of <paramref name="node"/> stays on the canvas.</summary>
     internal static Image Backing(Node node, Color color)
     {
+        UIRect.Of(node).FillsWindow = true;
         var image = node.AddComponent<Image>();
         image.Color = color;
         image.BlocksPointer = true;

@@ -1,9 +1,11 @@
 using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.Platform;
+using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.UI;
 
 using System.Globalization;
+using System.Numerics;
 
 namespace BladeCrowd.Game.Services;
 
@@ -209,7 +211,7 @@ public sealed partial class AdManager : BaseInstance<AdManager>
         BannerLoads++;
         mBannerAd?.Dispose();
         mBannerAd = null;
-        float width = Device.ScreenWidth;
+        float width = GameWidth();
         float height = BannerHeight(width);
         Log.Info("SetExpressViewAcceptedSize:" + height.ToString(CultureInfo.InvariantCulture));
         var slot = new AdSlot(AdSlotIds.Banner)
@@ -224,8 +226,13 @@ public sealed partial class AdManager : BaseInstance<AdManager>
         Native.LoadExpressAd(slot, new ExpressAdListener(this, BannerKind));
     }
 
-    /// <summary>The banner is 600 by 90: its height for a width in pixels.</summary>
+    /// <summary>The banner is 600 by 90: its height for a width.</summary>
     public static float BannerHeight(float width) => width * 90f / 600f;
+
+    /// <summary>The game's width in window pixels: its portrait canvas's, which is the window's unless the window is
+    /// wider than the game. The banner spans it.</summary>
+    public static float GameWidth() =>
+        CanvasFit.Of(new Vector2(Device.ScreenWidth, Device.ScreenHeight), Canvas.DefaultReference, CanvasMatch.Portrait).PixelSize.X;
 
     /// <summary>Shows the banner along the bottom; one not loaded yet shows as soon as it loads.</summary>
     public void ShowBannerAd()

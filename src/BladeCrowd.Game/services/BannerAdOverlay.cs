@@ -7,7 +7,7 @@ using System.Numerics;
 namespace BladeCrowd.Game.Services;
 
 /// <summary>
-/// The banner strip along the bottom of the window, as wide as the window and 90/600 of that high. A click on it
+/// The banner strip along the bottom of the game's canvas, as wide as the game and 90/600 of that high. A click on it
 /// is the ad's click; its close button opens the dismiss menu, whose reasons take the banner down and whose cancel
 /// keeps it. Its lines turn at the ad's slide interval, in real time.
 /// </summary>
@@ -63,7 +63,7 @@ public sealed class BannerAdOverlay : Component
             HouseAdText.RefreshAll(root);
             root.SetActive(true);
         }
-        float width = Device.ScreenWidth, height = AdManager.BannerHeight(width);
+        float width = AdManager.GameWidth(), height = AdManager.BannerHeight(width);
         network?.Post(() =>
         {
             shownListener.OnAdShow();
@@ -97,14 +97,14 @@ public sealed class BannerAdOverlay : Component
         }
     }
 
-    /// <summary>The strip keeps its size in window pixels whatever the canvas's scale.</summary>
+    /// <summary>The strip is 90/600 of the canvas's width high, whatever the window's shape.</summary>
     private void Fit()
     {
         if (!root.IsAlive() || canvas is null) return;
         fittedTo = (Device.ScreenWidth, Device.ScreenHeight);
-        float scale = canvas.ScaleFor(Math.Max(1, Device.ScreenWidth), Math.Max(1, Device.ScreenHeight));
+        var fit = canvas.FitFor(Device.ScreenWidth, Device.ScreenHeight);
         var rect = UIRect.Of(root);
-        rect.Size = new Vector2(rect.Size.X, AdManager.BannerHeight(Device.ScreenWidth) / scale);
+        rect.Size = new Vector2(rect.Size.X, AdManager.BannerHeight(fit.Size.X));
     }
 
     public void Click()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Rendering;
 using BladeCrowd.Engine.Timing;
 using BladeCrowd.Engine.UI;
 
@@ -35,6 +36,61 @@ public class LayoutTests
         Assert.Equal(scale, canvas.Scale, 4);
         Assert.Equal(cw, canvas.Size.X, 2);
         Assert.Equal(ch, canvas.Size.Y, 2);
+    }
+
+    [Theory]
+    // window => scale, canvas size, the window pixel of the canvas's left edge
+    [InlineData(540, 960, 0.5f, 1080f, 1920f, 0f)]
+    [InlineData(1920, 1080, 0.5625f, 1080f, 1920f, 656f)]    // full screen: the game stands in the middle
+    [InlineData(1280, 1024, 0.53333f, 1080f, 1920f, 352f)]
+    [InlineData(480, 1200, 0.44444f, 1080f, 2700f, 0f)]      // a tall window: the canvas grows upwards only
+    public void A_portrait_canvas_stands_in_the_middle_of_a_wider_window(int w, int h, float scale, float cw, float ch, float left)
+    {
+        using var scene = new Scene(new ManualClock());
+        var canvas = NewCanvas(w, h);
+        var backing = new Node("Shade", canvas.Node);
+        UIRect.Of(backing).Stretch().FillsWindow = true;
+        backing.AddComponent<Image>().BlocksPointer = true;
+        var corner = new Node("Corner", backing);
+        UIRect.Of(corner).Place(Vector2.Zero, new Vector2(100f, 100f), Vector2.Zero);
+        var button = corner.AddComponent<Button>();
+        canvas.Layout();
+
+        Assert.Equal(CanvasMatch.Portrait, canvas.Match);
+        Assert.Equal(scale, canvas.Scale, 4);
+        Assert.Equal(new Vector2(cw, ch), canvas.Size, new Vector2Comparer(0.05f));
+        Assert.Equal(new Vector2(left, 0f), canvas.CanvasToScreen(Vector2.Zero), new Vector2Comparer(0.01f));
+        // The mapping goes both ways, and a rectangle maps corner by corner.
+        var p = new Vector2(w * 0.3f, h * 0.7f);
+        Assert.Equal(p, canvas.CanvasToScreen(canvas.ScreenToCanvas(p)), new Vector2Comparer(0.01f));
+        var cornerPixels = canvas.CanvasToScreen(UIRect.Of(corner).CanvasRect);
+        Assert.Equal(new Vector2(left, 0f), cornerPixels.Min, new Vector2Comparer(0.01f));
+        Assert.Equal(new Vector2(100f * scale), cornerPixels.Size, new Vector2Comparer(0.01f));
+        // The shade covers the whole window, its child keeps to the canvas's corner.
+        var shade = canvas.CanvasToScreen(UIRect.Of(backing).CanvasRect);
+        Assert.Equal(Vector2.Zero, shade.Min, new Vector2Comparer(0.01f));
+        Assert.Equal(new Vector2(w, h), shade.Max, new Vector2Comparer(0.05f));
+        Assert.Same(button, canvas.HitTest(canvas.ScreenToCanvas(new Vector2(left + 10f, 10f))));
+        Assert.Null(canvas.HitTest(canvas.ScreenToCanvas(new Vector2(1f, h - 1f)), out bool blocked));
+        Assert.True(blocked);
+    }
+
+    [Fact]
+    public void A_world_point_is_projected_onto_the_canvas_through_its_fit()
+    {
+        using var scene = new Scene(new ManualClock());
+        var canvas = NewCanvas(1920, 1080);
+        var camera = new Node("Camera").AddComponent<Camera>();
+        canvas.Layout();
+
+        // Straight ahead lands in the middle of the window, which is the middle of the canvas.
+        Assert.True(canvas.WorldToCanvas(camera, new Vector3(0f, 0f, 10f), out var ahead));
+        Assert.Equal(canvas.Size / 2f, ahead, new Vector2Comparer(0.5f));
+        // A point to the right lands as far right on the canvas as the window's pixels say.
+        Assert.True(canvas.WorldToCanvas(camera, new Vector3(2f, 1f, 10f), out var right));
+        var pixels = camera.WorldToScreen(new Vector3(2f, 1f, 10f), 1920, 1080);
+        Assert.Equal(canvas.ScreenToCanvas(new Vector2(pixels.X, pixels.Y)), right);
+        Assert.False(canvas.WorldToCanvas(camera, new Vector3(0f, 0f, -10f), out _));
     }
 
     [Fact]
@@ -106,6 +162,12 @@ public class LayoutTests
         int after = TextGlyphs.Version;
         TextGlyphs.Add("雕刻");
         Assert.Equal(after, TextGlyphs.Version); // nothing new, no reload
+    }
+
+    private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector2 v) => 0;
     }
 
     internal static Canvas NewCanvas(int w, int h)

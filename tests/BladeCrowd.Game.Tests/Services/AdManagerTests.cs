@@ -233,13 +233,17 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1080, "162")]
-    [InlineData(540, "81")]
-    [InlineData(700, "105")]
-    [InlineData(1001, "150.15")]
-    public void The_banner_asks_for_an_express_view_six_hundred_by_ninety_of_the_screen_width(int width, string height)
+    [InlineData(1080, 1920, 1080, "162")]
+    [InlineData(540, 1920, 540, "81")]
+    [InlineData(700, 1920, 700, "105")]
+    [InlineData(1001, 1920, 1001, "150.15")]
+    // A window wider than the portrait game: the banner spans the game, not the window.
+    [InlineData(1920, 1080, 608, "91.2")]
+    [InlineData(1280, 1024, 576, "86.4")]
+    public void The_banner_asks_for_an_express_view_six_hundred_by_ninety_of_the_game_width(int screenWidth, int screenHeight, int width, string height)
     {
-        Device.ScreenWidth = width;
+        Device.ScreenWidth = screenWidth;
+        Device.ScreenHeight = screenHeight;
         _ads.LoadBannerAd();
         var slot = _net.Slots[^1];
         Assert.Equal(AdSlotIds.Banner, slot.CodeId);

@@ -143,7 +143,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
         var banner = Net.bannerOverlay!;
         Assert.True(banner.IsShown);
         banner.canvas!.Layout();
-        var strip = banner.canvas.CanvasToScreen(banner.root!.GetComponent<UIRect>()!.CanvasRect.Size);
+        var strip = banner.root!.GetComponent<UIRect>()!.CanvasRect.Size * banner.canvas.Scale;
         Assert.Equal(540f, strip.X, 1f);
         Assert.Equal(81f, strip.Y, 1f);
         Assert.Equal(0f, banner.root.GetComponent<UIRect>()!.CanvasRect.Y, 0.01f);
