@@ -46,6 +46,7 @@ public abstract class Collider : PhysicsMember
     internal bool Still;             // a body collider that has not moved since the last step and cannot be pushed
     internal Vector3 SweptMin, SweptMax;   // a body collider's bounds over the whole step, pushes included
     internal int LastGroup;          // its body's ignore group as of the last step
+    internal bool LastMeets = true;       // whether its body met other bodies as of the last step
     internal int StaticPairStart, StaticPairCount, BodyPairStart, BodyPairCount;   // its own pairs of the last step
     // The cells a grid listed this collider in, by their slots there (valid for that grid's epoch), so its own
     // query over the same cells need not look them up again; and the cells a query found all empty.

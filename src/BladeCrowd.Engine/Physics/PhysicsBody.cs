@@ -64,6 +64,13 @@ public sealed class PhysicsBody : PhysicsMember
     /// </summary>
     public int IgnoreGroup { get; set; }
 
+    /// <summary>
+    /// False leaves the body out of every test against other bodies: it meets only static colliders (it lands on
+    /// the ground and rests there, and passes through anything else with a body). For bodies that stay in the
+    /// world only to be seen, such as knocked-out blades, so that a heap of them costs no contact tests.
+    /// </summary>
+    public bool MeetsOtherBodies { get; set; } = true;
+
     /// <summary>True while the body lies asleep: simulated, at rest, and left out of the simulation.</summary>
     public bool IsSleeping { get; private set; }
 

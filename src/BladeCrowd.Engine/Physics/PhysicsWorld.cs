@@ -237,8 +237,10 @@ public sealed class PhysicsWorld : ISceneSystem
             c.SweptMin = c.BoundsMin;
             c.SweptMax = c.BoundsMax;
             var body = c.Body!;
-            c.Still = carry && !moved && (body.InverseMass == 0f || body.IsSleeping) && body.IgnoreGroup == c.LastGroup;
+            c.Still = carry && !moved && (body.InverseMass == 0f || body.IsSleeping) && body.IgnoreGroup == c.LastGroup &&
+                      body.MeetsOtherBodies == c.LastMeets;
             c.LastGroup = body.IgnoreGroup;
+            c.LastMeets = body.MeetsOtherBodies;
             if (!c.Still)
             {
                 _movingMin = Vector3.Min(_movingMin, Vector3.Min(sweptMin, c.BoundsMin));
@@ -263,7 +265,8 @@ public sealed class PhysicsWorld : ISceneSystem
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var c = _dynamic[i];
-            if (c.InStillGrid) continue;
+            // A body that meets no other bodies is never one's candidate.
+            if (c.InStillGrid || !c.Body!.MeetsOtherBodies) continue;
             if (rebuildStill && c.Still && _stillGrid.Fits(c))
             {
                 _stillGrid.Insert(c, i);
@@ -289,12 +292,13 @@ public sealed class PhysicsWorld : ISceneSystem
             // A pair carried over was in contact last step, so it begins nothing, and a still collider is never
             // pushed: leaving its tests out changes neither the order of the begins nor any push.
             bool stillStatic = a.Still && carryStatic && !Touch(a.BoundsMin, a.BoundsMax, changedMin, changedMax);
+            bool meetsBodies = a.Body!.MeetsOtherBodies;
             bool stillBodies = a.Still && !Touch(a.BoundsMin, a.BoundsMax, _movingMin, _movingMax);
             _candidates.Clear();
             _bodyCandidates.Clear();
             int stamp = ++_stamp;
             if (!stillStatic) _staticGrid.Query(a.BoundsMin, a.BoundsMax, stamp, _candidates, asker: a);
-            if (!stillBodies) _dynamicGrid.QueryWith(_stillGrid, a.BoundsMin, a.BoundsMax, stamp, _bodyCandidates, after: a, asker: a);
+            if (meetsBodies && !stillBodies) _dynamicGrid.QueryWith(_stillGrid, a.BoundsMin, a.BoundsMax, stamp, _bodyCandidates, after: a, asker: a);
 
             int staticStart = _ownPairCount;
             if (stillStatic) CarryPairs(a.StaticPairStart, a.StaticPairCount);
@@ -322,7 +326,7 @@ public sealed class PhysicsWorld : ISceneSystem
 
             int bodyStart = _ownPairCount;
             if (stillBodies) CarryPairs(a.BodyPairStart, a.BodyPairCount);
-            else
+            else if (meetsBodies)
             {
                 _recordPairs = true;
                 for (int k = 0; k < _bodyCandidates.Count; k++) Test(a, _bodyCandidates[k]);

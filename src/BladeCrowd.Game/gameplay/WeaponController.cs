@@ -138,6 +138,9 @@ public sealed class WeaponController : Component, ICollisionBeginListener
             body.Constraints = BodyConstraints.None;
             body.Mass = 1000f;
             body.UseGravity = true;
+            // A knocked-out blade only lies about: it lands on the ground and passes through other blades, so a
+            // heap of them costs the physics no contact tests and soon sleeps.
+            body.MeetsOtherBodies = false;
         }
         if (trigger.IsAlive()) trigger.Node.SetActive(false);
         SyncCrowdGroup();

@@ -391,6 +391,41 @@ public sealed class PhysicsWorldTests : IDisposable
     }
 
     [Fact]
+    public void A_body_that_meets_no_other_bodies_lands_on_the_ground_through_a_heap_and_sleeps_there()
+    {
+        var ground = new Node("Ground") { Position = new Vector3(0, -0.5f, 0) };
+        ground.AddComponent(new BoxShape { Size = new Vector3(20, 1, 20) });
+        // A kinematic blade standing in the way, and a knocked-out one already lying where the new one falls.
+        var standing = new Node("Standing") { Position = new Vector3(0, 1.5f, 0) };
+        standing.AddComponent<PhysicsBody>();
+        standing.AddComponent(new BoxShape { Size = Vector3.One });
+        var standingHeard = standing.AddComponent<ContactRecorder>();
+        var lying = new Node("Lying") { Position = new Vector3(0, 0.5f, 0) };
+        lying.AddComponent(new PhysicsBody { IsKinematic = false, MeetsOtherBodies = false });
+        lying.AddComponent(new BoxShape { Size = Vector3.One });
+        Step(60);
+
+        var falling = new Node("Falling") { Position = new Vector3(0, 4f, 0) };
+        var body = falling.AddComponent(new PhysicsBody { IsKinematic = false, MeetsOtherBodies = false });
+        falling.AddComponent(new BoxShape { Size = Vector3.One });
+        var heard = falling.AddComponent<ContactRecorder>();
+        Step(150);
+
+        // Through the kinematic box and the other knocked-out one, onto the ground, asleep; nobody heard a body.
+        Assert.Equal(0.5f, falling.Position.Y, 1);
+        Assert.Equal(0.5f, lying.Position.Y, 1);
+        Assert.True(body.IsSleeping);
+        Assert.Equal(["collision:Ground"], heard.Heard);
+        Assert.Empty(standingHeard.Heard);
+
+        // Switched back, it meets bodies again: the kinematic box moved onto it is heard at once.
+        body.MeetsOtherBodies = true;
+        standing.Position = new Vector3(0, 0.6f, 0);
+        Step();
+        Assert.Equal(["collision:Falling"], standingHeard.Heard);
+    }
+
+    [Fact]
     public void Static_pieces_on_a_turning_parent_are_met_where_they_are_now()
     {
         // A ring of static pieces turning about the middle, as the prize does; a sensor waits at one fixed spot.

@@ -1,0 +1,99 @@
+using BenchmarkDotNet.Attributes;
+
+using BladeCrowd.Game.Content;
+using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Gameplay;
+
+using System.Numerics;
+
+namespace BladeCrowd.Bench;
+
+/// <summary>
+/// The game's tick (one frame: the scene's update and, on five frames of six, its fixed step) while a crowd of
+/// <see cref="Blades"/> runs and steers along the first level's track, items and all. A crowd wider than the road
+/// loses its outer blades at the start, so the dead blades lying about are measured too. The difference between
+/// the two sizes, divided by 850, is the cost of one blade.
+/// </summary>
+[MemoryDiagnoser]
+public class CrowdTickBenchmarks
+{
+    [Params(150, 1000)]
+    public int Blades;
+
+    private GameSession session = null!;
+    private int frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        session = GameSession.Create(new GameSessionOptions { Seed = 3 });
+        session.Step(2);
+        Start();
+    }
+
+    private void Start()
+    {
+        GameplayBenchmarks.EmptyTrack(session);
+        GameManager.Instance.StartGame();
+        PlayerManager.Instance.InitWeapon(Blades);
+        session.Pointer!.Press(new Vector2(270, 400));
+        // Past the first moments, when the blades that do not fit the road fall.
+        for (int i = 0; i < 90; i++) Tick();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => session.Dispose();
+
+    [Benchmark]
+    public void Tick()
+    {
+        frame++;
+        session.Pointer!.MoveTo(new Vector2(270 + 60 * MathF.Sin(frame * 0.03f), 400));
+        session.Step();
+        // Back to the start before the end of the track, so every measured frame is a frame of a run.
+        var player = PlayerManager.Instance;
+        if (player.trackPath is { } path && player.distanceTravelled > path.Length * 0.6f) player.distanceTravelled = 10f;
+        if (!GameManager.Instance.isGamePlaying) { GameManager.Instance.GameRestart(false); Start(); }
+    }
+}
+
+/// <summary>
+/// Ten seconds of the first level from its start with <see cref="Blades"/> blades, items and all, the pointer
+/// swinging the crowd from side to side: blades fall at the obstacles and lie about, loose ones join. Each
+/// measured invocation is a fresh level, so every one sees the same run.
+/// </summary>
+[MemoryDiagnoser]
+public class LevelRunBenchmarks
+{
+    public const int Frames = 600;
+
+    [Params(150, 1000)]
+    public int Blades;
+
+    private GameSession? session;
+
+    [IterationSetup]
+    public void Setup()
+    {
+        session?.Dispose();
+        session = GameSession.Create(new GameSessionOptions { Seed = 3 });
+        session.Step(2);
+        GameManager.Instance.StartGame();
+        PlayerManager.Instance.InitWeapon(Blades);
+        session.Pointer!.Press(new Vector2(270, 400));
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => session?.Dispose();
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void Frame()
+    {
+        var s = session!;
+        for (int i = 0; i < Frames; i++)
+        {
+            s.Pointer!.MoveTo(new Vector2(270 + 90 * MathF.Sin(i * 0.04f), 400));
+            s.Step();
+        }
+    }
+}
