@@ -4,6 +4,7 @@ using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
 
+using System.Diagnostics;
 using System.Numerics;
 
 namespace BladeCrowd.Bench;
@@ -72,6 +73,8 @@ public class LevelRunBenchmarks
 
     private GameSession? session;
 
+    internal GameSession Session => session!;
+
     [IterationSetup]
     public void Setup()
     {
@@ -95,5 +98,54 @@ public class LevelRunBenchmarks
             s.Pointer!.MoveTo(new Vector2(270 + 90 * MathF.Sin(i * 0.04f), 400));
             s.Step();
         }
+    }
+}
+
+/// <summary>
+/// Run with the argument "ticks": the level run of <see cref="LevelRunBenchmarks"/> timed frame by frame, with
+/// frames that ran a fixed step and frames that did not kept apart (five frames of six run one at 60 frames a
+/// second), and the cost of one blade from the difference between 150 and 1000 blades.
+/// </summary>
+public static class TickSplit
+{
+    public static void Run()
+    {
+        var small = Measure(150);
+        var large = Measure(1000);
+        foreach (var (blades, step, plain, all) in new[] { small, large })
+            Console.WriteLine($"{blades} blades: median frame {all:F0} µs; with a fixed step {step:F0} µs, without {plain:F0} µs");
+        Console.WriteLine($"per blade: {(large.All - small.All) / 850:F2} µs a frame (medians), {(large.Step - small.Step) / 850:F2} µs a step frame");
+    }
+
+    private static (int Blades, double Step, double Plain, double All) Measure(int blades)
+    {
+        var steps = new List<double>();
+        var plains = new List<double>();
+        // Five fresh levels, the first one only to warm the code up.
+        for (int round = 0; round < 6; round++)
+        {
+            var bench = new LevelRunBenchmarks { Blades = blades };
+            bench.Setup();
+            var session = bench.Session;
+            var time = session.Scene.Time;
+            for (int i = 0; i < LevelRunBenchmarks.Frames; i++)
+            {
+                session.Pointer!.MoveTo(new Vector2(270 + 90 * MathF.Sin(i * 0.04f), 400));
+                double fixedBefore = time.FixedTime;
+                long start = Stopwatch.GetTimestamp();
+                session.Step();
+                double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                if (round > 0) (time.FixedTime != fixedBefore ? steps : plains).Add(us);
+            }
+            bench.Cleanup();
+        }
+        var all = steps.Concat(plains).ToList();
+        return (blades, Median(steps), Median(plains), Median(all));
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values.Count == 0 ? 0 : values[values.Count / 2];
     }
 }
