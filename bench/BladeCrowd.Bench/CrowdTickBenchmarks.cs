@@ -64,6 +64,7 @@ public class CrowdTickBenchmarks
 /// measured invocation is a fresh level, so every one sees the same run.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(1)]
 public class LevelRunBenchmarks
 {
     public const int Frames = 600;
