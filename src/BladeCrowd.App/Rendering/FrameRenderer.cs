@@ -6,7 +6,9 @@ namespace BladeCrowd.App.Rendering;
 
 /// <summary>
 /// One frame: cameras with targets draw first (previews), then the window's cameras into the world buffer
-/// (the window itself at full render scale, an offscreen buffer stretched to it otherwise), then the UI.
+/// (the window itself at full render scale, an offscreen buffer stretched to it otherwise), then the UI. What a
+/// screen hides is not drawn again: a still world under a covering screen is kept as a picture, and nothing is drawn
+/// under an opaque one.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -14,7 +16,9 @@ internal sealed class FrameRenderer : IDisposable
     private readonly UIFont _font;
     private readonly WorldRenderer _world;
     private readonly UIRenderer _ui;
-    private RenderTexture2D _scaled;
+    // The world drawn offscreen: at a render scale other than 1, or kept under a screen that covers it.
+    private RenderTexture2D _picture;
+    private Engine.UI.Image? _stillUnder;
 
     public FrameRenderer(string assetsFolder)
     {
@@ -46,32 +50,53 @@ internal sealed class FrameRenderer : IDisposable
         }
 
         var (bw, bh) = RenderSettings.Of(scene).RenderBufferSize(width, height);
-        bool scaled = bw != width || bh != height;
-        if (scaled)
-        {
-            if (_scaled.Texture.Width != bw || _scaled.Texture.Height != bh)
-            {
-                if (_scaled.Id != 0) Raylib.UnloadRenderTexture(_scaled);
-                _scaled = Raylib.LoadRenderTexture(bw, bh);
-                Raylib.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
-            }
-            Raylib.BeginTextureMode(_scaled);
-        }
-        for (int i = 0; i < cameras.Count; i++)
-            if (cameras[i].Target is null) _world.DrawCamera(cameras[i], scene, bw, bh);
-        if (scaled)
-        {
-            Raylib.EndTextureMode();
-            Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, bw, -bh), new Rectangle(0, 0, width, height),
-                System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
-        }
+        var cover = _ui.FindCover(scene, width, height);
+        if (!cover.Opaque) DrawWorld(scene, cameras, cover.Image, width, height, bw, bh);
+        else _stillUnder = null;
+        _ui.Draw(scene, height, cover);
+    }
 
-        _ui.Draw(scene, height);
+    /// <summary>The window's cameras: straight into the window, or into the world picture when the render scale is
+    /// not 1 or a screen covers a still world. Under such a screen the picture is drawn once, when it opens.</summary>
+    private void DrawWorld(Scene scene, IReadOnlyList<Engine.Rendering.Camera> cameras, Engine.UI.Image? cover, int width, int height, int bw, int bh)
+    {
+        bool scaled = bw != width || bh != height;
+        bool kept = cover is not null && cover == _stillUnder && _picture.Id != 0
+                    && _picture.Texture.Width == bw && _picture.Texture.Height == bh;
+        _stillUnder = cover;
+        if (!scaled && cover is null)
+        {
+            ReleasePicture();
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].Target is null) _world.DrawCamera(cameras[i], scene, bw, bh);
+            return;
+        }
+        if (!kept)
+        {
+            if (_picture.Texture.Width != bw || _picture.Texture.Height != bh)
+            {
+                ReleasePicture();
+                _picture = Raylib.LoadRenderTexture(bw, bh);
+                Raylib.SetTextureFilter(_picture.Texture, TextureFilter.Bilinear);
+            }
+            Raylib.BeginTextureMode(_picture);
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].Target is null) _world.DrawCamera(cameras[i], scene, bw, bh);
+            Raylib.EndTextureMode();
+        }
+        Raylib.DrawTexturePro(_picture.Texture, new Rectangle(0, 0, bw, -bh), new Rectangle(0, 0, width, height),
+            System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    private void ReleasePicture()
+    {
+        if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
+        _picture = default;
     }
 
     public void Dispose()
     {
-        if (_scaled.Id != 0) Raylib.UnloadRenderTexture(_scaled);
+        ReleasePicture();
         _world.Dispose();
         _font.Dispose();
         _textures.Dispose();

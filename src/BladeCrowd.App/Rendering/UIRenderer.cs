@@ -8,6 +8,10 @@ using Rect = BladeCrowd.Engine.UI.Rect;
 
 namespace BladeCrowd.App.Rendering;
 
+/// <summary>A screen's backing over a still world (none when <see cref="Image"/> is null): its canvas and place
+/// in that canvas's draw list, and whether it hides everything under it.</summary>
+internal readonly record struct WorldCover(Image? Image, bool Opaque, int Canvas, int Item);
+
 /// <summary>Draws every canvas over the world, in sort order, each element in its laid-out rectangle and clip window.</summary>
 internal sealed class UIRenderer
 {
@@ -27,23 +31,51 @@ internal sealed class UIRenderer
         _world = world;
     }
 
-    public void Draw(Scene scene, int screenHeight)
+    /// <summary>Draws the canvases as <see cref="Prepare"/> laid them out; under an opaque cover only the cover and
+    /// what lies over it.</summary>
+    public void Draw(Scene scene, int screenHeight, in WorldCover cover)
     {
         _screenHeight = screenHeight;
         _font.Refresh();
         var canvases = UIInput.Of(scene).Canvases;
-        for (int i = 0; i < canvases.Count; i++)
+        int firstCanvas = cover.Opaque ? cover.Canvas : 0;
+        for (int i = firstCanvas; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
-            canvas.TextMeasurer = _font;
-            canvas.Layout();
             _scale = canvas.Scale;
             _offset = canvas.Fit.Offset;
             var items = canvas.DrawList;
-            for (int k = 0; k < items.Count; k++) DrawItem(items[k]);
+            int first = cover.Opaque && i == cover.Canvas ? cover.Item : 0;
+            for (int k = first; k < items.Count; k++) DrawItem(items[k]);
             SetClip(false, default);
         }
+    }
+
+    /// <summary>The topmost screen backing that keeps the world still, from the last layout (see
+    /// <see cref="Image.CoversWorld"/>); opaque when nothing under it can show in a window of this size.</summary>
+    public WorldCover FindCover(Scene scene, int screenWidth, int screenHeight)
+    {
+        var canvases = UIInput.Of(scene).Canvases;
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            var items = canvas.DrawList;
+            for (int k = items.Count - 1; k >= 0; k--)
+            {
+                var item = items[k];
+                if (item.Element is not Image { CoversWorld: true } image) continue;
+                _scale = canvas.Scale;
+                _screenHeight = screenHeight;
+                var shown = item.Clipped ? item.Clip.Intersect(item.Rect) : item.Rect;
+                var r = ToScreen(shown);
+                bool fills = r.X <= 0f && r.Y <= 0f && r.X + r.Width >= screenWidth && r.Y + r.Height >= screenHeight;
+                bool opaque = fills && image.Texture is null && image.Shape == ImageShape.Solid && image.Color.A * item.Tint.A >= 0.999f;
+                return new WorldCover(image, opaque, i, k);
+            }
+        }
+        return default;
     }
 
     /// <summary>Lays out every canvas with the real font's measurements before the frame's cameras draw,

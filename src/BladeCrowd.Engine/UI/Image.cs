@@ -16,6 +16,9 @@ public sealed class Image : UIElement, IPointerTarget
     public Texture? Texture { get; set; }
     /// <summary>An image that blocks the pointer keeps presses from reaching what lies below it.</summary>
     public bool BlocksPointer { get; set; }
+    /// <summary>A screen's backing over a world that stands still while the screen shows (the shop, a video, the
+    /// splash): the window may draw that world once and keep the picture, and not at all under an opaque one.</summary>
+    public bool CoversWorld { get; set; }
 
     bool IPointerTarget.AcceptsPointer => BlocksPointer;
     void IPointerTarget.PointerDown(in UIPointer pointer) { }

@@ -102,7 +102,7 @@ public static class AdOverlays
         var overlay = node.AddComponent<VideoAdOverlay>();
         overlay.network = network;
         var root = Full(node, "Root");
-        Backing(root, Shade);
+        Cover(root, Shade);
         overlay.root = root;
 
         var tag = Box(root, "Tag", new Vector2(0f, 1f), new Vector2(110f, 56f), new Vector2(40f, -60f), Tag, 12f, pivot: new Vector2(0f, 1f));
@@ -145,7 +145,7 @@ public static class AdOverlays
         var overlay = node.AddComponent<SplashAdOverlay>();
         overlay.network = network;
         var root = Full(node, "Root");
-        Backing(root, new Color(0.12f, 0.09f, 0.3f));
+        Cover(root, new Color(0.12f, 0.09f, 0.3f));
         overlay.root = root;
 
         var tag = Box(root, "Tag", new Vector2(0f, 1f), new Vector2(110f, 56f), new Vector2(40f, -60f), Tag, 12f, pivot: new Vector2(0f, 1f));

@@ -177,7 +177,7 @@ public static class GameScreens
         var screen = node.AddComponent<LoadingUI>();
         var root = Full(node, "Root");
         screen.root = root;
-        Backing(root, new Color(0.1f, 0.14f, 0.3f));
+        Cover(root, new Color(0.1f, 0.14f, 0.3f));
         KeyText(root, "title", 150f, White, new Vector2(0.5f, 0.5f), new Vector2(1000f, 200f), new Vector2(0f, 220f));
         Icon(root, new Vector2(0.5f, 0.5f), new Vector2(160f, 160f), new Vector2(0f, 430f));
         KeyText(root, "loading", 64f, White, new Vector2(0.5f, 0.5f), new Vector2(800f, 90f), new Vector2(0f, -170f));
@@ -208,6 +208,14 @@ public static class GameScreens
         var image = node.AddComponent<Image>();
         image.Color = color;
         image.BlocksPointer = true;
+        return image;
+    }
+
+    /// <summary>A backing for a screen the world stands still under, so the window keeps one picture of the world.</summary>
+    internal static Image Cover(Node node, Color color)
+    {
+        var image = Backing(node, color);
+        image.CoversWorld = true;
         return image;
     }
 

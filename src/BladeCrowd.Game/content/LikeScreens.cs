@@ -26,7 +26,7 @@ internal static class LikeScreens
         var screen = node.AddComponent<LikePanelUI>();
         var root = Full(node, "Root");
         screen.root = root;
-        Backing(root, Dim);
+        Cover(root, Dim);
 
         var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(940f, 1300f), Vector2.Zero, SolidPanel, 48f);
         KeyText(panel, "like_title", 96f, Gold, new Vector2(0.5f, 1f), new Vector2(860f, 130f), new Vector2(0f, -40f), pivot: new Vector2(0.5f, 1f));

@@ -108,7 +108,7 @@ public static class PauseScreens
     private static Node Dimmed(Node screen)
     {
         var root = GameScreens.Full(screen, "Root");
-        GameScreens.Backing(root, GameScreens.Dim);
+        GameScreens.Cover(root, GameScreens.Dim);
         return root;
     }
 

@@ -50,6 +50,8 @@ internal static class PreviewStages
             ClearMode = ClearMode.Color, ClearColor = new Color(0f, 0f, 0f, 0f), Sky = false, Fog = false,
             LayerMask = 1 << Layer, DrawOrder = -10,
         });
+        // Off until a view on show gives it a target: a preview never draws into the window.
+        camera.Enabled = false;
         return new Node("Centre", stage) { Layer = Layer };
     }
 

@@ -39,7 +39,7 @@ internal static class ShopScreens
         var shop = node.AddComponent<WeaponSkinShop>();
         var root = Full(node, "Root");
         shop.root = root;
-        Backing(root, Dim);
+        Cover(root, Dim);
 
         var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(1010f, 1700f), new Vector2(0f, -20f), SolidPanel, 48f);
         KeyText(panel, "shop_title", 96f, Gold, new Vector2(0.5f, 1f), new Vector2(900f, 130f), new Vector2(0f, -30f), pivot: new Vector2(0.5f, 1f));
@@ -110,7 +110,7 @@ internal static class ShopScreens
         var screen = node.AddComponent<PrizeWeaponUI>();
         var root = Full(node, "Root");
         screen.root = root;
-        Backing(root, Dim);
+        Cover(root, Dim);
         var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(900f, 1300f), Vector2.Zero, SolidPanel, 48f);
 
         // A lighter stage behind the blade, so a dark steel reads as well as a bright one.

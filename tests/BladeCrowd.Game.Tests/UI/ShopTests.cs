@@ -167,6 +167,11 @@ public sealed class ShopTests : IDisposable
     [Fact]
     public void The_previews_draw_only_while_their_screen_shows()
     {
+        // Before any screen with a preview has shown, every preview camera is off: one without a target would
+        // draw into the window.
+        _s.Frames(2);
+        Assert.DoesNotContain(_s.F.Scene.FindComponents<Camera>(), c => c.Enabled && c.SeesLayer(Content.PreviewStages.Layer));
+
         OpenShop();
         var views = _s.F.Scene.FindComponents<ModelView>();
         var canvas = _s.F.Scene.FindComponents<Canvas>()[0];
