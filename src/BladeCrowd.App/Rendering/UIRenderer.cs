@@ -67,6 +67,7 @@ internal sealed class UIRenderer
                 var item = items[k];
                 if (item.Element is not Image { CoversWorld: true } image) continue;
                 _scale = canvas.Scale;
+                _offset = canvas.Fit.Offset;
                 _screenHeight = screenHeight;
                 var shown = item.Clipped ? item.Clip.Intersect(item.Rect) : item.Rect;
                 var r = ToScreen(shown);
