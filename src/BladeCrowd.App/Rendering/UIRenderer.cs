@@ -155,9 +155,9 @@ internal sealed class UIRenderer
 
     private void DrawLabel(Label label, in UIDrawItem item)
     {
-        if (label.Text.Length == 0) return;
-        var lines = _font.Lines(label.Text);
-        float size = label.FontSize * item.Scale.Y * _scale;
+        if (label.ShownText.Length == 0) return;
+        var lines = _font.Lines(label.ShownText);
+        float size = label.ShownFontSize * item.Scale.Y * _scale;
         float step = size * label.LineSpacing;
         float blockHeight = size + (lines.Length - 1) * step;
         var r = ToScreen(item.Rect);

@@ -152,6 +152,7 @@ public sealed class Canvas : Component
                     && view.FitTarget(canvasRect, Scale, !clipped || !clip.Intersect(canvasRect).IsEmpty) is { } shown
                     && !_shownCameras.Contains(shown))
                     _shownCameras.Add(shown);
+                if (element is Label label) label.FitTo(local.Size, TextMeasurer);
                 // A scroll view is held by its window, which stays put while its node slides.
                 var itemRect = element is ScrollView && innerClipped && panel is not null && panel.Clipping ? innerClip : canvasRect;
                 _drawList.Add(new UIDrawItem(element, itemRect, childScale, clip, clipped, childTint));

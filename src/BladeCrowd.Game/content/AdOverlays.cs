@@ -26,7 +26,7 @@ public static class AdOverlays
     private static readonly Color AdGrey = new(0.3f, 0.32f, 0.38f, 0.9f);
     private static readonly Color Strip = new(0.96f, 0.96f, 0.98f);
     private static readonly Color Ink = new(0.12f, 0.13f, 0.2f);
-    private static readonly Color AdPanel = new(0.08f, 0.1f, 0.2f, 0.95f);
+    private static readonly Color AdPanel = new(0.08f, 0.1f, 0.2f);
 
     /// <summary>Builds the network with its overlays; called inside the scene's creation batch.</summary>
     public static DesktopAdNetwork Build(Scene scene, AdSettings settings, int seed)
@@ -84,14 +84,15 @@ public static class AdOverlays
 
         var menu = Full(node, "DislikeMenu");
         Backing(menu, Dim);
-        var panel = Box(menu, "Panel", new Vector2(0.5f, 0f), new Vector2(900f, 620f), new Vector2(0f, 220f), AdPanel, 40f, pivot: new Vector2(0.5f, 0f));
+        // The title, the reasons and cancel one under the other, with room between them in every language.
+        var panel = Box(menu, "Panel", new Vector2(0.5f, 0f), new Vector2(900f, 700f), new Vector2(0f, 220f), AdPanel, 40f, pivot: new Vector2(0.5f, 0f));
         Text(panel, "dislike_title", 60f, Gold, new Vector2(0.5f, 1f), new Vector2(860f, 110f), new Vector2(0f, -30f), pivot: new Vector2(0.5f, 1f));
         var reasons = new[] { "reason_1", "reason_2" };
         overlay.reasonKeys = reasons;
         overlay.reasonButtons = new Button[reasons.Length];
         for (int i = 0; i < reasons.Length; i++)
-            overlay.reasonButtons[i] = ButtonNode(panel, "Reason" + i, reasons[i], AdGrey, new Vector2(0.5f, 1f), new Vector2(760f, 120f), new Vector2(0f, -200f - 140f * i)).GetComponent<Button>()!;
-        overlay.cancelButton = ButtonNode(panel, "CancelBtn", "cancel", Blue, new Vector2(0.5f, 0f), new Vector2(420f, 110f), new Vector2(0f, 90f)).GetComponent<Button>()!;
+            overlay.reasonButtons[i] = ButtonNode(panel, "Reason" + i, reasons[i], AdGrey, new Vector2(0.5f, 1f), new Vector2(760f, 120f), new Vector2(0f, -190f - 140f * i)).GetComponent<Button>()!;
+        overlay.cancelButton = ButtonNode(panel, "CancelBtn", "cancel", Blue, new Vector2(0.5f, 0f), new Vector2(420f, 110f), new Vector2(0f, 40f)).GetComponent<Button>()!;
         overlay.menu = menu;
         return overlay;
     }

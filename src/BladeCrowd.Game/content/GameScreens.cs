@@ -22,8 +22,9 @@ public static class GameScreens
     internal static readonly Color White = new(1f, 1f, 1f);
     internal static readonly Color Gold = new(1f, 0.84f, 0.25f);
     internal static readonly Color Panel = new(0.08f, 0.1f, 0.2f, 0.82f);
-    /// <summary>The nearly opaque panel of the screens drawn over the game (shop, likes, pause, settings).</summary>
-    internal static readonly Color SolidPanel = new(0.08f, 0.1f, 0.2f, 0.97f);
+    /// <summary>The opaque panel of the screens drawn over the game (shop, offers, likes, fail, pause, settings):
+    /// nothing of the screens under it shows through.</summary>
+    internal static readonly Color SolidPanel = new(0.08f, 0.1f, 0.2f);
     internal static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     internal static readonly Color Green = new(0.25f, 0.75f, 0.35f);
     internal static readonly Color Orange = new(0.95f, 0.55f, 0.15f);
@@ -149,7 +150,7 @@ public static class GameScreens
         screen.root = root;
         Backing(root, Dim);
 
-        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(860f, 760f), new Vector2(0f, 80f), Panel, 48f);
+        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(860f, 760f), new Vector2(0f, 80f), SolidPanel, 48f);
         KeyText(panel, "fail_title", 110f, Red, new Vector2(0.5f, 1f), new Vector2(800f, 150f), new Vector2(0f, -60f), pivot: new Vector2(0.5f, 1f));
         screen.level = Text(panel, "Level.1", 90f, White, new Vector2(0.5f, 0.5f), new Vector2(800f, 130f), new Vector2(0f, 30f));
         var retry = KeyButton(panel, "RetryBtn", "retry", Orange, new Vector2(0.5f, 0f), new Vector2(480f, 160f), new Vector2(0f, 80f));

@@ -32,7 +32,7 @@ public static class WinScreens
         screen.level = Text(root, "Level.1", 64f, White, new Vector2(0.5f, 1f), new Vector2(400f, 90f), new Vector2(0f, -190f), pivot: new Vector2(0.5f, 1f));
 
         screen.nromalView = Full(root, "NormalView");
-        screen.text = Text(screen.nromalView, GameWinUI.CarveHint, 120f, Gold, new Vector2(0.5f, 1f), new Vector2(1000f, 150f), new Vector2(0f, -330f), pivot: new Vector2(0.5f, 1f));
+        screen.text = KeyText(screen.nromalView, GameWinUI.CarveHintKey, 120f, Gold, new Vector2(0.5f, 1f), new Vector2(1000f, 150f), new Vector2(0f, -330f), pivot: new Vector2(0.5f, 1f));
 
         screen.likeView = BuildLikeView(root, screen);
         screen.prizeBoxView = BuildPrizeBoxView(root, screen);

@@ -1,6 +1,7 @@
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.UI;
+using BladeCrowd.Game.Core;
 
 using System.Numerics;
 
@@ -48,7 +49,19 @@ public sealed class BannerAdOverlay : Component
         }
         if (root.IsAlive()) root.SetActive(false);
         if (menu.IsAlive()) menu.SetActive(false);
+        EventManager.On(ListenerType.LANGUAGE_CHANGE, Relabel);
     }
+
+    /// <summary>The banner stays up across a change of language: its tag, line and menu take the new one.</summary>
+    private void Relabel()
+    {
+        if (root.IsAlive()) HouseAdText.RefreshAll(root);
+        if (menu.IsAlive()) HouseAdText.RefreshAll(menu);
+        if (line is not null && lineShown >= 0) line.Text = HouseAdTexts.Get(LineKey(lineShown));
+    }
+
+    /// <summary>The banner's two lines take turns.</summary>
+    private static string LineKey(int turn) => turn == 0 ? "banner_1" : "banner_2";
 
     public void Show(DesktopAd banner, IExpressAdInteractionListener shownListener, IExpressAdDislikeCallback dislikeCallback)
     {
@@ -93,7 +106,7 @@ public sealed class BannerAdOverlay : Component
         if (turn != lineShown && line is not null)
         {
             lineShown = turn;
-            line.Text = HouseAdTexts.Get(turn == 0 ? "banner_1" : "banner_2");
+            line.Text = HouseAdTexts.Get(LineKey(turn));
         }
     }
 

@@ -25,7 +25,7 @@ public static class HouseAdTexts
         ["download"] = ("立即下载", "立即下載", "Download"),
         ["downloading"] = ("正在下载…", "正在下載…", "Downloading…"),
         ["banner_1"] = ("新皮肤上线：雕刻你的专属奖品", "新皮膚上線：雕刻你的專屬獎品", "New skins: carve a prize of your own"),
-        ["banner_2"] = ("每日登录领取钻石", "每日登入領取鑽石", "Log in daily for diamonds"),
+        ["banner_2"] = ("看视频 钻石三倍领取", "看影片 鑽石三倍領取", "Watch a video, triple your diamonds"),
         ["dislike_title"] = ("不喜欢此广告的原因", "不喜歡此廣告的原因", "Why hide this ad?"),
         ["reason_1"] = ("不感兴趣", "不感興趣", "Not interested"),
         ["reason_2"] = ("重复出现", "重複出現", "Seen too often"),

@@ -18,8 +18,9 @@ namespace BladeCrowd.Game.UI;
 /// </summary>
 public sealed class GameWinUI : BaseUI<GameWinUI>
 {
-    public const string WinTitle = "你赢了！";
-    public const string CarveHint = "按住屏幕雕刻";
+    /// <summary>The headline's language-table keys: after a prize is answered, and while the player carves.</summary>
+    public const string WinTitleKey = "win_title";
+    public const string CarveHintKey = "carve_hint";
 
     /// <summary>
     /// Game seconds after a rewarded-video request during which its reward may still come. Game time stands still
@@ -77,14 +78,26 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
 
     public void OnShowNormal()
     {
-        if (text is not null) text.Text = CarveHint;
+        SetHeadline(CarveHintKey);
         ShowView(nromalView);
     }
 
     public void OnAttackOver()
     {
-        if (text is not null) text.Text = WinTitle;
+        SetHeadline(WinTitleKey);
         ShowView(nromalView);
+    }
+
+    /// <summary>The headline's binder takes the key, so the text follows a change of language while it shows.</summary>
+    private void SetHeadline(string key)
+    {
+        if (text is null) return;
+        if (text.GetComponent<LanguageUtil>() is { } binder)
+        {
+            binder.key = key;
+            binder.UpdateLanguage();
+        }
+        else text.Text = ScreenTexts.Get(key);
     }
 
     public void OnShowPrizeBox() => ShowView(prizeBoxView);

@@ -167,6 +167,22 @@ public sealed class DesktopAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void The_banner_its_tag_and_its_menu_take_a_new_language_at_once()
+    {
+        Start(AdSettings.Default);
+        Seconds(4);
+        var banner = Net.bannerOverlay!;
+        var tag = banner.root!.Find("Tag")!.GetComponentInChildren<Label>()!;
+        Assert.Equal(("广告", HouseAdTexts.Get("banner_1")), (tag.Text, banner.line!.Text));
+        banner.OpenMenu();
+
+        LanguageManager.Instance.SetLanguage("en");
+        Assert.Equal(("Ad", "New skins: carve a prize of your own"), (tag.Text, banner.line.Text));
+        Assert.Equal("Cancel", banner.cancelButton!.Node.GetComponentInChildren<Label>()!.Text);
+        Device.LanguageOverride = null;
+    }
+
+    [Fact]
     public void Loads_answer_after_the_latency_and_a_network_that_never_fills_leaves_the_tip()
     {
         Start(new AdSettings(FillRate: 1f, Latency: 1f));

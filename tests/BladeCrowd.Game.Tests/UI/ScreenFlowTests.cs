@@ -172,7 +172,7 @@ public sealed class ScreenFlowTests : IDisposable
         EventManager.Send(ListenerType.GAME_WIN);
         var win = GameWinUI.Instance;
         Assert.True(win.IsShow);
-        Assert.Equal("按住屏幕雕刻", win.text!.Text);
+        Assert.Equal(ScreenTexts.Get(GameWinUI.CarveHintKey), win.text!.Text);
         Assert.Equal(("7", "21"), (win.gold!.Text, win.gold3!.Text));
         Assert.True(win.nromalView!.ActiveSelf);
         Assert.False(win.goldView!.ActiveSelf);

@@ -87,9 +87,27 @@ public sealed class WinScreenTests : IDisposable
         Won(diamonds);
         Assert.True(Win.IsShow);
         Assert.Equal((gold, gold3, level), (Win.gold!.Text, Win.gold3!.Text, Win.level!.Text));
-        Assert.Equal("按住屏幕雕刻", Win.text!.Text);
+        Assert.Equal(ScreenTexts.Get(GameWinUI.CarveHintKey), Win.text!.Text);
         Assert.True(Shows(Win.nromalView));
         Assert.False(Shows(Win.likeView) || Shows(Win.prizeBoxView) || Shows(Win.goldView));
+    }
+
+    [Theory]
+    [InlineData("zh-CN", "按住屏幕雕刻", "你赢了！")]
+    [InlineData("zh-TW", "按住螢幕雕刻", "你贏了！")]
+    [InlineData("en", "Hold to carve", "You win!")]
+    public void The_headline_speaks_the_players_language_and_follows_a_change_while_it_shows(string culture, string carve, string won)
+    {
+        LanguageManager.Instance.SetLanguage(culture);
+        Won();
+        Assert.Equal(carve, Win.text!.Text);
+        Win.OnAttackOver();
+        Assert.Equal(won, Win.text.Text);
+
+        _f.Session.Step();
+        LanguageManager.Instance.SetLanguage(culture == "en" ? "zh-CN" : "en");
+        Assert.Equal(culture == "en" ? "你赢了！" : "You win!", Win.text.Text);
+        Device.LanguageOverride = null;
     }
 
     [Theory]
@@ -111,7 +129,7 @@ public sealed class WinScreenTests : IDisposable
         Assert.Equal(prize + 1, _f.Data.prize);
         Assert.True(Prize.isShowNext);
         Assert.True(Shows(Win.nromalView));
-        Assert.Equal("你赢了！", Win.text!.Text);
+        Assert.Equal(ScreenTexts.Get(GameWinUI.WinTitleKey), Win.text!.Text);
     }
 
     [Fact]
@@ -213,7 +231,7 @@ public sealed class WinScreenTests : IDisposable
         Assert.Equal(20, _f.CrowdNode.ChildCount);
         Assert.False(Prize.prizeBox!.ActiveSelf);
         Assert.True(Shows(Win.nromalView));
-        Assert.Equal("按住屏幕雕刻", Win.text!.Text);
+        Assert.Equal(ScreenTexts.Get(GameWinUI.CarveHintKey), Win.text!.Text);
         Assert.Equal(0, _f.Data.level);
         Assert.True(Reported("open_box", 1)); // no restart: the number of the level just won
 

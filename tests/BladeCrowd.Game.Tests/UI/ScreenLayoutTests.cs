@@ -1,0 +1,266 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Logging;
+using BladeCrowd.Engine.Platform;
+using BladeCrowd.Engine.UI;
+using BladeCrowd.Game.Content;
+using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Gameplay;
+using BladeCrowd.Game.Services;
+using BladeCrowd.Game.UI;
+
+using System.Numerics;
+
+using Image = BladeCrowd.Engine.UI.Image;
+
+namespace BladeCrowd.Game.Tests.UI;
+
+/// <summary>
+/// Every screen of the shipped game over the desktop ad network (its banner up), laid out for windows from small
+/// portrait ones to wide monitors and measured with the real fonts' metrics: the buttons a player can reach lie
+/// inside the window with nothing drawn over their centres, and every bound text fits its box in all three
+/// languages.
+/// </summary>
+public sealed class ScreenLayoutTests : IDisposable
+{
+    private static readonly FontTextMeasurer Fonts = new(
+        Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf"),
+        Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DroidSansFallbackFull.ttf"));
+
+    private static readonly (int W, int H)[] Windows =
+        [(480, 640), (540, 960), (900, 600), (1000, 1000), (1280, 720), (1280, 1024), (1920, 1080), (2560, 1440), (400, 1000)];
+
+    private readonly MemoryLog _log = new();
+    private GameSession? _session;
+
+    public void Dispose()
+    {
+        _session?.Dispose();
+        _log.Dispose();
+        Device.LanguageOverride = null;
+        Device.ScreenWidth = 540;
+        Device.ScreenHeight = 960;
+        EventManager.ResetForTests();
+    }
+
+    /// <summary>The screens, each opened on a fresh game, with the buttons that must be reachable on it.</summary>
+    public static TheoryData<string> Screens => new(ScreenTable.Keys);
+
+    private static readonly Dictionary<string, (Action Open, string[] Buttons)> ScreenTable = new()
+    {
+        ["home"] = (() => LocalDataManager.Instance.AddLike(0), ["SettingsBtn", "ShopBtn", "LikeBtn", "CloseBtn"]),
+        ["run"] = (StartRun, ["PauseBtn", "CloseBtn"]),
+        ["win, carving"] = (() => Won(win => win.OnShowNormal()), ["PauseBtn", "CloseBtn"]),
+        ["win, like"] = (() => Won(win => win.OnShowLikeView()), ["LikeBtn", "DislikeBtn"]),
+        ["win, prize box"] = (() => Won(win => win.OnShowPrizeBox()), ["OpenBtn", "CloseBtn"]),
+        ["win, diamonds"] = (() => Won(win => win.OnShowGold()), ["TripleBtn", "CollectBtn"]),
+        ["fail"] = (() => { StartRun(); GameManager.Instance.GameFail(); }, ["RetryBtn"]),
+        ["shop"] = (() => EventManager.Send(ListenerType.OPEN_SKIN_SHOP), ["ReturnBtn", "WeaponSkin"]),
+        ["buy offer"] = (() => { EventManager.Send(ListenerType.OPEN_SKIN_SHOP); EventManager.Send(ListenerType.SHOW_BUY_SKIN, LockedSkin()); }, ["BuyBtn", "HideBtn"]),
+        ["prize offer"] = (() => EventManager.Send(ListenerType.SHOW_PRIZE_WEAPON, LockedSkin()), ["GetBtn", "HideBtn"]),
+        ["unlocked"] = (() => { EventManager.Send(ListenerType.SHOW_PRIZE_WEAPON, LockedSkin()); LocalDataManager.Instance.UnLockSkin(LockedSkin()); }, ["SureBtn"]),
+        ["like panel"] = (OpenLikes, ["LeftBtn", "RightBtn", "ReturnBtn"]),
+        ["settings"] = (() => SettingsUI.Instance.Show(), ["sound_effectsBtn", "musicBtn", "full_screenBtn", "LanguageBtn0", "LanguageBtn3", "CloseBtn"]),
+        ["pause"] = (() => { StartRun(); PauseUI.Instance.Pause(); }, ["ResumeBtn", "SettingsBtn", "QuitBtn"]),
+        ["video"] = (() => AdManager.Instance.ShowRewardVideo(0), ["CloseBtn", "PlayBtn"]),
+        ["banner menu"] = (() => Network.bannerOverlay!.OpenMenu(), ["Reason0", "Reason1", "CancelBtn"]),
+        ["splash"] = (() => { }, ["SkipBtn", "DownloadBtn"]),
+    };
+
+    private static DesktopAdNetwork Network => (DesktopAdNetwork)AdManager.Instance.adNetwork!;
+
+    private static void StartRun() => GameManager.Instance.StartGame();
+
+    private static void Won(Action<GameWinUI> view)
+    {
+        StartRun();
+        GameManager.Instance.GameWin();
+        GameManager.Instance.MoveToOverOffsetComplete();
+        view(GameWinUI.Instance);
+    }
+
+    private static int LockedSkin() =>
+        WeaponPoolManager.Instance.skinDatas.skinData_SOs.First(s => !LocalDataManager.Instance.isSkinUnlock(s.skinId)).skinId;
+
+    /// <summary>Three likes, the middle one on show, so both paging buttons are up.</summary>
+    private static void OpenLikes()
+    {
+        foreach (int prize in (int[])[0, 1, 2]) LocalDataManager.Instance.AddLike(prize);
+        EventManager.Send(ListenerType.SHOW_LIKE_PANEL);
+        LikePanelUI.Instance.OnClickRight();
+    }
+
+    private void Open(string screen)
+    {
+        Device.ScreenWidth = 540;
+        Device.ScreenHeight = 960;
+        _session = GameSession.Create(new GameSessionOptions { Ads = AdSettings.Default, Language = "en", AddScreens = GameScreens.Build });
+        // Loading done, the splash gone, the banner up; the splash is looked at while it stands.
+        _session.Step(screen == "splash" ? 60 : 4 * 60);
+        ScreenTable[screen].Open();
+        _session.Step(screen == "splash" ? 1 : 30);
+    }
+
+    private IReadOnlyList<Canvas> Canvases => UIInput.Of(_session!.Scene).Canvases;
+
+    private void LayOut(int w, int h)
+    {
+        Device.ScreenWidth = w;
+        Device.ScreenHeight = h;
+        _session!.Step(); // the banner fits itself to a new window
+        foreach (var canvas in Canvases) canvas.TextMeasurer = Fonts;
+        UIInput.Of(_session.Scene).LayoutAll();
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_reachable_button_lies_inside_the_window_with_nothing_over_its_centre(string screen)
+    {
+        Open(screen);
+        var faults = new List<string>();
+        foreach (var (w, h) in Windows)
+        {
+            LayOut(w, h);
+            var reachable = new HashSet<string>();
+            var taken = new List<(Rect Pixels, Button Button)>();
+            var drawn = Drawn().ToList();
+            for (int i = 0; i < drawn.Count; i++)
+            {
+                var (canvas, item) = drawn[i];
+                if (item.Element is not Button { Interactable: true } button) continue;
+                string where = $"{screen} at {w}x{h}: {PathOf(button.Node)}";
+                var shown = canvas.CanvasToScreen(item.Clipped ? item.Rect.Intersect(item.Clip) : item.Rect);
+                var centre = shown.Center;
+                var over = DrawnOver(drawn, i, centre);
+                // A button under a screen's shade is out of play while that screen is up.
+                if (over.Any(o => o.Element is Image { BlocksPointer: true } image && image.Rect.FillsWindow)) continue;
+                if (shown.X < -0.5f || shown.Y < -0.5f || shown.Max.X > w + 0.5f || shown.Max.Y > h + 0.5f)
+                    faults.Add($"{where} reaches outside the window: {shown}");
+                if (over.Count > 0)
+                    faults.Add($"{where} has {PathOf(over[0].Element.Node)} drawn over its centre");
+                else if (UIInput.Of(_session!.Scene).TargetAt(centre, out _) != button)
+                    faults.Add($"{where} does not take a press at its centre");
+                else
+                {
+                    reachable.Add(button.Node.Name);
+                    // Two buttons a player can reach never share a pixel (a button inside another one aside).
+                    foreach (var (other, otherButton) in taken)
+                        if (!other.Intersect(shown).IsEmpty && !IsUnder(button.Node, otherButton.Node) && !IsUnder(otherButton.Node, button.Node))
+                            faults.Add($"{where} overlaps {PathOf(otherButton.Node)}");
+                    taken.Add((shown, button));
+                }
+            }
+            foreach (var name in ScreenTable[screen].Buttons)
+                if (!reachable.Contains(name)) faults.Add($"{screen} at {w}x{h}: no reachable {name}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_bound_text_fits_its_box_in_all_three_languages(string screen)
+    {
+        Open(screen);
+        LayOut(540, 960);
+        var faults = new List<string>();
+        foreach (var culture in (string[])["zh-CN", "zh-TW", "en"])
+        {
+            Device.LanguageOverride = culture;
+            foreach (var (canvas, item) in Drawn())
+            {
+                if (item.Element is not Label label) continue;
+                foreach (var text in BoundTexts(label))
+                {
+                    label.Text = text;
+                    var box = label.FittedBox;
+                    label.FitTo(box, Fonts);
+                    var size = label.MeasureShown(Fonts);
+                    if (size.X > box.X + 0.5f || size.Y > box.Y + 0.5f)
+                        faults.Add($"{screen}, {culture}: \"{text}\" in {PathOf(label.Node)} needs {size.X:F0} x {size.Y:F0} at {label.ShownFontSize:F0}, its box is {box.X:F0} x {box.Y:F0}");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The texts a label takes from the tables in the language of the moment.</summary>
+    private static IEnumerable<string> BoundTexts(Label label)
+    {
+        if (label.GetComponent<LanguageUtil>() is { } binder) yield return LanguageManager.Instance.GetLanguage(binder.key) ?? "";
+        if (label.GetComponent<HouseAdText>() is { } mark)
+        {
+            // The banner's line turns between its two texts under its first key; counters show a number.
+            if (mark.key == "banner_1") yield return HouseAdTexts.Get("banner_2");
+            yield return string.Format(System.Globalization.CultureInfo.InvariantCulture, HouseAdTexts.Get(mark.key), 8);
+        }
+    }
+
+    /// <summary>Every element as drawn, canvases in draw order.</summary>
+    private IEnumerable<(Canvas Canvas, UIDrawItem Item)> Drawn()
+    {
+        foreach (var canvas in Canvases.ToArray())
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            foreach (var item in canvas.DrawList.ToArray()) yield return (canvas, item);
+        }
+    }
+
+    /// <summary>The visible elements drawn after the <paramref name="index"/>th over a window point, leaving out
+    /// that element's own children (a button's label).</summary>
+    private static List<UIDrawItem> DrawnOver(List<(Canvas Canvas, UIDrawItem Item)> drawn, int index, Vector2 pixel)
+    {
+        var own = drawn[index].Item.Element.Node;
+        var over = new List<UIDrawItem>();
+        for (int j = index + 1; j < drawn.Count; j++)
+        {
+            var (canvas, item) = drawn[j];
+            if (IsUnder(item.Element.Node, own)) continue;
+            var p = canvas.ScreenToCanvas(pixel);
+            if (item.Hits(p) && Covers(item, p)) over.Add(item);
+        }
+        return over;
+    }
+
+    /// <summary>Whether an element draws something at a canvas point: a text where its letters are, not its whole box.</summary>
+    private static bool Covers(in UIDrawItem item, Vector2 p) => item.Element switch
+    {
+        Image image => image.Color.A > 0.01f && item.Tint.A > 0.01f,
+        Label label => label.ShownText.Length > 0 && TextRect(label, item).Contains(p),
+        TouchArea => false,
+        ScrollView => false,
+        _ => true,
+    };
+
+    private static Rect TextRect(Label label, in UIDrawItem item)
+    {
+        var size = label.MeasureShown(Fonts) * item.Scale;
+        var r = item.Rect;
+        float x = label.Horizontal switch
+        {
+            HorizontalAlign.Left => r.X,
+            HorizontalAlign.Right => r.Max.X - size.X,
+            _ => r.Center.X - size.X / 2f,
+        };
+        float y = label.Vertical switch
+        {
+            VerticalAlign.Top => r.Max.Y - size.Y,
+            VerticalAlign.Bottom => r.Y,
+            _ => r.Center.Y - size.Y / 2f,
+        };
+        return new Rect(x, y, size.X, size.Y);
+    }
+
+    private static bool IsUnder(Node node, Node ancestor)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+            if (n == ancestor) return true;
+        return false;
+    }
+
+    private static string PathOf(Node node)
+    {
+        var names = new List<string>();
+        for (var n = node; n is not null; n = n.Parent) names.Add(n.Name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
+}
