@@ -10,6 +10,7 @@ namespace BladeCrowd.App;
 /// <param name="Open">A screen to open once the loading screen has gone: shop, buy, prize, like, pause, settings or video (for pictures and measuring).</param>
 /// <param name="SizeGiven">The window size was given on the command line, so a remembered size does not replace it.</param>
 /// <param name="Ads">The desktop ad network's fill and latency; null for none (nothing shows, as in tests).</param>
+/// <param name="Skill">How well the built-in player plays: idle, novice, casual or expert.</param>
 /// <param name="Blades">Give every run this many blades when it starts (a measuring aid); null keeps the game's crowd.</param>
 internal sealed record AppOptions(
     bool Showcase = false,
@@ -31,7 +32,8 @@ internal sealed record AppOptions(
     bool NoAudio = false,
     string? Open = null,
     bool SizeGiven = false,
-    AdSettings? Ads = null)
+    AdSettings? Ads = null,
+    string Skill = "expert")
 {
     /// <summary>Runs that end on their own step a manual clock by 1/60 s per frame, so they repeat exactly.</summary>
     public bool FixedStep => Frames is not null || Seconds is not null || Screenshot is not null || BenchFrames is not null;

@@ -58,7 +58,7 @@ internal sealed class GameRun : IDisposable
             saveLock?.Dispose();
             throw;
         }
-        if (bot is not null) Player = new AutoPlayer(bot, seed: options.Seed);
+        if (bot is not null) Player = new AutoPlayer(bot, seed: options.Seed, skill: PlayerSkill.Named(options.Skill));
         if (options.Blades is { } blades)
             EventManager.On(ListenerType.GAME_START, () => PlayerManager.Instance.InitWeapon(blades));
     }

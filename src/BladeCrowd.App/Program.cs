@@ -58,6 +58,8 @@ public static class Program
 
         var headless = new Option<bool>("--headless") { Description = "Run the real game with no window, on a clock of 60 frames per second of game time." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play (with a window: attract mode)." };
+        var skill = new Option<string>("--skill") { Description = "How well the built-in player plays.", DefaultValueFactory = _ => "expert", HelpName = "idle|novice|casual|expert" };
+        skill.AcceptOnlyFromAmong("idle", "novice", "casual", "expert");
         var seconds = new Option<double?>("--seconds") { Description = "Stop after S seconds of 60 frames each (game time stands still while a video plays, so it can show less).", HelpName = "S" };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random draws.", DefaultValueFactory = _ => 0, HelpName = "N" };
         var saveDir = new Option<string?>("--save-dir") { Description = "Keep the save file and the log in DIR instead of the user's data folder.", HelpName = "DIR" };
@@ -93,13 +95,16 @@ public static class Program
         var root = new RootCommand("BladeCrowd: steer a crowd of blades, then carve the prize.")
         {
             showcase, screenshot, frames, benchFrames, width, height, noMsaa,
-            headless, autoplay, seconds, seed, saveDir, levels, lang, summary, blades, noAudio, open, ads,
+            headless, autoplay, skill, seconds, seed, saveDir, levels, lang, summary, blades, noAudio, open, ads,
         };
         root.Subcommands.Add(GenerateLevelsCommand.Create());
+        root.Subcommands.Add(BalanceCommand.Create());
         root.Validators.Add(r =>
         {
             if (r.GetValue(headless) && (r.GetValue(showcase) || r.GetValue(screenshot) is not null || r.GetValue(benchFrames) is not null))
                 r.AddError("--headless has no window: it cannot be combined with --showcase, --screenshot or --bench-frames.");
+            if (r.GetResult(skill) is { Implicit: false } && !r.GetValue(autoplay))
+                r.AddError("--skill is the built-in player's: it needs --autoplay.");
         });
         root.SetAction(result =>
         {
@@ -123,7 +128,8 @@ public static class Program
                 NoAudio: result.GetValue(noAudio),
                 Open: result.GetValue(open),
                 SizeGiven: result.GetResult(width) is { Implicit: false } || result.GetResult(height) is { Implicit: false },
-                Ads: result.GetValue(ads) ?? AdSettings.Default);
+                Ads: result.GetValue(ads) ?? AdSettings.Default,
+                Skill: result.GetValue(skill)!);
             return options.Headless ? HeadlessHost.Run(options) : GameHost.Run(options);
         });
         return root;

@@ -18,6 +18,28 @@ public sealed class GameCommandLineTests : IDisposable
     private static JsonElement Summary(string stdout) => BoundedApp.SummaryOf(stdout);
 
     [Fact]
+    public void Balance_prints_a_line_per_skill_and_level_shows_its_progress_and_draws_the_chart()
+    {
+        string chart = Path.Combine(_dir, "charts", "balance.png");
+        var (code, stdout, stderr) = RunApp("balance", "--levels", "2-3", "--seeds", "2", "--first-seed", "5", "--skills", "expert,idle", "--out", chart);
+
+        Assert.True(code == 0, stderr);
+        var rows = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.Equal(["expert 2", "expert 3", "idle 2", "idle 3"], rows.Select(r => $"{r.GetProperty("skill").GetString()} {r.GetProperty("level").GetInt32()}"));
+        foreach (var row in rows)
+        {
+            Assert.Equal(2, row.GetProperty("runs").GetInt32());
+            int wins = row.GetProperty("wins").GetInt32();
+            Assert.InRange(wins, 0, 2);
+            // The medians are over the runs that reached the prize: none without a win.
+            foreach (string median in (string[])["medianArrival", "medianSeconds", "medianPieces"])
+                Assert.Equal(wins == 0, row.GetProperty(median).ValueKind == JsonValueKind.Null);
+        }
+        Assert.Contains("8/8 runs", stderr);
+        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, File.ReadAllBytes(chart).Take(4).ToArray());
+    }
+
+    [Fact]
     public void A_headless_autoplay_minute_wins_the_first_level_and_the_summary_says_so()
     {
         var (code, stdout, stderr) = RunApp("--headless", "--autoplay", "--seconds", "60", "--summary", "--save-dir", _dir, "--seed", "4");

@@ -77,6 +77,17 @@ public sealed class AutoPlayer
     private float front, back;
     private readonly List<Node> found = new();
     private LevelController? level;
+    private readonly Random aimErrors;
+    /// <summary>The spot the current aim error was drawn for, and that error (across the track).</summary>
+    private float errorDrawnFor = float.NaN, aimError;
+    /// <summary>The spots chosen lately with the game time of each choice, oldest first, so a slow player can act on
+    /// the one it made a reaction time ago.</summary>
+    private readonly float[] chosenAt = new float[ChoiceMemory], chosen = new float[ChoiceMemory];
+    private int oldestChoice, choiceCount;
+    private const int ChoiceMemory = 128;
+    /// <summary>Where the player's finger is across the window, while it drags.</summary>
+    private float fingerX;
+    private float lastSteerTime;
     private Vector2? tapAt;
     private bool tapPressed;
     private object? waitingFor;
@@ -84,13 +95,19 @@ public sealed class AutoPlayer
     private object? adWaitingFor;
     private double adWaitUntil;
 
-    public AutoPlayer(ScriptedPointer pointer, AutoPlayGoal goal = AutoPlayGoal.Win, int seed = 0)
+    public AutoPlayer(ScriptedPointer pointer, AutoPlayGoal goal = AutoPlayGoal.Win, int seed = 0, PlayerSkill? skill = null)
     {
         this.pointer = pointer;
         Goal = goal;
-        // Its own draws, so that the player's answers never shift the game's random sequence.
+        Skill = skill ?? PlayerSkill.Expert;
+        // Its own draws, so that the player's answers never shift the game's random sequence; the aim's misses have
+        // draws of their own, so a skill that misses does not change the answers either.
         choices = new Random(seed);
+        aimErrors = new Random(unchecked(seed * 7919 + 17));
     }
+
+    /// <summary>How well the player plays; the expert unless told otherwise.</summary>
+    public PlayerSkill Skill { get; }
 
     /// <summary>Chance of taking the tripled diamonds when they are offered.</summary>
     public double TripleChance { get; set; } = 0.5;
@@ -116,7 +133,8 @@ public sealed class AutoPlayer
         }
         else if (game.isGamePlaying)
         {
-            Steer();
+            if (Skill.Steers) Steer();
+            else LetGo();
         }
         else if (game.isGameFail)
         {
@@ -321,11 +339,17 @@ public sealed class AutoPlayer
         var player = PlayerManager.Instance;
         var path = player.trackPath;
         if (!player.weaponRoot.IsAlive() || !path.IsAlive()) return;
-        if (!ReferenceEquals(level, player.levelControl)) Survey(player, path);
+        if (!ReferenceEquals(level, player.levelControl))
+        {
+            Survey(player, path);
+            choiceCount = 0;
+            errorDrawnFor = float.NaN;
+        }
 
         var crowd = player.weaponRoot.Node;
         float current = crowd.LocalPosition.X;
-        Look(crowd, path, player.distanceTravelled);
+        float seeing = Skill.LookAheadSeconds is { } seconds ? seconds * player.speed : LookAhead;
+        Look(crowd, path, player.distanceTravelled, seeing);
         // A wide crowd keeps its outer lanes on the road: its corners would otherwise run out of the blades' reach.
         float crowdHalf = lanes.Count > 0 ? (lanes[^1] - lanes[0]) * 0.5f : 0f;
         float limit = MathF.Max(RoadHalf + 1f - crowdHalf, 0.5f);
@@ -340,18 +364,74 @@ public sealed class AutoPlayer
             }
         }
 
+        float now = player.Time.Now;
+        float dt = MathF.Max(now - lastSteerTime, 0f);
+        lastSteerTime = now;
+        Remember(now, Miss(best, current, limit));
+        float aim = Recalled(now - Skill.ReactionSeconds, current);
+
         // Drag away from the anchor the path follower keeps: the crowd slides at a speed set by the distance.
-        float offset = Math.Clamp((best - current) * 60f, -150f, 150f);
+        float offset = Math.Clamp((aim - current) * 60f, -150f, 150f);
         var anchor = player.mouseStartPoint;
-        var at = anchor == Vector3.Zero || !pointer.Held
-            ? new Vector2(Device.ScreenWidth * 0.5f, PointerY)
-            : new Vector2(anchor.X + offset, PointerY);
-        Hold(at);
+        if (anchor == Vector3.Zero || !pointer.Held) fingerX = Device.ScreenWidth * 0.5f;
+        else
+        {
+            float want = anchor.X + offset;
+            // A slow hand moves the finger no faster than the steering keys drag.
+            float step = Skill.DragLimited ? player.keyDragSpeed * dt : float.MaxValue;
+            fingerX += Math.Clamp(want - fingerX, -step, step);
+        }
+        Hold(new Vector2(fingerX, PointerY));
+    }
+
+    /// <summary>
+    /// The spot the player actually steers for when it chose <paramref name="best"/>: a player who stays where it is
+    /// stays; one who moves misses the spot by its aim error, drawn afresh whenever it picks a new spot.
+    /// </summary>
+    private float Miss(float best, float current, float limit)
+    {
+        if (Skill.AimError <= 0f || MathF.Abs(best - current) < 0.25f) return best;
+        if (float.IsNaN(errorDrawnFor) || MathF.Abs(best - errorDrawnFor) > NewSpot)
+        {
+            errorDrawnFor = best;
+            float most = Skill.AimError * RoadHalf * 2f;
+            aimError = (float)(aimErrors.NextDouble() * 2.0 - 1.0) * most;
+        }
+        return Math.Clamp(best + aimError, -limit, limit);
+    }
+
+    /// <summary>A chosen spot this far from the last one is a new choice, with a miss of its own.</summary>
+    private const float NewSpot = 0.5f;
+
+    private void Remember(float time, float spot)
+    {
+        if (choiceCount == ChoiceMemory)
+        {
+            oldestChoice = (oldestChoice + 1) % ChoiceMemory;
+            choiceCount--;
+        }
+        int at = (oldestChoice + choiceCount) % ChoiceMemory;
+        chosenAt[at] = time;
+        chosen[at] = spot;
+        choiceCount++;
+    }
+
+    /// <summary>The latest spot chosen at or before <paramref name="time"/>; <paramref name="otherwise"/> before any.</summary>
+    private float Recalled(float time, float otherwise)
+    {
+        float spot = otherwise;
+        for (int i = 0; i < choiceCount; i++)
+        {
+            int at = (oldestChoice + i) % ChoiceMemory;
+            if (chosenAt[at] > time + 1e-4f) break;
+            spot = chosen[at];
+        }
+        return spot;
     }
 
     /// <summary>What the crowd sees this frame: its lanes and rows, and every live item in the look-ahead window with
     /// where it lies across the track. Worked out once per frame, then scored for every candidate position.</summary>
-    private void Look(Node crowd, BezierPath path, float here)
+    private void Look(Node crowd, BezierPath path, float here, float seeing)
     {
         lanes.Clear();
         front = 0f;
@@ -370,7 +450,7 @@ public sealed class AutoPlayer
         {
             var item = items[k];
             float distanceAhead = item.Distance - here;
-            if (distanceAhead < -LookBehind || distanceAhead > LookAhead) continue;
+            if (distanceAhead < -LookBehind || distanceAhead > seeing) continue;
             if (!item.Node.IsAlive() || !item.Node.ActiveInHierarchy) continue;
             ahead.Add(new Seen
             {

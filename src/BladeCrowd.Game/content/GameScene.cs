@@ -41,6 +41,11 @@ public static class GameScene
             : options.SaveReadOnly ? PreferencesStore.CopyOf(new UserDataFolder(options.SaveDir).SaveFile)
             : new PreferencesStore(new UserDataFolder(options.SaveDir).Ensure().SaveFile);
         DataUtil.Store = store;
+        if (options.StartLevel is { } start && options.SaveDir is null)
+        {
+            DataUtil.SetInt("level", start);
+            DataUtil.SetInt("curLevel", start);
+        }
         // Before any text is made: the launch's language, else the player's stored choice, else the system's.
         Device.LanguageOverride = SettingsManager.LanguageFor(options.Language, SettingsManager.StoredLanguage(store));
         scene.AddSystem(new PhysicsWorld());
@@ -69,6 +74,9 @@ public static class GameScene
             BuildPreview(camera.Node);
 
             var ads = Add<AdManager>(managers);
+            // A full-screen video between levels at most once a minute of play: a new player retrying level 1 sees
+            // one every few tries rather than after every second one.
+            ads.adCd = 60;
             if (options.Ads is not null) ads.adNetwork = AdOverlays.Build(scene, options.Ads, options.Seed);
             var analytics = Add<AnalyticsManager>(managers);
             analytics.AndroidKey = "5f3c2a9e8b7d4c0012a4e6f1";
@@ -111,7 +119,10 @@ public static class GameScene
         root.ySpace = 0.32f;
         root.updateSpeed = 0.25f;
         root.targetRotation = new Vector3(0, 60, 0);
-        root.updateTime = 0.15f;
+        // The crowd stands still after a loss until the obstacle is behind it: a row, the deepest obstacle and a
+        // sensor's width take (0.32 + 1.5 + 0.6) / 7.5 = 0.32 s to pass. Closing up sooner would slide blades that
+        // missed the obstacle into it while it is still beside them.
+        root.updateTime = 0.35f;
         root.attackCd = 0.12f;
         root.attackCount = 3;
         root.offsetX = 30f;

@@ -30,6 +30,9 @@ public sealed record GameSessionOptions
     public AdSettings? Ads { get; init; } = null;
     /// <summary>A language override ("zh-CN", "zh-TW", "en"); null for the system's.</summary>
     public string? Language { get; init; } = null;
+    /// <summary>A fresh save standing at this level (an index into the level file, from 0) instead of the first; only
+    /// for a save kept in memory.</summary>
+    public int? StartLevel { get; init; } = null;
     /// <summary>Where the sounds go: the window's audio device, a recorder; null for silence.</summary>
     public ISoundOutput? SoundOutput { get; init; } = null;
 }

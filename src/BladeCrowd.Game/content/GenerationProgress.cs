@@ -19,20 +19,23 @@ public sealed class GenerationProgress
     private readonly bool terminal;
     private readonly int total;
     private readonly IClock clock;
+    private readonly string unit;
     private double lastDrawn = double.NegativeInfinity;
     private int nextQuarter = 1;
     private int lastWidth;
 
     /// <param name="clock">Seconds since the run began; the machine's stopwatch in the App, a manual clock in tests.</param>
-    public GenerationProgress(TextWriter output, bool terminal, int total, IClock clock)
+    /// <param name="unit">What is counted, in the plural ("levels", "runs").</param>
+    public GenerationProgress(TextWriter output, bool terminal, int total, IClock clock, string unit = "levels")
     {
+        this.unit = unit;
         this.output = output;
         this.terminal = terminal;
         this.total = total;
         this.clock = clock;
     }
 
-    /// <summary>Reports that <paramref name="made"/> levels are done.</summary>
+    /// <summary>Reports that <paramref name="made"/> of them are done.</summary>
     public void Update(int made)
     {
         double now = clock.Now;
@@ -62,7 +65,7 @@ public sealed class GenerationProgress
         var text = new StringBuilder(96);
         text.Append('[').Append('#', filled).Append('-', BarWidth - filled).Append("] ");
         double rate = now > 0 ? made / now : 0;
-        text.Append(CultureInfo.InvariantCulture, $"{share * 100,3:F0}%  {made}/{total} levels  {rate:F0} levels/s");
+        text.Append(CultureInfo.InvariantCulture, $"{share * 100,3:F0}%  {made}/{total} {unit}  {rate:F0} {unit}/s");
         if (made < total)
             text.Append("  ").Append(rate > 0 ? Duration((total - made) / rate) + " left" : "time left unknown");
         else

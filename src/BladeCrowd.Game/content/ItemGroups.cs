@@ -13,6 +13,12 @@ public static class ItemGroups
 {
     private const float Width = 8f;
 
+    /// <summary>
+    /// No obstacle is deeper along the track than this, so that a crowd blade passes one within the crowd's
+    /// stand-still after a loss (<c>updateTime</c>): the crowd closes up only once the obstacle is behind it.
+    /// </summary>
+    public const float DeepestObstacle = 1.5f;
+
     public static List<Template> Normal() =>
     [
         Group("BladeLine", 10, g =>
@@ -51,7 +57,8 @@ public static class ItemGroups
         }),
         Group("DiamondsByBlock", 12, g =>
         {
-            ItemParts.Obstacle(g, new Vector3(0, 0, 0), new Vector3(2f, 1.5f, 4f));
+            ItemParts.Obstacle(g, new Vector3(0, 0, -1.25f), new Vector3(2f, 1.5f, DeepestObstacle));
+            ItemParts.Obstacle(g, new Vector3(0, 0, 1.25f), new Vector3(2f, 1.5f, DeepestObstacle));
             for (int i = 0; i < 3; i++)
             {
                 ItemParts.Diamond(g, new Vector3(-2.8f, 0, -3 + i * 3));
