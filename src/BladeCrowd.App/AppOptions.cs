@@ -11,6 +11,9 @@ namespace BladeCrowd.App;
 /// <param name="SizeGiven">The window size was given on the command line, so a remembered size does not replace it.</param>
 /// <param name="Ads">The desktop ad network's fill and latency; null for none (nothing shows, as in tests).</param>
 /// <param name="Skill">How well the built-in player plays: idle, novice, casual or expert.</param>
+/// <param name="Record">Also record this launch to this file (it always goes to last.replay in the save folder).</param>
+/// <param name="Replay">Play this recording back instead of taking input.</param>
+/// <param name="Playback">The recording being played back, once it has been read (not a command-line value).</param>
 /// <param name="Blades">Give every run this many blades when it starts (a measuring aid); null keeps the game's crowd.</param>
 internal sealed record AppOptions(
     bool Showcase = false,
@@ -33,7 +36,10 @@ internal sealed record AppOptions(
     string? Open = null,
     bool SizeGiven = false,
     AdSettings? Ads = null,
-    string Skill = "expert")
+    string Skill = "expert",
+    string? Record = null,
+    string? Replay = null,
+    Replays.ReplayPlayback? Playback = null)
 {
     /// <summary>Runs that end on their own step a manual clock by 1/60 s per frame, so they repeat exactly.</summary>
     public bool FixedStep => Frames is not null || Seconds is not null || Screenshot is not null || BenchFrames is not null;

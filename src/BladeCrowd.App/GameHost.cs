@@ -75,7 +75,11 @@ internal static class GameHost
                 ? Bench(scene, game, renderer, manual!, bench, options, audio)
                 : Loop(scene, game, renderer, manual, options, keeper);
             keeper?.Remember();
-            if (game is not null && options.Summary) Console.WriteLine(game.SummaryJson());
+            if (game is not null)
+            {
+                string summary = game.Finish();
+                if (options.Summary) Console.WriteLine(summary);
+            }
             return code;
         }
         finally
@@ -98,7 +102,7 @@ internal static class GameHost
         var settings = RenderSettings.Of(scene);
         int appliedFps = -1;
         int? last = options.LastFrame ?? (options.Screenshot is not null ? 1 : null);
-        for (int frame = 1; !Raylib.WindowShouldClose() && keeper?.QuitRequested != true; frame++)
+        for (int frame = 1; !Raylib.WindowShouldClose() && keeper?.QuitRequested != true && game?.PlaybackOver != true; frame++)
         {
             keeper?.BeforeFrame();
             if (settings.TargetFrameRate != appliedFps)

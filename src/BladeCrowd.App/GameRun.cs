@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using BladeCrowd.App.Replays;
 using BladeCrowd.Engine.Audio;
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Input;
@@ -25,6 +26,8 @@ internal sealed class GameRun : IDisposable
     private readonly SaveFolderLock? saveLock;
     private readonly ConsoleLog? consoleLog;
     private readonly int errorsAtStart;
+    private readonly LaunchRecording? recording;
+    private readonly ReplayPlayback? playback;
     private RunStats? stats;
 
     private GameRun(AppOptions options, IClock clock, IPointerInput windowPointer, bool logToConsole, IKeyInput? windowKeys, ISoundOutput? sound,
@@ -48,16 +51,27 @@ internal sealed class GameRun : IDisposable
         if (fileLog is not null) Log.AddSink(fileLog);
 
         ScriptedPointer? bot = options.Autoplay ? new ScriptedPointer() : null;
+        IPointerInput pointer = bot ?? windowPointer;
+        IKeyInput keys = windowKeys ?? new ScriptedKeys();
+        IGamepadInput pad = windowPad ?? new ScriptedGamepad();
+        playback = options.Playback;
+        // Before the session reads the save: the recording keeps the save as this launch found it.
+        recording = playback is null ? LaunchRecording.Start(options, folder, folderHeld: saveLock is not null, clock) : null;
+        if (playback is not null) (clock, pointer, keys, pad) = (playback.Clock, playback.Pointer, playback.Keys, playback.Pad);
+        else if (recording is not null) (clock, pointer, keys, pad) = (recording.Clock, recording.Wrap(pointer), recording.Wrap(keys), recording.Wrap(pad));
         try
         {
-            Session = CreateSession(options, clock, bot ?? windowPointer, windowKeys, windowPad, folder, sound, readOnly: saveLock is null);
+            Session = CreateSession(options, clock, pointer, keys, pad, folder, sound, readOnly: saveLock is null);
         }
         catch
         {
+            recording?.Dispose();
             RemoveSinks();
             saveLock?.Dispose();
             throw;
         }
+        if (AdManager.Instance.adNetwork is DesktopAdNetwork network) network.answers = (IAdAnswers?)playback ?? recording;
+        TestFault.Arm();
         if (bot is not null) Player = new AutoPlayer(bot, seed: options.Seed, skill: PlayerSkill.Named(options.Skill));
         if (options.Blades is { } blades)
             EventManager.On(ListenerType.GAME_START, () => PlayerManager.Instance.InitWeapon(blades));
@@ -111,11 +125,20 @@ internal sealed class GameRun : IDisposable
                                  IKeyInput? windowKeys = null, ISoundOutput? sound = null, IGamepadInput? windowPad = null) =>
         new(options, clock, windowPointer, logToConsole, windowKeys, sound, windowPad);
 
-    /// <summary>Ticks one frame (the caller advances a manual clock first), then lets the built-in player answer it.</summary>
+    /// <summary>A playback has played every frame its recording holds.</summary>
+    public bool PlaybackOver => playback is { HasNext: false };
+
+    /// <summary>Ticks one frame (the caller advances a manual clock first), then lets the built-in player answer it.
+    /// A recording keeps what the frame got from outside; a playback gives the frame what its recording holds.</summary>
     public void Tick()
     {
+        if (PlaybackOver) return;
+        playback?.BeforeTick(Scene);
+        recording?.BeforeTick(Scene);
         Scene.Tick();
         Frames++;
+        recording?.AfterTick();
+        playback?.AfterTick();
         Player?.Step();
         if (Options.Open is not null && !Opened && LoadingUI.Instance.isLoadComplete) OpenScreen(Options.Open);
     }
@@ -187,8 +210,20 @@ internal sealed class GameRun : IDisposable
         return JsonSerializer.Serialize(summary);
     }
 
+    /// <summary>The launch ends normally: its summary line, which also ends the recording (and a playback says
+    /// whether it ended as its recording did).</summary>
+    public string Finish()
+    {
+        string summary = SummaryJson();
+        recording?.Finish(summary);
+        playback?.Report(summary, Frames);
+        return summary;
+    }
+
     public void Dispose()
     {
+        // Closed first, so a crash's recording is complete on disk whatever the rest of the closing does.
+        recording?.Dispose();
         Session.Dispose();
         // Released only once the last save is written.
         saveLock?.Dispose();

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using BladeCrowd.App.Commands;
+using BladeCrowd.App.Replays;
 using BladeCrowd.Engine.Logging;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Levels;
@@ -35,11 +36,14 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return ExitBadData;
         }
+        catch (ReplayDivergedException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitFailure;
+        }
         catch (Exception e)
         {
-            Log.Error($"{e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-            Console.Error.WriteLine($"BladeCrowd stopped: {e.Message}");
-            return ExitFailure;
+            return CrashReport.Write(e);
         }
     }
 
@@ -97,6 +101,8 @@ public static class Program
             showcase, screenshot, frames, benchFrames, width, height, noMsaa,
             headless, autoplay, skill, seconds, seed, saveDir, levels, lang, summary, blades, noAudio, open, ads,
         };
+        var replays = new ReplayOptions();
+        replays.AddTo(root, autoplay, skill, seed, blades, open, ads, lang, saveDir, showcase, benchFrames);
         root.Subcommands.Add(GenerateLevelsCommand.Create());
         root.Subcommands.Add(BalanceCommand.Create());
         root.Validators.Add(r =>
@@ -108,7 +114,7 @@ public static class Program
         });
         root.SetAction(result =>
         {
-            var options = new AppOptions(
+            var options = replays.Apply(result, new AppOptions(
                 Showcase: result.GetValue(showcase),
                 Screenshot: result.GetValue(screenshot),
                 Frames: result.GetValue(frames),
@@ -129,8 +135,8 @@ public static class Program
                 Open: result.GetValue(open),
                 SizeGiven: result.GetResult(width) is { Implicit: false } || result.GetResult(height) is { Implicit: false },
                 Ads: result.GetValue(ads) ?? AdSettings.Default,
-                Skill: result.GetValue(skill)!);
-            return options.Headless ? HeadlessHost.Run(options) : GameHost.Run(options);
+                Skill: result.GetValue(skill)!));
+            return ReplayLaunch.Run(options, o => o.Headless ? HeadlessHost.Run(o) : GameHost.Run(o));
         });
         return root;
     }

@@ -23,7 +23,8 @@ internal sealed class WindowKeeper
     public WindowKeeper(WindowState state, AppOptions options)
     {
         _state = state;
-        _interactive = !options.FixedStep && !options.Autoplay;
+        // A playback's focus and size are the recording's, not this window's.
+        _interactive = !options.FixedStep && !options.Autoplay && options.Playback is null;
         // A stored full screen is restored only for the player; otherwise it waits for F11 or the settings.
         _appliedFullScreen = _interactive ? false : state.WantFullScreen;
         if (_interactive && !options.SizeGiven && SettingsManager.IsInit() && SettingsManager.Instance.window is { } stored)

@@ -25,6 +25,9 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork, IAdNative, ISplash
     /// <summary>Seeds the fill draws, so a run repeats for the same seed; the game's own draws are not touched.</summary>
     public int seed;
 
+    /// <summary>Sees (and may replace) every load's answer: a recording or a replay; null for none.</summary>
+    public IAdAnswers? answers;
+
     /// <summary>The window the ads show in: the overlays' canvas.</summary>
     public Node? activity;
     public VideoAdOverlay? videoOverlay;
@@ -108,6 +111,7 @@ public sealed class DesktopAdNetwork : Component, IAdNetwork, IAdNative, ISplash
         random ??= new GameRandom(seed ^ 0x5AD5);
         // A fill of 1 always fills and 0 never does; the draw is taken either way so runs repeat.
         bool filled = random.Value < fillRate || fillRate >= 1f;
+        if (answers is not null) filled = answers.Answer(load.Kind, filled);
         if (filled) AdLoadAnswer.Loaded(load.Listener, new DesktopAd(this, load.Kind));
         else AdLoadAnswer.Failed(load.Listener, NoFillCode, NoFillMessage);
     }
