@@ -25,7 +25,7 @@ internal sealed class ReplayPlayback : IAdAnswers, IDisposable
     public static readonly string[] ComparedFields =
         ["level", "curLevel", "diamond", "crowd", "wins", "fails", "piecesCut", "arrivals", "likes", "boxesOpened", "tripled", "frames"];
 
-    private readonly Replay _replay;
+    private readonly Recording _replay;
     private readonly ReplayCursor _cursor;
     private readonly ReplayClock _clock = new();
     private readonly ReplayPointer _pointer = new();
@@ -35,7 +35,7 @@ internal sealed class ReplayPlayback : IAdAnswers, IDisposable
     private ReplayFrame _next;
     private int _answersTaken;
 
-    private ReplayPlayback(string file, Replay replay, string saveDir)
+    private ReplayPlayback(string file, Recording replay, string saveDir)
     {
         File = file;
         _replay = replay;
@@ -69,7 +69,7 @@ internal sealed class ReplayPlayback : IAdAnswers, IDisposable
         playback = null;
         playOptions = options;
         string file = options.Replay!;
-        Replay replay;
+        Recording replay;
         try
         {
             replay = ReplayReader.Read(ReadBounded(file));

@@ -9,12 +9,12 @@ namespace BladeCrowd.Engine.Replay;
 /// form, the frames in order. Nothing is unpacked for keeps: a cursor unpacks one block at a time as it plays, so
 /// the memory a recording takes is its file and one block.
 /// </summary>
-public sealed class Replay
+public sealed class Recording
 {
     internal readonly byte[] File;
     internal readonly List<(int Offset, int Frames)> FrameBlocks;
 
-    internal Replay(byte[] file, ReplayHeader header, List<(int, int)> blocks, long frames, bool ended, string summary)
+    internal Recording(byte[] file, ReplayHeader header, List<(int, int)> blocks, long frames, bool ended, string summary)
     {
         File = file;
         Header = header;
@@ -38,7 +38,7 @@ public sealed class Replay
 /// <summary>Hands out a recording's frames in order.</summary>
 public sealed class ReplayCursor
 {
-    private readonly Replay _replay;
+    private readonly Recording _replay;
     private readonly byte[] _raw = new byte[ReplayFormat.MaxFramesRaw];
     private int _block = -1;
     private int _rawLength;
@@ -46,7 +46,7 @@ public sealed class ReplayCursor
     private int _framesLeftInBlock;
     private ReplayFrame _frame;
 
-    internal ReplayCursor(Replay replay) => _replay = replay;
+    internal ReplayCursor(Recording replay) => _replay = replay;
 
     /// <summary>Frames handed out so far.</summary>
     public long Frame { get; private set; }
@@ -81,7 +81,7 @@ public static class ReplayReader
 {
     /// <summary>Reads a recording from its bytes: a function of those bytes alone, which throws nothing but
     /// <see cref="ReplayFormatException"/> and allocates no more than the bytes and a few blocks' worth.</summary>
-    public static Replay Read(byte[] file)
+    public static Recording Read(byte[] file)
     {
         if (file.LongLength > ReplayFormat.MaxFileBytes)
             throw new ReplayFormatException($"is larger than a recording can be ({file.LongLength >> 20} MB; at most {ReplayFormat.MaxFileBytes >> 20} MB)", ReplayFault.Malformed);
@@ -131,7 +131,7 @@ public static class ReplayReader
             at += ReplayFormat.BlockHeaderLength + stored;
         }
         if (header is null) throw CutShort(file.Length);
-        return new Replay(file, header, blocks, frames, ended, summary);
+        return new Recording(file, header, blocks, frames, ended, summary);
     }
 
     private static ReplayFormatException CutShort(long at) =>

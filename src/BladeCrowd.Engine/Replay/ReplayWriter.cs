@@ -16,11 +16,14 @@ public sealed class ReplayWriter : IDisposable
 {
     /// <summary>Frames per block: a second at 60 frames a second, so a killed game loses at most about a second.</summary>
     public const int FramesPerBlock = 60;
-    private const int Chunks = 16;
+    private const int ChunkBytes = 16 << 10;
+    /// <summary>Blocks waiting for the writer, at most: a headless game runs a hundred times faster than real time
+    /// and may get ahead of the disk for a while. Spare blocks are made only then, never in a steady run.</summary>
+    private const int MaxChunks = 1024;
 
     private sealed class Chunk
     {
-        public readonly byte[] Data = new byte[ReplayFormat.MaxFramesRaw];
+        public readonly byte[] Data = new byte[ChunkBytes];
         public int Length;
         public uint FirstFrame;
         public uint Frames;
@@ -41,6 +44,7 @@ public sealed class ReplayWriter : IDisposable
     private volatile string? _stopReason;
     private bool _stopReported;
     private bool _closed;
+    private int _chunks;
 
     /// <summary>Writes the file's start and its header at once (this is start-up), then records frame by frame.</summary>
     /// <param name="name">The recording's name in the warning that it stopped.</param>
@@ -48,7 +52,8 @@ public sealed class ReplayWriter : IDisposable
     {
         _name = name;
         _outputs = [.. outputs];
-        for (int i = 0; i < Chunks; i++) _free.Enqueue(new Chunk());
+        for (int i = 0; i < 4; i++) _free.Enqueue(new Chunk());
+        _chunks = 4;
         Write(ReplayFormat.Preamble());
         Write(ReplayFormat.Block(ReplayFormat.HeaderBlock, 0, 0, ReplayFormat.WriteHeader(header)));
         TakeChunk();
@@ -144,8 +149,13 @@ public sealed class ReplayWriter : IDisposable
     {
         if (!_free.TryDequeue(out _chunk))
         {
-            _stopReason ??= "fell behind (the disk is slower than the game)";
-            return;
+            if (_chunks == MaxChunks)
+            {
+                _stopReason ??= "fell behind (the disk is slower than the game)";
+                return;
+            }
+            _chunk = new Chunk();
+            _chunks++;
         }
         _chunk.Length = 0;
         _chunk.Frames = 0;
@@ -182,9 +192,10 @@ public sealed class ReplayWriter : IDisposable
             if (summary is not null && _chunk is not null)
             {
                 var bytes = Encoding.UTF8.GetBytes(summary);
-                int length = Math.Min(bytes.Length, Math.Min(_chunk.Data.Length, ReplayFormat.MaxSummaryRaw));
-                bytes.AsSpan(0, length).CopyTo(_chunk.Data);
-                _chunk.Length = length;
+                // A summary too long to keep is left out whole: the end still counts the frames.
+                if (bytes.Length > Math.Min(_chunk.Data.Length, ReplayFormat.MaxSummaryRaw)) bytes = [];
+                bytes.CopyTo(_chunk.Data, 0);
+                _chunk.Length = bytes.Length;
                 _chunk.FirstFrame = (uint)Frames;
                 _chunk.IsEnd = true;
                 _full.Enqueue(_chunk);
