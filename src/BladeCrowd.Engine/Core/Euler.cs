@@ -49,6 +49,27 @@ public static class Euler
         return a >= 360f ? 0f : a + 0f;
     }
 
+    /// <summary>
+    /// The rotation whose forward (+z) is <paramref name="forward"/> and whose up (+y) is as near <paramref name="up"/>
+    /// as a right angle to that forward allows. An up along the forward itself takes any direction at a right angle.
+    /// </summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-12f) forward = Vector3.UnitZ;
+        forward = Vector3.Normalize(forward);
+        Vector3 u = up - forward * Vector3.Dot(up, forward);
+        if (u.LengthSquared() < 1e-8f)
+            u = MathF.Abs(forward.Y) < 0.9f ? Vector3.UnitY - forward * forward.Y : Vector3.UnitZ - forward * forward.Z;
+        u = Vector3.Normalize(u);
+        Vector3 right = Vector3.Cross(u, forward);
+        var basis = new Matrix4x4(
+            right.X, right.Y, right.Z, 0f,
+            u.X, u.Y, u.Z, 0f,
+            forward.X, forward.Y, forward.Z, 0f,
+            0f, 0f, 0f, 1f);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
+    }
+
     /// <summary>The normalised linear blend of two rotations, taking the short way round.</summary>
     public static Quaternion Nlerp(Quaternion a, Quaternion b, float t)
     {

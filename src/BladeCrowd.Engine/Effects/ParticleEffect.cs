@@ -38,6 +38,9 @@ public sealed class ParticleEffect : Component, IParticleSource
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
     public Vector3 Gravity { get; set; }
     public Material? ParticleMaterial { get; set; }
+    /// <summary>The draws for the particles' directions, speeds and lives; null draws from the scene's own. An
+    /// effect that only decorates takes a random of its own, so adding it leaves the game's draws as they were.</summary>
+    public GameRandom? Random { get; set; }
 
     /// <summary>True while it emits; particles may live on after it stops emitting.</summary>
     public bool IsEmitting { get; private set; }
@@ -127,7 +130,7 @@ public sealed class ParticleEffect : Component, IParticleSource
 
     private void Emit(int count)
     {
-        var random = Scene.Random;
+        var random = Random ?? Scene.Random;
         Vector3 origin = Node.Position;
         Quaternion rotation = Node.Rotation;
         float cosSpread = MathF.Cos(Math.Clamp(SpreadAngle, 0f, 180f) * MathF.PI / 180f);

@@ -25,6 +25,12 @@ public sealed class Camera : Component
     /// <summary>Where the camera draws; null for the window.</summary>
     public RenderTarget? Target { get; set; }
 
+    /// <summary>
+    /// A shake of the view alone, in the camera's own axes: it moves what is drawn and where world points land on
+    /// screen, never the node, so nothing that reads the camera's placement sees it.
+    /// </summary>
+    public Vector3 ShakeOffset { get; set; }
+
     public bool SeesLayer(int layer) => layer is >= 0 and < 32 && (LayerMask & (1 << layer)) != 0;
 
     /// <summary>World to view: x right, y up, z forward (left-handed), scale ignored.</summary>
@@ -32,7 +38,9 @@ public sealed class Camera : Component
     {
         get
         {
-            var world = Matrix4x4.CreateFromQuaternion(Node.Rotation) * Matrix4x4.CreateTranslation(Node.Position);
+            var rotation = Node.Rotation;
+            var eye = Node.Position + Vector3.Transform(ShakeOffset, rotation);
+            var world = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(eye);
             Matrix4x4.Invert(world, out var view);
             return view;
         }

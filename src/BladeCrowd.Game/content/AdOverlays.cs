@@ -128,6 +128,7 @@ public static class AdOverlays
         overlay.line = Text(poster, "", 52f, White, new Vector2(0.5f, 0f), new Vector2(880f, 100f), new Vector2(0f, 330f), pivot: new Vector2(0.5f, 0f));
         var play = ButtonNode(poster, "PlayBtn", "play", Green, new Vector2(0.5f, 0f), new Vector2(520f, 150f), new Vector2(0f, 110f), pivot: new Vector2(0.5f, 0f));
         overlay.barButton = play.GetComponent<Button>();
+        overlay.barLabel = play.GetComponentInChildren<Label>();
 
         var bar = new Node("Progress", root);
         UIRect.Of(bar).Place(new Vector2(0.5f, 0f), new Vector2(920f, 26f), new Vector2(0f, 120f), new Vector2(0.5f, 0f));

@@ -6,7 +6,10 @@ using System.Numerics;
 
 namespace BladeCrowd.Game.Content;
 
-/// <summary>The particle effects: the burst where a prize piece is cut, the crowd's prize-weapon flash, the blade trail.</summary>
+/// <summary>
+/// The particle effects: the burst where a prize piece is cut, the win's confetti, the sparkle round a finished
+/// prize, the crowd's prize-weapon flash, the blade trail.
+/// </summary>
 public static class EffectTemplates
 {
     private static readonly Material Spark = new("Spark", Color.FromHex("#FFE28A"), Shading.Unlit);
@@ -25,6 +28,36 @@ public static class EffectTemplates
             Gravity = new Vector3(0, -9f, 0), ParticleMaterial = Spark,
         });
         root.AddComponent(new AutoDestroy { lifetime = 1.0f });
+        return root;
+    });
+
+    /// <summary>Confetti thrown up and out when the crowd has won, falling slowly; removes itself.</summary>
+    public static Template Confetti() => new("WinEffect", () =>
+    {
+        var root = new Node("WinEffect") { LocalRotation = Euler.ToQuaternion(-90f, 0f, 0f) };
+        root.AddComponent(new ParticleEffect
+        {
+            Burst = 90, MaxParticles = 96, Duration = 0.05f, SpreadAngle = 55f, MinSpeed = 4f, MaxSpeed = 9f,
+            MinLifetime = 1.0f, MaxLifetime = 1.8f, StartSize = 0.14f, EndSize = 0.08f,
+            StartColor = Color.FromHex("#FFE14D"), EndColor = Color.FromHex("#FF4FA3").WithAlpha(0f),
+            Gravity = new Vector3(0, -6f, 0), ParticleMaterial = Spark,
+        });
+        root.AddComponent(new AutoDestroy { lifetime = 2.0f });
+        return root;
+    });
+
+    /// <summary>A ring of white-gold sparkles round a finished prize as it reaches the camera; removes itself.</summary>
+    public static Template Reveal() => new("RevealEffect", () =>
+    {
+        var root = new Node("RevealEffect");
+        root.AddComponent(new ParticleEffect
+        {
+            Burst = 70, MaxParticles = 72, Duration = 0.05f, MinSpeed = 1.5f, MaxSpeed = 4f,
+            MinLifetime = 0.5f, MaxLifetime = 1.0f, StartSize = 0.2f, EndSize = 0f,
+            StartColor = Color.FromHex("#FFFFFF"), EndColor = Color.FromHex("#FFD34A").WithAlpha(0f),
+            Gravity = new Vector3(0, 1.5f, 0), ParticleMaterial = Spark,
+        });
+        root.AddComponent(new AutoDestroy { lifetime = 1.2f });
         return root;
     });
 

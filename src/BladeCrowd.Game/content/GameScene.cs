@@ -30,8 +30,8 @@ public static class GameScene
 
     public static readonly Vector3 FollowOffset = new(0, 6.5f, -8.5f);
     public static readonly Vector3 FollowRotation = new(28, 0, 0);
-    public static readonly Vector3 OverOffset = new(0, 5f, -3.5f);
-    public static readonly Vector3 OverRotation = new(17, 0, 0);
+    public static readonly Vector3 OverOffset = new(0, 4.4f, -6.2f);
+    public static readonly Vector3 OverRotation = new(20f, 0, 0);
 
     public static Scene Build(GameSessionOptions options)
     {
@@ -67,7 +67,10 @@ public static class GameScene
             var weapons = Add<WeaponPoolManager>(managers);
             weapons.skinDatas = SkinTable.Build();
             weapons.prizeWeapon = WeaponTemplates.PrizeWeapon();
-            Add<EffectManager>(managers).boomEffect = EffectTemplates.Boom();
+            var effects = Add<EffectManager>(managers);
+            effects.boomEffect = EffectTemplates.Boom();
+            effects.winEffect = EffectTemplates.Confetti();
+            effects.revealEffect = EffectTemplates.Reveal();
             BuildPrize(new Node("PrizeManager"));
 
             var camera = BuildPlayer();
@@ -138,6 +141,7 @@ public static class GameScene
         var cameraNode = new Node("Camera", playerNode) { LocalPosition = FollowOffset, LocalRotation = Euler.ToQuaternion(FollowRotation) };
         // The previews inside screens stand on a layer of their own, which only their own cameras see.
         cameraNode.AddComponent(new Camera { FieldOfView = 60f, Far = 400f, LayerMask = ~(1 << PreviewStages.Layer) });
+        cameraNode.AddComponent<CameraShake>();
         var follow = cameraNode.AddComponent<CameraFollowController>();
         follow.follow = lookAt;
         follow.speed = 0.12f;
@@ -167,6 +171,7 @@ public static class GameScene
         var box = new Node("PrizeBox", node) { LocalPosition = prize.prizeBoxResetLocalPos };
         PrizeBoxModel.Build(box);
         prize.prizeBox = box;
+        prize.openedBox = PrizeBoxModel.Opening();
 
         var over = new Node("OverEffect", node) { LocalPosition = new Vector3(0, 2f, 0) };
         prize.overEffect = over.AddComponent(new ParticleEffect

@@ -55,6 +55,7 @@ public static class GameScreens
         // The balance over the shop and its offers, where it counts.
         BuildBalance(canvasNode);
         RunScreens.Build(canvasNode);
+        BuildFlash(canvasNode);
         BuildTips(canvasNode);
         BuildLoading(canvasNode);
         PauseScreens.Build(canvasNode);
@@ -97,10 +98,24 @@ public static class GameScreens
     private static void BuildBalance(Node canvas)
     {
         var panel = Box(canvas, "DiamondUI", new Vector2(1f, 1f), new Vector2(300f, 100f), new Vector2(-30f, -40f), Panel, 50f);
-        Icon(panel, new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(60f, 0f));
+        var icon = Icon(panel, new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(60f, 0f));
         var label = Text(panel, "0", 60f, White, new Vector2(1f, 0.5f), new Vector2(190f, 90f), new Vector2(-30f, 0f), pivot: new Vector2(1f, 0.5f));
         label.Horizontal = HorizontalAlign.Right;
-        panel.AddComponent<DiamondUI>().diamondText = label;
+        var balance = panel.AddComponent<DiamondUI>();
+        balance.diamondText = label;
+        balance.icon = UIRect.Of(icon);
+
+        // The payout's diamonds fly over everything but the tips, from the win screen to the balance.
+        var layer = Full(canvas, "PayoutFlight");
+        balance.flyLayer = UIRect.Of(layer);
+        for (int i = 0; i < 10; i++)
+        {
+            var fly = new Node("PaidDiamond", layer);
+            var rect = UIRect.Of(fly).Place(Vector2.Zero, new Vector2(80f, 80f), Vector2.Zero, new Vector2(0.5f, 0.5f));
+            fly.AddComponent<Image>().Texture = DiamondIcon;
+            fly.SetActive(false);
+            balance.flyItems.Add(rect);
+        }
     }
 
     private static void BuildPlay(Node canvas)
@@ -156,6 +171,13 @@ public static class GameScreens
         var retry = KeyButton(panel, "RetryBtn", "retry", Orange, new Vector2(0.5f, 0f), new Vector2(480f, 160f), new Vector2(0f, 80f));
         retry.GetComponent<Button>()!.Click += screen.OnClickStartGame;
         root.SetActive(false);
+    }
+
+    /// <summary>The flash over the run when a blade is lost; it lets every press through.</summary>
+    private static void BuildFlash(Node canvas)
+    {
+        var flash = Full(canvas, "ScreenFlash").AddComponent<ScreenFlash>();
+        flash.image = Full(flash.Node, "Flash").AddComponent<Image>();
     }
 
     private static void BuildTips(Node canvas)

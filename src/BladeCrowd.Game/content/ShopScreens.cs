@@ -15,9 +15,9 @@ namespace BladeCrowd.Game.Content;
 internal static class ShopScreens
 {
     private static readonly Color Slot = new(0.16f, 0.2f, 0.36f);
-    private static readonly Color Backdrop = new(0.42f, 0.5f, 0.68f);
+    private static readonly Color Backdrop = new(0.24f, 0.29f, 0.44f);
     private static readonly Color Owned = new(0.98f, 0.8f, 0.3f, 0.55f);
-    private static readonly Color Locked = new(0f, 0f, 0f, 0.5f);
+    private static readonly Color Locked = new(0f, 0f, 0f, 0.4f);
     private static readonly Color Grey = new(0.45f, 0.48f, 0.55f);
 
     private static readonly Vector2 SlotSize = new(290f, 300f);
@@ -88,11 +88,12 @@ internal static class ShopScreens
         var holder = new Node("Holder", anchor) { LocalPosition = new Vector3(17f, -75f, 0f), Layer = PreviewStages.Layer };
         skin.model = Model(holder, SlotModelScale);
 
+        // A locked skin shows its blade under a light shade, a small lock in the corner and the price at the foot.
         var lockNode = Box(slot, "Lock", new Vector2(0.5f, 0.5f), SlotSize, Vector2.Zero, Locked, 30f);
         var padlock = new Node("Padlock", lockNode);
-        UIRect.Of(padlock).Place(new Vector2(0.5f, 0.5f), new Vector2(110f, 130f), new Vector2(0f, 30f));
+        UIRect.Of(padlock).Place(new Vector2(1f, 1f), new Vector2(60f, 72f), new Vector2(-22f, -22f), new Vector2(1f, 1f));
         padlock.AddComponent<Image>().Texture = LockIcon;
-        var price = Box(lockNode, "Price", new Vector2(0.5f, 0f), new Vector2(200f, 70f), new Vector2(0f, 50f), new Color(0f, 0f, 0f, 0.6f), 35f);
+        var price = Box(lockNode, "Price", new Vector2(0.5f, 0f), new Vector2(200f, 70f), new Vector2(0f, 16f), new Color(0f, 0f, 0f, 0.6f), 35f, pivot: new Vector2(0.5f, 0f));
         Icon(price, new Vector2(0f, 0.5f), new Vector2(50f, 50f), new Vector2(40f, 0f));
         var priceText = KeyText(price, "skin_price", 48f, White, new Vector2(0.5f, 0.5f), new Vector2(120f, 60f), new Vector2(25f, 0f));
         priceText.Horizontal = HorizontalAlign.Left;
@@ -113,7 +114,7 @@ internal static class ShopScreens
         Cover(root, Dim);
         var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(900f, 1300f), Vector2.Zero, SolidPanel, 48f);
 
-        // A lighter stage behind the blade, so a dark steel reads as well as a bright one.
+        // A stage a little lighter than the panel behind the blade; the blades' rim light lifts the dark steels off it.
         Box(panel, "Stage", new Vector2(0.5f, 0.5f), new Vector2(520f, 480f), new Vector2(0f, 170f), Backdrop, 40f);
         var viewNode = new Node("View", panel);
         UIRect.Of(viewNode).Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 480f), new Vector2(0f, 170f));
@@ -133,6 +134,7 @@ internal static class ShopScreens
         var price = Box(buy, "Price", new Vector2(0.5f, 0f), new Vector2(300f, 100f), new Vector2(0f, 440f), new Color(0f, 0f, 0f, 0.45f), 50f);
         Icon(price, new Vector2(0f, 0.5f), new Vector2(76f, 76f), new Vector2(60f, 0f));
         screen.diamondLabel = KeyText(price, "skin_price", 72f, White, new Vector2(0.5f, 0.5f), new Vector2(180f, 90f), new Vector2(40f, 0f));
+        screen.priceShake = price.AddComponent<UIShake>();
         KeyButton(buy, "BuyBtn", "buy", Green, new Vector2(0.5f, 0f), new Vector2(560f, 150f), new Vector2(0f, 250f))
             .GetComponent<Button>()!.Click += screen.OnClickBuy;
         KeyButton(buy, "HideBtn", "close", Grey, new Vector2(0.5f, 0f), new Vector2(360f, 110f), new Vector2(0f, 100f))

@@ -41,6 +41,9 @@ public static class SoundBank
             .Tone(0f, 0.16f, 900f, 420f, 0.35f, Waveform.Saw).Build(SoundManager.PieceCut),
         // A rising arpeggio, C E G C.
         Arpeggio(SoundManager.PrizeDone, 0.09f, 0.5f, 523.25f, 659.25f, 783.99f, 1046.5f),
+        // A shimmer: a high chord swelling over a glide up.
+        new ToneBuilder(0.9f, Rate).Tone(0f, 0.5f, 880f, 1760f, 0.25f, Waveform.Triangle)
+            .Chord(0.12f, 0.75f, 0.45f, Waveform.Sine, 1318.5f, 1661.2f, 1975.5f, 2637f).Build(SoundManager.Reveal),
         // A fanfare: two quick notes and a held chord.
         new ToneBuilder(1.3f, Rate).Tone(0f, 0.18f, 392f, 392f, 0.35f, Waveform.Square)
             .Tone(0.14f, 0.18f, 523.25f, 523.25f, 0.35f, Waveform.Square)

@@ -78,6 +78,9 @@ public static class WinScreens
         var gold = Text(panel, "0", 110f, Gold, new Vector2(0.5f, 1f), new Vector2(300f, 140f), new Vector2(110f, -260f));
         gold.Horizontal = HorizontalAlign.Left;
         screen.gold = gold;
+        var count = gold.Node.AddComponent<NumberCountUp>();
+        count.label = gold;
+        screen.goldCount = count;
 
         var triple = KeyButton(panel, "TripleBtn", "gold_triple", Orange, new Vector2(0.5f, 0f), new Vector2(680f, 170f), new Vector2(0f, 250f), pivot: new Vector2(0.5f, 0f));
         triple.GetComponent<Button>()!.Click += screen.OnClickGold3;

@@ -6,7 +6,8 @@ using BladeCrowd.Engine.Storage;
 namespace BladeCrowd.Game.Core;
 
 /// <summary>
-/// The player's settings: sound effects and music on or off, the language, full screen, and where the window was.
+/// The player's settings: sound effects and music on or off, the language, full screen, reduced motion, and where the
+/// window was.
 /// They live in the save store beside the progress, under keys of their own, and take effect as soon as they change.
 /// A stored language overrides the system's; a language given at launch overrides both for that launch.
 /// </summary>
@@ -16,6 +17,7 @@ public sealed class SettingsManager : BaseInstance<SettingsManager>
     public const string MusicKey = "settingMusic";
     public const string LanguageKey = "settingLanguage";
     public const string FullScreenKey = "settingFullScreen";
+    public const string ReduceMotionKey = "settingReduceMotion";
     public const string WindowXKey = "windowX";
     public const string WindowYKey = "windowY";
     public const string WindowWidthKey = "windowWidth";
@@ -29,6 +31,8 @@ public sealed class SettingsManager : BaseInstance<SettingsManager>
     /// <summary>One of <see cref="Languages"/>.</summary>
     public string language = "";
     public bool fullScreen;
+    /// <summary>No camera shakes, screen flashes or shaking labels: for players whom they trouble.</summary>
+    public bool reduceMotion;
     /// <summary>The window's last place and size on the desktop; null until a window has been closed once.</summary>
     public WindowPlacement? window;
 
@@ -54,6 +58,7 @@ public sealed class SettingsManager : BaseInstance<SettingsManager>
         soundOn = ReadSwitch(store, SoundKey, true);
         musicOn = ReadSwitch(store, MusicKey, true);
         fullScreen = ReadSwitch(store, FullScreenKey, false);
+        reduceMotion = ReadSwitch(store, ReduceMotionKey, false);
         // A bad stored value was reported when the scene applied the language.
         string stored = store.GetString(LanguageKey);
         language = IsKnownLanguage(stored) ? stored : "";
@@ -88,6 +93,15 @@ public sealed class SettingsManager : BaseInstance<SettingsManager>
         DataUtil.SetInt(FullScreenKey, on ? 1 : 0);
         Apply();
     }
+
+    public void SetReduceMotion(bool on)
+    {
+        reduceMotion = on;
+        DataUtil.SetInt(ReduceMotionKey, on ? 1 : 0);
+    }
+
+    /// <summary>True when shakes and flashes may play: the player has not asked for reduced motion.</summary>
+    public static bool MotionAllowed => !IsInit() || !Instance.reduceMotion;
 
     /// <summary>Switches every text to <paramref name="code"/> ("" for the system's language) at once.</summary>
     public void SetLanguage(string code)

@@ -2,6 +2,7 @@ using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Effects;
 using BladeCrowd.Engine.Motion;
 using BladeCrowd.Engine.Physics;
+using BladeCrowd.Engine.Rendering;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Levels;
 using BladeCrowd.Game.Prize;
@@ -113,7 +114,7 @@ public sealed class WeaponController : Component, ICollisionBeginListener
         state = WeaponState.ATTACK_TARGET;
         attackTarget = target;
         attackSpeed = 0f;
-        if (trial.IsAlive()) trial.SetActive(true);
+        ShowFlight();
         SyncCrowdGroup();
     }
 
@@ -123,9 +124,39 @@ public sealed class WeaponController : Component, ICollisionBeginListener
         state = WeaponState.ATTACK_PRIZE;
         attackSpeed = 0f;
         attackTarget = target.child;
-        if (trial.IsAlive()) trial.SetActive(true);
+        ShowFlight();
         SyncCrowdGroup();
     }
+
+    /// <summary>
+    /// A flight starts: the trail lights up in the skin's colour, and the visible blade turns its flat side to the
+    /// camera with its tip the way it flies, as the camera sees it, so it reads as the blade it is rather than as an
+    /// edge or a point. Only the model turns: the body and its box, which the physics meets, keep the rotation the
+    /// crowd gave them.
+    /// </summary>
+    private void ShowFlight()
+    {
+        if (trial.IsAlive())
+        {
+            trial.SetActive(true);
+            if (trial.GetComponent<ParticleEffect>() is { } streak && SkinColour() is { } colour)
+            {
+                streak.StartColor = Color.Lerp(colour, Color.White, 0.35f).WithAlpha(0.9f);
+                streak.EndColor = colour.WithAlpha(0f);
+            }
+        }
+        if (!model.IsAlive() || !attackTarget.IsAlive()) return;
+        Vector3 along = attackTarget.Position - model.Position;
+        if (along.LengthSquared() < 1e-6f) return;
+        Vector3 toEye = GameManager.IsInit() && GameManager.Instance.cameraFollowController.IsAlive()
+            ? GameManager.Instance.cameraFollowController.Node.Position - model.Position
+            : -Vector3.UnitZ;
+        model.Rotation = Euler.LookRotation(toEye, along);
+    }
+
+    /// <summary>The colour of the skin this blade wears, when the skin table has it.</summary>
+    private Color? SkinColour() =>
+        WeaponPoolManager.IsInit() && WeaponPoolManager.Instance.GetSkinDataById(skinId)?.material is { } m ? m.Color : null;
 
     public void WeaponDeath()
     {

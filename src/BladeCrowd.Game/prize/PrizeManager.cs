@@ -3,6 +3,7 @@ using BladeCrowd.Engine.Effects;
 using BladeCrowd.Engine.Logging;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
+using BladeCrowd.Game.Levels;
 using BladeCrowd.Game.Services;
 
 using System.Numerics;
@@ -25,6 +26,8 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
     public Node? prizeBox;
     public Vector3 prizeBoxResetLocalPos;
     public bool isAutoShow;
+    /// <summary>The chest that opens in the box's place when the player opens it (it only shows).</summary>
+    public Template? openedBox;
 
     public Node? nextPrize;
     /// <summary>Fraction of the remaining distance the next prize covers in one frame.</summary>
@@ -179,6 +182,9 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
     public void ShowPrizePreviewComplete()
     {
         Listen(ListenerType.PREVIEW_SHOW_COMPLETE, showPrizePreviewComplete, ref prizeShowHeard, false);
+        // The finished prize is revealed: a sparkle round it and a chime.
+        if (prize.IsAlive() && EffectManager.IsInit()) EffectManager.Instance.PlayRevealEffect(prize.Position);
+        SoundManager.Play(SoundManager.Reveal);
         var data = LocalDataManager.Instance;
         if (data.CanShowLike(data.prize)) RunAfter(1.0f, ShowLikeViewAction, PrizeShow);
         else RunAfter(2.0f, HidePrizePreviewAction, PrizeShow);
@@ -277,7 +283,7 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
 
     /// <summary>
     /// The player has chosen: with <paramref name="reset"/> (closed) the box glides back and the diamond choice
-    /// follows its return; without (opened) it disappears at once.
+    /// follows its return; without (opened) it is gone at once, and an opening chest takes its place on screen.
     /// </summary>
     public void HidePrizeBoxPreview(bool reset)
     {
@@ -285,7 +291,20 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
         if (reset)
             Listen(ListenerType.PREVIEW_HIDE_COMPLETE, hidePrizeBoxPreviewComplete, ref boxHideHeard, true);
         else if (prizeBox.IsAlive())
+        {
+            if (prizeBox.ActiveSelf) OpenBoxInPlace(prizeBox);
             prizeBox.SetActive(false);
+        }
+    }
+
+    /// <summary>The opening chest, where the box stands, under the level so it goes with it.</summary>
+    private void OpenBoxInPlace(Node box)
+    {
+        if (openedBox is null) return;
+        var opening = openedBox.Instantiate();
+        opening.SetParent(LevelManager.IsInit() ? LevelManager.Instance.getLevel() : null, keepWorld: true);
+        opening.Position = box.Position;
+        opening.Rotation = box.Rotation;
     }
 
     public void HidePrizeBoxPreviewComplete()

@@ -22,6 +22,7 @@ public static class HouseAdTexts
         ["close_mark"] = ("X", "X", "X"),
         ["skip"] = ("跳过 {0}", "跳過 {0}", "Skip {0}"),
         ["play"] = ("立即试玩", "立即試玩", "Play now"),
+        ["play_answer"] = ("正在试玩中！", "正在試玩中！", "Now playing!"),
         ["download"] = ("立即下载", "立即下載", "Download"),
         ["downloading"] = ("正在下载…", "正在下載…", "Downloading…"),
         ["banner_1"] = ("新皮肤上线：雕刻你的专属奖品", "新皮膚上線：雕刻你的專屬獎品", "New skins: carve a prize of your own"),

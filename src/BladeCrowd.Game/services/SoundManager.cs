@@ -8,7 +8,7 @@ namespace BladeCrowd.Game.Services;
 
 /// <summary>
 /// The game's sounds: a cue for each moment that matters (a blade joining or lost, a diamond, a target broken, a
-/// piece cut off the prize, the prize done, the win, the fail, a button, the payout) and the music under the home
+/// piece cut off the prize, the prize done and brought to the camera, the win, the fail, a button, the payout) and the music under the home
 /// screen and the runs. Most cues follow the event bus; the few moments the bus does not announce call
 /// <see cref="Play"/> where they happen.
 /// </summary>
@@ -20,6 +20,7 @@ public sealed class SoundManager : BaseInstance<SoundManager>
     public const string TargetBreak = "target_break";
     public const string PieceCut = "piece_cut";
     public const string PrizeDone = "prize_done";
+    public const string Reveal = "reveal";
     public const string Win = "win";
     public const string Fail = "fail";
     public const string Button = "button";

@@ -26,6 +26,8 @@ public sealed class VideoAdOverlay : Component
     public Label? closeLabel;
     /// <summary>The ad's own button ("play now"): a click on it is a click on the video's bar.</summary>
     public Button? barButton;
+    /// <summary>The ad button's label; a click on it answers there.</summary>
+    public Label? barLabel;
     /// <summary>The house ad's stage, with its camera: switched on only while a video shows, so it costs nothing else.</summary>
     public Node? stage;
     /// <summary>The skin that turns on the stage.</summary>
@@ -154,6 +156,8 @@ public sealed class VideoAdOverlay : Component
     public void ClickBar()
     {
         if (ad is null) return;
+        // The house ad is for this very game, so its button says so; the next video shows "play now" again.
+        if (barLabel is not null) barLabel.Text = HouseAdTexts.Get("play_answer");
         var clicked = ad;
         network?.Post(() =>
         {

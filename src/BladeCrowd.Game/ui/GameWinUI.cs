@@ -38,6 +38,8 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
     public Node? likeView;
     public Label? gold;
     public Label? gold3;
+    /// <summary>Runs the payout on <see cref="gold"/> up from 0 when the diamond choice shows.</summary>
+    public NumberCountUp? goldCount;
 
     /// <summary>The purpose of the rewarded video asked for and not yet paid, or 0.</summary>
     private int pendingReward;
@@ -46,6 +48,12 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
 
     /// <summary>Heard once per choice, with the key it was reported under ("like", "open_box", ...).</summary>
     public event Action<string>? Chosen;
+
+    /// <summary>Heard when the run's diamonds are paid into the balance, with the amount paid.</summary>
+    public event Action<int>? Paid;
+
+    /// <summary>Where the payout stands on the canvas, in canvas units: the paid diamonds fly from here.</summary>
+    public System.Numerics.Vector2 PayoutPoint => gold?.Node.GetComponent<UIRect>()?.CanvasRect.Center ?? default;
 
     /// <summary>True while a rewarded video asked for here may still pay; the screen's buttons are locked meanwhile.</summary>
     public bool IsRewardPending => pendingReward != 0;
@@ -102,7 +110,11 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
 
     public void OnShowPrizeBox() => ShowView(prizeBoxView);
 
-    public void OnShowGold() => ShowView(goldView);
+    public void OnShowGold()
+    {
+        ShowView(goldView);
+        if (goldCount is not null && LocalDataManager.IsInit()) goldCount.CountTo(0, LocalDataManager.Instance.tempDiamond);
+    }
 
     public void OnShowLikeView() => ShowView(likeView);
 
@@ -165,6 +177,7 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
         if (pendingReward != 0) return;
         var data = LocalDataManager.Instance;
         data.OnDiamondAdd(data.tempDiamond);
+        Paid?.Invoke(data.tempDiamond);
         try
         {
             GameManager.Instance.GameRestart(true);
@@ -214,6 +227,7 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
         Log.Info("三倍金币 2");
         data.tempDiamond = SaveValues.Add(data.tempDiamond, 2 * data.tempDiamond);
         Step(purpose, "OnDiamondAdd", () => data.OnDiamondAdd(data.tempDiamond));
+        Paid?.Invoke(data.tempDiamond);
         try
         {
             Step(purpose, "GameRestart", () => GameManager.Instance.GameRestart(true));

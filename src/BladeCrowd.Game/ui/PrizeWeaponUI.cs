@@ -27,6 +27,8 @@ public sealed class PrizeWeaponUI : BaseUI<PrizeWeaponUI>
     public Node? buyView;
     public Node? model;
     public Label? diamondLabel;
+    /// <summary>Shakes the buy view's price when the player cannot pay it.</summary>
+    public UIShake? priceShake;
 
     private static readonly Color Affordable = new(1f, 1f, 1f, 1f);
     private static readonly Color TooDear = new(1f, 0.2f, 0.2f, 1f);
@@ -90,7 +92,13 @@ public sealed class PrizeWeaponUI : BaseUI<PrizeWeaponUI>
     public void OnClickBuy()
     {
         var data = LocalDataManager.Instance;
-        if (data.diamond < Price) return;
+        if (data.diamond < Price)
+        {
+            // Nothing is bought; the player is told why, and the price they cannot pay shakes.
+            if (TipsUI.IsInit()) TipsUI.Instance.ShowTips("not_enough_diamonds");
+            priceShake?.Shake();
+            return;
+        }
         if (AnalyticsManager.IsInit()) AnalyticsManager.Instance.SendEvent("buy_skin", skinId);
         EventManager.Send(ListenerType.DIAMOND_ADD, -Price);
         // A bought skin is not worn until the player taps it in the shop.

@@ -6,8 +6,8 @@ using BladeCrowd.Game.Core;
 namespace BladeCrowd.Game.UI;
 
 /// <summary>
-/// The settings panel, opened from the home screen and from the pause panel: sound effects, music, language and
-/// full screen. Each choice takes effect and is stored at once; the panel shows what the settings say now (F11
+/// The settings panel, opened from the home screen and from the pause panel: sound effects, music, language, full
+/// screen and reduced motion. Each choice takes effect and is stored at once; the panel shows what the settings say now (F11
 /// changes full screen behind it).
 /// </summary>
 public sealed class SettingsUI : BaseUI<SettingsUI>
@@ -16,6 +16,7 @@ public sealed class SettingsUI : BaseUI<SettingsUI>
     public Label? soundValue;
     public Label? musicValue;
     public Label? fullScreenValue;
+    public Label? reduceMotionValue;
     /// <summary>One button per choice of <see cref="SettingsManager.Languages"/>, in that order.</summary>
     public Image?[] languageButtons = [];
     public Color languageColor;
@@ -62,6 +63,12 @@ public sealed class SettingsUI : BaseUI<SettingsUI>
         Refresh();
     }
 
+    public void OnClickReduceMotion()
+    {
+        if (SettingsManager.IsInit()) SettingsManager.Instance.SetReduceMotion(!SettingsManager.Instance.reduceMotion);
+        Refresh();
+    }
+
     public void OnClickLanguage(int index)
     {
         if (SettingsManager.IsInit() && index >= 0 && index < SettingsManager.Languages.Length)
@@ -90,6 +97,7 @@ public sealed class SettingsUI : BaseUI<SettingsUI>
         Write(soundValue, settings.soundOn);
         Write(musicValue, settings.musicOn);
         Write(fullScreenValue, settings.fullScreen);
+        Write(reduceMotionValue, settings.reduceMotion);
         for (int i = 0; i < languageButtons.Length; i++)
         {
             if (languageButtons[i] is not { } image) continue;

@@ -117,5 +117,34 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(Play(), Play());
     }
 
+    [Fact]
+    public void Shakes_flashes_and_the_finale_effects_leave_the_game_as_it_was()
+    {
+        string Play(bool effects)
+        {
+            var session = Start(seed: 5);
+            if (!effects)
+            {
+                SettingsManager.Instance.SetReduceMotion(true);
+                EffectManager.Instance.winEffect = null;
+                EffectManager.Instance.revealEffect = null;
+                BladeCrowd.Game.Prize.PrizeManager.Instance.openedBox = null;
+            }
+            var player = new AutoPlayer(session.Pointer!);
+            // Past the win, the carving and the first prize's reveal.
+            RunUntil(session, player, () => false, 75);
+            var p = PlayerManager.Instance;
+            string result = $"{p.distanceTravelled} {p.weaponRoot!.Node.LocalPosition.X} {RunStats.Crowd()} {LocalDataManager.Instance.tempDiamond} " +
+                            $"{RunStats.State()} {_stats.piecesCut} {_stats.wins} {session.Scene.Random.Value}";
+            session.Dispose();
+            EventManager.ResetForTests();
+            return result;
+        }
+        string plain = Play(effects: false);
+        int won = _stats.wins;
+        Assert.Equal(plain, Play(effects: true));
+        Assert.True(won > 0, "no level was won, so the win's and the reveal's effects never had their chance");
+    }
+
     private static Node LevelManagerLevel() => BladeCrowd.Game.Levels.LevelManager.Instance.getLevel()!;
 }

@@ -64,6 +64,10 @@ public sealed class DesktopAdNetworkTests : IDisposable
         Assert.Equal(frozen, _session.Scene.Time.Now);
         Assert.False(GameManager.Instance.isGamePlaying);
         Assert.Equal("6 秒后获得奖励", Video.countdown!.Text);
+        // "Play now" answers on the button itself, and the next video asks again.
+        Assert.Equal("立即试玩", Video.barLabel!.Text);
+        Tap(Video.barButton);
+        Assert.Equal("正在试玩中！", Video.barLabel.Text);
 
         Tap(Video.closeButton);
         Assert.False(Video.IsOpen);
@@ -79,6 +83,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
         Seconds(0.5);
         AdManager.Instance.ShowRewardVideo(0);
         Assert.True(Video.IsOpen);
+        Assert.Equal("立即试玩", Video.barLabel.Text);
         Seconds(Video.rewardSeconds + 0.1);
         Assert.True(Video.IsComplete);
         Assert.Equal("奖励已获得", Video.countdown!.Text);

@@ -34,7 +34,7 @@ public sealed class SettingsTests : IDisposable
     {
         var session = Launch();
         var settings = SettingsManager.Instance;
-        Assert.Equal((true, true, false, "", null), (settings.soundOn, settings.musicOn, settings.fullScreen, settings.language, settings.window));
+        Assert.Equal((true, true, false, "", null, false), (settings.soundOn, settings.musicOn, settings.fullScreen, settings.language, settings.window, settings.reduceMotion));
         Assert.True(SoundSystem.Of(session.Scene).EffectsOn);
         Assert.Null(Device.LanguageOverride);
     }
@@ -48,12 +48,13 @@ public sealed class SettingsTests : IDisposable
         settings.SetMusic(false);
         settings.SetFullScreen(true);
         settings.SetLanguage("zh-TW");
+        settings.SetReduceMotion(true);
         settings.SaveWindow(new WindowPlacement(120, 80, 600, 1000));
         int level = LocalDataManager.Instance.level;
 
         var session = Launch();
         settings = SettingsManager.Instance;
-        Assert.Equal((false, false, true, "zh-TW"), (settings.soundOn, settings.musicOn, settings.fullScreen, settings.language));
+        Assert.Equal((false, false, true, "zh-TW", true), (settings.soundOn, settings.musicOn, settings.fullScreen, settings.language, settings.reduceMotion));
         Assert.Equal(new WindowPlacement(120, 80, 600, 1000), settings.window);
         var sound = SoundSystem.Of(session.Scene);
         Assert.False(sound.EffectsOn);
@@ -65,6 +66,7 @@ public sealed class SettingsTests : IDisposable
         var store = new PreferencesStore(new UserDataFolder(_dir).SaveFile);
         Assert.Equal("zh-TW", store.GetString(SettingsManager.LanguageKey));
         Assert.Equal(0, store.GetInt(SettingsManager.SoundKey));
+        Assert.Equal(1, store.GetInt(SettingsManager.ReduceMotionKey));
     }
 
     [Theory]

@@ -57,6 +57,9 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(0, Data.useSkinId);
         Assert.True(Shop.IsShow); // the shop stays open under the offer
         Assert.Equal(affordable, _s.F.Log.Contains("上报:buy_skin 3"));
+        // Short of diamonds, the player is told so and the price shakes.
+        Assert.Equal(affordable ? "" : ScreenTexts.Get("not_enough_diamonds"), TipsUI.Instance.label!.Text);
+        Assert.Equal(!affordable, Offer.priceShake!.IsShaking);
         if (affordable)
         {
             // The spent balance turned the label red and the slot lost its lock.

@@ -1,0 +1,70 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Platform;
+using BladeCrowd.Engine.Rendering;
+using BladeCrowd.Engine.UI;
+using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Gameplay;
+using BladeCrowd.Game.Tests.Gameplay;
+using BladeCrowd.Game.Tests.UI;
+using BladeCrowd.Game.UI;
+
+using System.Numerics;
+
+namespace BladeCrowd.Game.Tests.Settings;
+
+/// <summary>A blade knocked out shakes the view and flashes the screen, unless the player asked for reduced motion.</summary>
+public sealed class ReduceMotionTests : IDisposable
+{
+    private readonly GameFixture _f;
+
+    public ReduceMotionTests()
+    {
+        Device.ScreenWidth = 540;
+        Device.ScreenHeight = 960;
+        _f = new GameFixture(withScreens: true);
+        _f.Session.Step(200); // past the loading screen
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private Camera View => _f.Game.cameraFollowController!.GetComponent<Camera>()!;
+    private ScreenFlash Flash => _f.Session.Scene.FindComponents<ScreenFlash>().Single();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fallen_blade_shakes_only_the_view_and_flashes_unless_motion_is_reduced(bool reduced)
+    {
+        // Switched through the settings panel, as a player would.
+        SettingsUI.Instance.Show();
+        _f.Session.Step();
+        if (reduced)
+        {
+            var button = SettingsUI.Instance.root!.Find("reduce_motionBtn")!.GetComponent<Button>()!;
+            _f.Session.Pointer!.Press(ScreenPoint.CentreOf(button));
+            _f.Session.Step();
+            _f.Session.Pointer.Release();
+            _f.Session.Step();
+            Assert.Equal("On", SettingsUI.Instance.reduceMotionValue!.Text);
+        }
+        Assert.Equal(reduced, SettingsManager.Instance.reduceMotion);
+        SettingsUI.Instance.Close();
+
+        _f.Game.StartGame();
+        _f.Session.Step(5);
+        _f.CrowdNode.GetChild(0).GetComponent<WeaponController>()!.WeaponDeath();
+        _f.Session.Step();
+
+        Vector3 node = View.Node.Position;
+        var moved = View.WorldToScreen(node + View.Node.Forward * 10f, 540, 960);
+        Assert.Equal(!reduced, View.ShakeOffset != Vector3.Zero);
+        Assert.Equal(!reduced, Flash.IsFlashing && Flash.image!.Node.ActiveInHierarchy);
+        // The shake moves what is drawn, never the camera's node.
+        Assert.Equal(!reduced, Vector2.Distance(new Vector2(moved.X, moved.Y), new Vector2(270, 480)) > 0.01f);
+
+        // Both die away and leave the view as it was.
+        _f.Session.Step(30);
+        Assert.Equal(Vector3.Zero, View.ShakeOffset);
+        Assert.False(Flash.image!.Node.ActiveSelf);
+    }
+}
