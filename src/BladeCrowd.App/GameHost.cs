@@ -44,7 +44,7 @@ internal static class GameHost
         }
         Raylib.SetWindowMinSize(WindowKeeper.MinWidth, WindowKeeper.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        WindowKeeper.SetIcon();
+        GameIcon.SetOnWindow();
 
         GameRun? game = null;
         Scene? showcase = null;

@@ -49,6 +49,8 @@ internal sealed class GameRun : IDisposable
         else
             fileLog = OpenLog(folder.LogFile);
         if (fileLog is not null) Log.AddSink(fileLog);
+        // Every launch's lines in the log file begin with the version that wrote them.
+        Log.Info(AppVersion.LogLine);
 
         ScriptedPointer? bot = options.Autoplay ? new ScriptedPointer() : null;
         IPointerInput pointer = bot ?? windowPointer;

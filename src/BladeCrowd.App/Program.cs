@@ -18,6 +18,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.UseUtf8();
         StartupProfile.Start();
         var root = BuildCommand();
         var parse = root.Parse(args);
@@ -105,6 +106,7 @@ public static class Program
         replays.AddTo(root, autoplay, skill, seed, blades, open, ads, lang, saveDir, showcase, benchFrames);
         root.Subcommands.Add(GenerateLevelsCommand.Create());
         root.Subcommands.Add(BalanceCommand.Create());
+        root.Subcommands.Add(IconsCommand.Create());
         root.Validators.Add(r =>
         {
             if (r.GetValue(headless) && (r.GetValue(showcase) || r.GetValue(screenshot) is not null || r.GetValue(benchFrames) is not null))

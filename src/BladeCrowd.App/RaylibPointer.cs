@@ -6,8 +6,10 @@ namespace BladeCrowd.App;
 
 /// <summary>
 /// The left mouse button as the finger, in window pixels from the bottom-left corner. Every press and release the
-/// window receives reaches the game, one per frame and in order (see <see cref="GlfwMouseButtons"/>); only where
-/// that hook is not available does it read raylib's state at each frame, which misses a click inside one frame.
+/// window receives reaches the game, one per frame and in order (from GLFW's callback on Linux, see
+/// <see cref="GlfwMouseButtons"/>, and from the window's messages on Windows, see <see cref="Win32MouseButtons"/>);
+/// only where neither hook is available does it read raylib's state at each frame, which misses a click inside one
+/// frame.
 /// </summary>
 internal sealed class RaylibPointer : IPointerInput
 {
@@ -17,7 +19,7 @@ internal sealed class RaylibPointer : IPointerInput
     /// <summary>Made after the window is open, since it hooks the window's mouse-button events.</summary>
     public RaylibPointer()
     {
-        _hooked = GlfwMouseButtons.TryHook(_button);
+        _hooked = GlfwMouseButtons.TryHook(_button) || Win32MouseButtons.TryHook(_button);
         if (!_hooked) Console.Error.WriteLine("[info] mouse clicks are read once a frame: a click inside one frame may be missed");
     }
 

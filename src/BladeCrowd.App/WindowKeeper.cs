@@ -79,39 +79,4 @@ internal sealed class WindowKeeper
         Raylib.SetWindowSize(fit.Width, fit.Height);
         Raylib.SetWindowPosition(fit.X, fit.Y);
     }
-
-    /// <summary>The window's icon: a blade over a gem on a rounded violet square, drawn here.</summary>
-    public static unsafe void SetIcon()
-    {
-        const int n = 64;
-        byte[] pixels = IconPixels(n);
-        fixed (byte* data = pixels)
-        {
-            var image = new Image { Data = data, Width = n, Height = n, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.SetWindowIcon(image);
-        }
-    }
-
-    internal static byte[] IconPixels(int n)
-    {
-        var px = new byte[n * n * 4];
-        float c = (n - 1) / 2f;
-        for (int y = 0; y < n; y++)
-        for (int x = 0; x < n; x++)
-        {
-            float fx = (x - c) / c, fy = (y - c) / c;
-            // Rounded square: distance to an inner square of half-size 0.7, radius 0.28.
-            float dx = MathF.Max(MathF.Abs(fx) - 0.7f, 0), dy = MathF.Max(MathF.Abs(fy) - 0.7f, 0);
-            if (dx * dx + dy * dy > 0.28f * 0.28f) continue;
-            (byte r, byte g, byte b) = (112, 58, 170);
-            // A gem in the lower half.
-            if (fy > 0.1f && MathF.Abs(fx) < 0.55f * (1 - (fy - 0.1f) / 0.7f)) (r, g, b) = (110, 225, 255);
-            // A blade from the upper left to the lower right: a long thin diamond along the diagonal.
-            float along = (fx + fy) * 0.7071f, across = (fx - fy) * 0.7071f;
-            if (MathF.Abs(across) < 0.13f * (1 - MathF.Abs(along) / 1.05f) && MathF.Abs(along) < 1.05f) (r, g, b) = (240, 240, 250);
-            int i = (y * n + x) * 4;
-            px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = 255;
-        }
-        return px;
-    }
 }

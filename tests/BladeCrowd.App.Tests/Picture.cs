@@ -21,6 +21,13 @@ internal sealed record Picture(Color[] Pixels, int Width, int Height)
         return n;
     }
 
+    public static unsafe Picture FromImage(Image image) => From(image);
+
+    /// <summary>Two pictures are equal when their sizes and every pixel are.</summary>
+    public bool Equals(Picture? other) => other is not null && Width == other.Width && Height == other.Height && Pixels.AsSpan().SequenceEqual(other.Pixels);
+
+    public override int GetHashCode() => HashCode.Combine(Width, Height);
+
     private static unsafe Picture From(Image image)
     {
         try
