@@ -26,6 +26,11 @@ internal sealed class RaylibKeys : IKeyInput
         GameKey.Escape => KeyboardKey.Escape,
         GameKey.P => KeyboardKey.P,
         GameKey.F11 => KeyboardKey.F11,
+        GameKey.Up => KeyboardKey.Up,
+        GameKey.Down => KeyboardKey.Down,
+        GameKey.Tab => KeyboardKey.Tab,
+        GameKey.LeftShift => KeyboardKey.LeftShift,
+        GameKey.RightShift => KeyboardKey.RightShift,
         _ => KeyboardKey.Null,
     };
 

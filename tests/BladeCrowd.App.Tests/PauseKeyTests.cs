@@ -1,4 +1,5 @@
 using System.Diagnostics;
+
 using Raylib_cs;
 
 namespace BladeCrowd.App.Tests;
@@ -15,7 +16,7 @@ public sealed class PauseKeyTests : IDisposable
     public unsafe void Escape_sent_to_the_window_draws_the_pause_panel()
     {
         Display.Require();
-        Skip.IfNot(Run("xdotool", "version", out _) == 0, "xdotool is not installed");
+        Skip.IfNot(XKeys.Available, "xdotool is not installed");
         var file = Path.Combine(_dir, "pause.png");
         var start = BoundedApp.StartInfo("--screenshot", file, "--frames", "420", "--no-msaa", "--save-dir", _dir, "--lang", "en");
         using (var p = Process.Start(start)!)
@@ -24,18 +25,10 @@ public sealed class PauseKeyTests : IDisposable
             var output = p.StandardOutput.ReadToEndAsync();
             try
             {
-                // The window is found by the game's process, so other windows on the same display do not matter.
-                string window = "";
-                var watch = Stopwatch.StartNew();
-                while (window.Length == 0 && !p.HasExited && watch.Elapsed < TimeSpan.FromSeconds(60))
-                {
-                    Run("xdotool", $"search --pid {p.Id}", out window);
-                    window = window.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-                    if (window.Length == 0) Thread.Sleep(100);
-                }
+                string window = XKeys.WindowOf(p, TimeSpan.FromSeconds(60));
                 Assert.False(window.Length == 0, "the game's window never appeared");
                 Thread.Sleep(1500);
-                Assert.Equal(0, Run("xdotool", $"key --window {window} Escape", out _));
+                Assert.True(XKeys.Press(window, "Escape"));
                 Assert.True(p.WaitForExit(120_000), "the App did not finish");
             }
             finally
@@ -54,22 +47,5 @@ public sealed class PauseKeyTests : IDisposable
         int gold = picture.Count(0, 300, picture.Width, 350, c => c.R > 220 && c.G > 170 && c.B < 110);
         int green = picture.Count(0, 390, picture.Width, 450, c => c.G > 160 && c.R < 110 && c.B < 130);
         Assert.True(gold > 300 && green > 5000, $"{gold} gold and {green} green pixels where the pause panel should be");
-    }
-
-    private static int Run(string tool, string args, out string output)
-    {
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true })!;
-            output = p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            return p.ExitCode;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            output = "";
-            return -1;
-        }
     }
 }

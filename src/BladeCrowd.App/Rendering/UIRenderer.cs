@@ -38,6 +38,7 @@ internal sealed class UIRenderer
         _screenHeight = screenHeight;
         _font.Refresh();
         var canvases = UIInput.Of(scene).Canvases;
+        var focus = scene.GetSystem<UIFocus>();
         int firstCanvas = cover.Opaque ? cover.Canvas : 0;
         for (int i = firstCanvas; i < canvases.Count; i++)
         {
@@ -49,7 +50,22 @@ internal sealed class UIRenderer
             int first = cover.Opaque && i == cover.Canvas ? cover.Item : 0;
             for (int k = first; k < items.Count; k++) DrawItem(items[k]);
             SetClip(false, default);
+            if (focus is not null && focus.TryGetRing(canvas, out var ring)) DrawFocusRing(ring);
         }
+    }
+
+    private static readonly Raylib_cs.Color RingColor = new(255, 214, 64, 255);
+    private static readonly Raylib_cs.Color RingEdge = new(0, 0, 0, 200);
+
+    /// <summary>The keys' focus: a gold outline on a dark one a little outside the button, readable on any colour.</summary>
+    private void DrawFocusRing(Rect rect)
+    {
+        const float Margin = 14f;
+        var r = ToScreen(new Rect(rect.X - Margin, rect.Y - Margin, rect.Width + 2f * Margin, rect.Height + 2f * Margin));
+        float thick = MathF.Max(2f, 9f * _scale);
+        float roundness = Math.Clamp(2f * 40f * _scale / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, thick * 1.8f, RingEdge);
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, thick, RingColor);
     }
 
     /// <summary>The topmost screen backing that keeps the world still, from the last layout (see

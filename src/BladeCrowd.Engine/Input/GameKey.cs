@@ -1,8 +1,8 @@
 namespace BladeCrowd.Engine.Input;
 
 /// <summary>
-/// The keyboard keys the game reads, named apart from any window library. A new key is one line here and one in
-/// the window's key map.
+/// The keyboard keys the game reads, named apart from any window library. A new key is one line here (at the end, so
+/// recorded input keeps its meaning) and one in the window's key map.
 /// </summary>
 public enum GameKey
 {
@@ -15,4 +15,9 @@ public enum GameKey
     Escape,
     P,
     F11,
+    Up,
+    Down,
+    Tab,
+    LeftShift,
+    RightShift,
 }

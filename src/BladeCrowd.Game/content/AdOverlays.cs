@@ -93,6 +93,7 @@ public static class AdOverlays
         for (int i = 0; i < reasons.Length; i++)
             overlay.reasonButtons[i] = ButtonNode(panel, "Reason" + i, reasons[i], AdGrey, new Vector2(0.5f, 1f), new Vector2(760f, 120f), new Vector2(0f, -190f - 140f * i)).GetComponent<Button>()!;
         overlay.cancelButton = ButtonNode(panel, "CancelBtn", "cancel", Blue, new Vector2(0.5f, 0f), new Vector2(420f, 110f), new Vector2(0f, 40f)).GetComponent<Button>()!;
+        FocusHint.On(overlay.cancelButton, start: true, back: true);
         overlay.menu = menu;
         return overlay;
     }
@@ -111,6 +112,8 @@ public static class AdOverlays
         overlay.countdown = Text(root, "", 52f, White, new Vector2(0.5f, 1f), new Vector2(560f, 90f), new Vector2(-60f, -50f), pivot: new Vector2(0.5f, 1f));
         var close = ButtonNode(root, "CloseBtn", "close", AdGrey, new Vector2(1f, 1f), new Vector2(230f, 100f), new Vector2(-40f, -50f), pivot: new Vector2(1f, 1f));
         overlay.closeButton = close.GetComponent<Button>();
+        // It takes the focus once it may be pressed (three seconds in).
+        FocusHint.On(overlay.closeButton!, start: true, back: true);
         overlay.closeLabel = close.GetComponentInChildren<Label>();
 
         var poster = Box(root, "Poster", new Vector2(0.5f, 0.5f), new Vector2(920f, 1180f), new Vector2(0f, 40f), Poster, 60f);
@@ -154,6 +157,8 @@ public static class AdOverlays
         Text(tag, "ad", 36f, White, new Vector2(0.5f, 0.5f), new Vector2(110f, 56f), Vector2.Zero);
         var skip = ButtonNode(root, "SkipBtn", "", Tag, new Vector2(1f, 1f), new Vector2(230f, 100f), new Vector2(-40f, -50f), pivot: new Vector2(1f, 1f));
         overlay.skipButton = skip.GetComponent<Button>();
+        // Skip takes the focus, but Escape under the splash pauses the game rather than skipping the ad.
+        FocusHint.On(overlay.skipButton!, start: true);
         overlay.skipLabel = skip.GetComponentInChildren<Label>();
 
         Text(root, "title", 140f, Gold, new Vector2(0.5f, 0.5f), new Vector2(1000f, 200f), new Vector2(0f, 520f));

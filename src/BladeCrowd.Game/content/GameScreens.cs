@@ -42,6 +42,7 @@ public static class GameScreens
     public static void Build(Scene scene)
     {
         scene.MakeCurrent();
+        new Node(nameof(FocusKeys)).AddComponent<FocusKeys>();
         var canvasNode = new Node("Canvas");
         canvasNode.AddComponent<Canvas>();
 
@@ -68,11 +69,16 @@ public static class GameScreens
         var root = Full(node, "Root");
         screen.root = root;
         // The whole window is the touch area, past the canvas's sides too; a press starts the run.
-        root.AddComponent<TouchArea>().Down += screen.OnMouseHover;
+        var area = root.AddComponent<TouchArea>();
+        area.Down += screen.OnMouseHover;
         UIRect.Of(root).FillsWindow = true;
 
         KeyText(root, "title", 150f, White, new Vector2(0.5f, 1f), new Vector2(1000f, 200f), new Vector2(0f, -330f), pivot: new Vector2(0.5f, 1f));
         var tap = KeyText(root, "tap_to_start", 84f, Gold, new Vector2(0.5f, 0f), new Vector2(1000f, 120f), new Vector2(0f, 560f));
+        // With keys the run starts from the focus on the prompt; the tap key is the play area's, not a button's.
+        var hint = FocusHint.On(area);
+        hint.Start = hint.PlayArea = true;
+        hint.Ring = tap.Rect;
         var pulse = new AnimationClip("pulse") { Looping = true };
         pulse.Track(AnimationProperty.Scale).Key(0f, Vector3.One).Key(0.6f, new Vector3(1.08f, 1.08f, 1f)).Key(1.2f, Vector3.One);
         var anim = tap.Node.AddComponent<AnimationPlayer>();
@@ -170,6 +176,7 @@ public static class GameScreens
         screen.level = Text(panel, "Level.1", 90f, White, new Vector2(0.5f, 0.5f), new Vector2(800f, 130f), new Vector2(0f, 30f));
         var retry = KeyButton(panel, "RetryBtn", "retry", Orange, new Vector2(0.5f, 0f), new Vector2(480f, 160f), new Vector2(0f, 80f));
         retry.GetComponent<Button>()!.Click += screen.OnClickStartGame;
+        FocusHint.On(retry, start: true);
         root.SetActive(false);
     }
 

@@ -58,6 +58,7 @@ internal static class LikeScreens
 
         var back = KeyButton(panel, "ReturnBtn", "back", Blue, new Vector2(0.5f, 0f), new Vector2(420f, 130f), new Vector2(0f, 110f));
         back.GetComponent<Button>()!.Click += screen.OnClickReturn;
+        FocusHint.On(back, start: true, back: true);
         root.SetActive(false);
     }
 

@@ -45,7 +45,8 @@ public static class PauseScreens
 
         var panel = GameScreens.Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(820f, 880f), Vector2.Zero, GameScreens.SolidPanel, 48f);
         GameScreens.KeyText(panel, "pause_title", 110f, GameScreens.Gold, new Vector2(0.5f, 1f), new Vector2(760f, 150f), new Vector2(0f, -60f), pivot: new Vector2(0.5f, 1f));
-        Button(panel, "ResumeBtn", "resume", GameScreens.Green, 120f, screen.OnClickResume);
+        var resume = Button(panel, "ResumeBtn", "resume", GameScreens.Green, 120f, screen.OnClickResume);
+        FocusHint.On(resume, start: true, back: true);
         Button(panel, "SettingsBtn", "settings", GameScreens.Blue, -60f, screen.OnClickSettings);
         Button(panel, "QuitBtn", "quit", GameScreens.Red, -240f, screen.OnClickQuit);
         return screen;
@@ -62,6 +63,7 @@ public static class PauseScreens
         GameScreens.KeyText(panel, "settings", 100f, GameScreens.Gold, new Vector2(0.5f, 1f), new Vector2(900f, 140f), new Vector2(0f, -50f), pivot: new Vector2(0.5f, 1f));
 
         screen.soundValue = Row(panel, "sound_effects", 430f, screen.OnClickSound);
+        FocusHint.On(screen.soundValue.Node.Parent!, start: true);
         screen.musicValue = Row(panel, "music", 290f, screen.OnClickMusic);
         screen.fullScreenValue = Row(panel, "full_screen", 150f, screen.OnClickFullScreen);
         screen.reduceMotionValue = Row(panel, "reduce_motion", 10f, screen.OnClickReduceMotion);
@@ -84,8 +86,12 @@ public static class PauseScreens
         screen.languageColor = Toggle;
         screen.languageChosenColor = GameScreens.Blue;
 
-        var close = GameScreens.KeyButton(panel, "CloseBtn", "close", GameScreens.Orange, new Vector2(0.5f, 0f), new Vector2(440f, 140f), new Vector2(0f, 70f), pivot: new Vector2(0.5f, 0f));
+        var close = GameScreens.KeyButton(panel, "CloseBtn", "close", GameScreens.Orange, new Vector2(0.5f, 0f), new Vector2(400f, 140f), new Vector2(215f, 70f), pivot: new Vector2(0.5f, 0f));
         close.GetComponent<Button>()!.Click += screen.Close;
+        FocusHint.On(close, back: true);
+        var controls = ControlsScreens.Build(root);
+        GameScreens.KeyButton(panel, "ControlsBtn", "controls", GameScreens.Blue, new Vector2(0.5f, 0f), new Vector2(400f, 140f), new Vector2(-215f, 70f), pivot: new Vector2(0.5f, 0f))
+            .GetComponent<Button>()!.Click += () => controls.SetActive(true);
         return screen;
     }
 

@@ -58,6 +58,7 @@ internal static class ShopScreens
 
         var back = KeyButton(panel, "ReturnBtn", "back", Blue, new Vector2(0.5f, 0f), new Vector2(420f, 130f), new Vector2(0f, 110f));
         back.GetComponent<Button>()!.Click += shop.OnClickReturn;
+        FocusHint.On(back, back: true);
         root.SetActive(false);
     }
 
@@ -124,10 +125,7 @@ internal static class ShopScreens
         screen.model = Model(holder, OfferModelScale);
 
         var prize = View(panel, "PrizeView", "prize_weapon_title", "prize_weapon_tips");
-        KeyButton(prize, "GetBtn", "video_get", Green, new Vector2(0.5f, 0f), new Vector2(560f, 150f), new Vector2(0f, 250f))
-            .GetComponent<Button>()!.Click += screen.OnClickGet;
-        KeyButton(prize, "HideBtn", "no_thanks", Grey, new Vector2(0.5f, 0f), new Vector2(360f, 110f), new Vector2(0f, 100f))
-            .GetComponent<Button>()!.Click += screen.OnClickHide;
+        Choices(prize, "video_get", screen.OnClickGet, "no_thanks", screen.OnClickHide);
         screen.prizeView = prize;
 
         var buy = View(panel, "BuyView", "buy_title", null);
@@ -135,17 +133,26 @@ internal static class ShopScreens
         Icon(price, new Vector2(0f, 0.5f), new Vector2(76f, 76f), new Vector2(60f, 0f));
         screen.diamondLabel = KeyText(price, "skin_price", 72f, White, new Vector2(0.5f, 0.5f), new Vector2(180f, 90f), new Vector2(40f, 0f));
         screen.priceShake = price.AddComponent<UIShake>();
-        KeyButton(buy, "BuyBtn", "buy", Green, new Vector2(0.5f, 0f), new Vector2(560f, 150f), new Vector2(0f, 250f))
-            .GetComponent<Button>()!.Click += screen.OnClickBuy;
-        KeyButton(buy, "HideBtn", "close", Grey, new Vector2(0.5f, 0f), new Vector2(360f, 110f), new Vector2(0f, 100f))
-            .GetComponent<Button>()!.Click += screen.OnClickHide;
+        Choices(buy, "buy", screen.OnClickBuy, "close", screen.OnClickHide, "BuyBtn");
         screen.buyView = buy;
 
         var unlock = View(panel, "UnlockView", "unlock_title", "unlock_tips");
-        KeyButton(unlock, "SureBtn", "sure", Green, new Vector2(0.5f, 0f), new Vector2(560f, 150f), new Vector2(0f, 180f))
-            .GetComponent<Button>()!.Click += screen.OnClickSure;
+        var sure = KeyButton(unlock, "SureBtn", "sure", Green, new Vector2(0.5f, 0f), new Vector2(560f, 150f), new Vector2(0f, 180f));
+        sure.GetComponent<Button>()!.Click += screen.OnClickSure;
+        FocusHint.On(sure, start: true, back: true);
         screen.unlockView = unlock;
         root.SetActive(false);
+    }
+
+    /// <summary>A mode's two buttons: the offer, where the focus starts, and the smaller way out, which Escape takes.</summary>
+    private static void Choices(Node view, string takeKey, Action take, string hideKey, Action hide, string takeName = "GetBtn")
+    {
+        var offer = KeyButton(view, takeName, takeKey, Green, new Vector2(0.5f, 0f), new Vector2(560f, 150f), new Vector2(0f, 250f));
+        offer.GetComponent<Button>()!.Click += take;
+        FocusHint.On(offer, start: true);
+        var way = KeyButton(view, "HideBtn", hideKey, Grey, new Vector2(0.5f, 0f), new Vector2(360f, 110f), new Vector2(0f, 100f));
+        way.GetComponent<Button>()!.Click += hide;
+        FocusHint.On(way, back: true);
     }
 
     /// <summary>A mode's view over the whole panel: its headline on top and, if given, a line under the preview.</summary>

@@ -50,6 +50,7 @@ public static class WinScreens
         Title(view, "like_question");
         var like = KeyButton(view, "LikeBtn", "like_yes", Pink, new Vector2(0.5f, 0f), new Vector2(400f, 160f), new Vector2(-220f, 300f), pivot: new Vector2(0.5f, 0f));
         like.GetComponent<Button>()!.Click += screen.OnClickLike;
+        FocusHint.On(like, start: true);
         var dislike = KeyButton(view, "DislikeBtn", "like_no", Blue, new Vector2(0.5f, 0f), new Vector2(400f, 160f), new Vector2(220f, 300f), pivot: new Vector2(0.5f, 0f));
         dislike.GetComponent<Button>()!.Click += screen.OnClickDislike;
         return view;
@@ -61,6 +62,7 @@ public static class WinScreens
         Title(view, "box_title");
         var open = KeyButton(view, "OpenBtn", "box_open", Orange, new Vector2(0.5f, 0f), new Vector2(620f, 170f), new Vector2(0f, 420f), pivot: new Vector2(0.5f, 0f));
         open.GetComponent<Button>()!.Click += screen.OnClickOpenPrizeBox;
+        FocusHint.On(open, start: true);
         var close = KeyButton(view, "CloseBtn", "box_close", Panel, new Vector2(0.5f, 0f), new Vector2(420f, 120f), new Vector2(0f, 240f), pivot: new Vector2(0.5f, 0f));
         close.GetComponent<Button>()!.Click += screen.OnClickHidePrizeBox;
         return view;
@@ -84,6 +86,7 @@ public static class WinScreens
 
         var triple = KeyButton(panel, "TripleBtn", "gold_triple", Orange, new Vector2(0.5f, 0f), new Vector2(680f, 170f), new Vector2(0f, 250f), pivot: new Vector2(0.5f, 0f));
         triple.GetComponent<Button>()!.Click += screen.OnClickGold3;
+        FocusHint.On(triple, start: true);
         // The tripled amount sits on the button, so the offer reads at a glance.
         var tag = Box(triple, "Amount", new Vector2(1f, 1f), new Vector2(200f, 80f), new Vector2(-10f, 30f), Pink, 40f, pivot: new Vector2(1f, 0.5f));
         screen.gold3 = Text(tag, "0", 56f, White, new Vector2(0.5f, 0.5f), new Vector2(190f, 76f), Vector2.Zero);

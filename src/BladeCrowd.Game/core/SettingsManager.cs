@@ -70,7 +70,7 @@ public sealed class SettingsManager : BaseInstance<SettingsManager>
 
     protected override void OnUpdate()
     {
-        if (KeyActions.ToggleFullScreen(Scene.Keys)) SetFullScreen(!fullScreen);
+        if (KeyActions.ToggleFullScreen(Scene)) SetFullScreen(!fullScreen);
     }
 
     public void SetSound(bool on)

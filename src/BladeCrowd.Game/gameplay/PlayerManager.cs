@@ -128,7 +128,7 @@ public sealed class PlayerManager : BaseInstance<PlayerManager>
             Push(mouseStartPoint.X - pointer.X + keySpace);
             mouseStartPoint += (pointer - mouseStartPoint) * follow;
         }
-        else if (KeyActions.TapHeld(Scene.Keys))
+        else if (KeyActions.TapHeld(Scene))
         {
             // The tap key held is the finger held still on the play area: it steers with the keys, or carves.
             Push(keySpace);
@@ -179,8 +179,7 @@ public sealed class PlayerManager : BaseInstance<PlayerManager>
     /// </summary>
     private float KeyDrag(float dt, float follow)
     {
-        var keys = Scene.Keys;
-        int direction = (KeyActions.SteerRight(keys) ? 1 : 0) - (KeyActions.SteerLeft(keys) ? 1 : 0);
+        float direction = KeyActions.Steer(Scene);
         if (direction == 0)
         {
             keyDragLag = 0f;

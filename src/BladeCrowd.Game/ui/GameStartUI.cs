@@ -18,7 +18,7 @@ public sealed class GameStartUI : BaseUI<GameStartUI>
     /// <summary>The tap key is a tap on the play area: it starts the run as a touch on this screen does.</summary>
     protected override void OnUpdate()
     {
-        if (root.IsAlive() && root.ActiveInHierarchy && KeyActions.TapDown(Scene.Keys)) OnMouseHover();
+        if (root.IsAlive() && root.ActiveInHierarchy && KeyActions.TapDown(Scene)) OnMouseHover();
     }
 
     public void OnGameRestart()

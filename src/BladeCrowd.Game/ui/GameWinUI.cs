@@ -132,6 +132,8 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
         if (gold3 is not null) gold3.Text = (data.tempDiamond * 3).ToString(CultureInfo.InvariantCulture);
         SetPending(0);
         if (root.IsAlive()) root.SetActive(true);
+        // The carving takes the tap key: a button focused during the run (the pause button) lets go of it.
+        UIFocus.Of(Scene).Reset();
         OnShowNormal();
     }
 

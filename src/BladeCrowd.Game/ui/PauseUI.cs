@@ -1,5 +1,6 @@
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Platform;
+using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
 
 namespace BladeCrowd.Game.UI;
@@ -54,10 +55,10 @@ public sealed class PauseUI : BaseUI<PauseUI>
     // Frame updates run while game time is held, so the keys and the window are watched here.
     protected override void OnUpdate()
     {
-        var keys = Scene.Keys;
-        bool settingsShown = SettingsUI.IsInit() && SettingsUI.Instance.IsShow;
-        if (settingsShown && KeyActions.Back(keys)) SettingsUI.Instance.Close();
-        else if (KeyActions.Pause(keys))
+        // Back closes the panel on top (the settings, this panel, a shop) by its own back button; with none on
+        // show, Escape pauses.
+        if (KeyActions.Back(Scene) && UIFocus.Of(Scene).PressBack()) { }
+        else if (KeyActions.Pause(Scene))
         {
             if (isPause) Resume();
             else Pause();

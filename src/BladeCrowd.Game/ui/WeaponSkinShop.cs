@@ -36,6 +36,8 @@ public sealed class WeaponSkinShop : BaseUI<WeaponSkinShop>
             slot.GetComponent<WeaponSkin>()?.InitSkin(skin.skinId);
         }
         grid.Reposition();
+        // The keys' focus starts on the first slot.
+        if (grid.Node.ChildCount > 0 && grid.Node.GetChild(0).GetComponent<Button>() is { } first) FocusHint.On(first, start: true);
     }
 
     public void OnClickReturn()
