@@ -1,116 +1,92 @@
 using System.Numerics;
-using System.Text;
 using BladeCrowd.Engine.UI;
 using Raylib_cs;
 
 namespace BladeCrowd.App.Rendering;
 
 /// <summary>
-/// The UI fonts: a Latin face, and a Chinese one for everything from the CJK blocks up (Chinese characters and
-/// full-width punctuation such as "！"). Each holds the glyphs of every text the UI has been given (see
-/// <see cref="TextGlyphs"/>); when a text brings characters not loaded yet, both are loaded again before the next
-/// draw. A line is kept as runs of zero-terminated UTF-8, one run per face, so drawing costs no conversion.
+/// The UI's text: the glyph atlas in a texture, texts split into lines of glyphs (kept per text, so a frame costs
+/// no conversion), measuring, and drawing a line in one pass, plain or with the outline baked into the atlas. The
+/// texts the data files hold (see <see cref="TextGlyphs"/>) are rendered when the font is made, the rest when a text
+/// first needs them.
 /// </summary>
 internal sealed unsafe class UIFont : ITextMeasurer, IDisposable
 {
-    private const int BaseSize = 64;
-    private const int FirstCjk = 0x2E80;
-
-    /// <summary>A piece of a line in one face.</summary>
-    public readonly record struct Run(byte[] Utf8, bool Cjk);
-
-    private readonly string _latinPath, _cjkPath;
-    private readonly Dictionary<string, Run[][]> _lines = new();
-    private int _loadedVersion = -1;
-    private Font _latin, _cjk;
+    private readonly GlyphAtlas _atlas;
+    private readonly Dictionary<string, GlyphAtlas.TextLines> _lines = new();
+    private Texture2D _texture;
 
     public UIFont(string latinPath, string cjkPath)
     {
-        _latinPath = latinPath;
-        _cjkPath = cjkPath;
-        Reload();
+        _atlas = new GlyphAtlas(ReadFont(latinPath), ReadFont(cjkPath));
+        _atlas.Prepare(TextGlyphs.Snapshot());
+        var blank = new byte[_atlas.Size * _atlas.Size * 2];
+        fixed (byte* p = blank)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = _atlas.Size, Height = _atlas.Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            _texture = Raylib.LoadTextureFromImage(image);
+        }
+        Upload();
     }
 
-    public int GlyphCount => _latin.GlyphCount + _cjk.GlyphCount;
+    public int GlyphCount => _atlas.GlyphCount;
 
-    /// <summary>Loads again when new characters have appeared.</summary>
-    public void Refresh()
+    private static byte[] ReadFont(string path)
     {
-        if (TextGlyphs.Version != _loadedVersion) Reload();
+        if (File.Exists(path)) return File.ReadAllBytes(path);
+        BladeCrowd.Engine.Logging.Log.Warning($"font not found: {path}");
+        return [];
     }
 
-    private void Reload()
+    /// <summary>Hands the glyphs rendered since the last call to the texture.</summary>
+    private void Upload()
     {
-        _loadedVersion = TextGlyphs.Version;
-        var all = TextGlyphs.Snapshot();
-        Unload();
-        _latin = Load(_latinPath, Array.FindAll(all, c => c < FirstCjk));
-        _cjk = Load(_cjkPath, Array.FindAll(all, c => c >= FirstCjk));
+        var pending = _atlas.Pending;
+        if (pending.Count == 0) return;
+        // Quads already batched use glyphs that stay where they are; only new areas change.
+        foreach (var (area, pixels) in pending)
+            fixed (byte* p = pixels)
+                Raylib.UpdateTextureRec(_texture, new Rectangle(area.X, area.Y, area.Width, area.Height), p);
+        pending.Clear();
+        Raylib.GenTextureMipmaps(ref _texture);
+        Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
     }
 
-    private static Font Load(string path, int[] codepoints)
-    {
-        if (!File.Exists(path) || codepoints.Length == 0) return Raylib.GetFontDefault();
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
-    }
-
-    private Font FontOf(in Run run) => run.Cjk ? _cjk : _latin;
-
-    /// <summary>The text's lines, each as runs of one face.</summary>
-    public Run[][] Lines(string text)
+    /// <summary>The text's lines of glyphs, made once per text.</summary>
+    public GlyphAtlas.TextLines Lines(string text)
     {
         if (_lines.TryGetValue(text, out var lines)) return lines;
         if (_lines.Count > 4096) _lines.Clear(); // texts that change every frame must not pile up
-        var parts = text.Split('\n');
-        lines = new Run[parts.Length][];
-        var runs = new List<Run>();
-        var sb = new StringBuilder();
-        for (int i = 0; i < parts.Length; i++)
-        {
-            runs.Clear();
-            bool cjk = false;
-            foreach (var rune in parts[i].EnumerateRunes())
-            {
-                bool isCjk = rune.Value >= FirstCjk;
-                if (sb.Length > 0 && isCjk != cjk) { runs.Add(Encode(sb.ToString(), cjk)); sb.Clear(); }
-                cjk = isCjk;
-                sb.Append(rune.ToString());
-            }
-            if (sb.Length > 0) { runs.Add(Encode(sb.ToString(), cjk)); sb.Clear(); }
-            lines[i] = runs.ToArray();
-        }
+
+        lines = _atlas.Layout(text);
         _lines[text] = lines;
         return lines;
+    }
 
-        static Run Encode(string s, bool cjk)
+    /// <summary>A line's width at <paramref name="fontSize"/> pixels.</summary>
+    public static float Width(GlyphAtlas.TextLines text, int line, float fontSize) => text.Widths[line] * fontSize / GlyphAtlas.BaseSize;
+
+    /// <summary>Draws one line with its top-left at <paramref name="topLeft"/>; an outlined line brings its outline
+    /// in the same quads.</summary>
+    public void DrawLine(GlyphAtlas.TextLines text, int line, Vector2 topLeft, float fontSize, Raylib_cs.Color color, bool outlined)
+    {
+        Upload();
+        float scale = fontSize / GlyphAtlas.BaseSize;
+        float inset = outlined ? GlyphAtlas.OutlineWidth : 0f;
+        var glyphs = _atlas.Glyphs;
+        float x = topLeft.X;
+        foreach (int index in text.Glyphs[line])
         {
-            var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
-            Encoding.UTF8.GetBytes(s, bytes);
-            return new Run(bytes, cjk);
-        }
-    }
-
-    public float LineWidth(Run[] line, float fontSize)
-    {
-        float w = 0f;
-        foreach (var run in line) w += RunWidth(run, fontSize);
-        return w;
-    }
-
-    private float RunWidth(in Run run, float fontSize)
-    {
-        fixed (byte* p = run.Utf8) return Raylib.MeasureTextEx(FontOf(run), (sbyte*)p, fontSize, 0f).X;
-    }
-
-    public void DrawLine(Run[] line, Vector2 topLeft, float fontSize, Raylib_cs.Color color)
-    {
-        foreach (var run in line)
-        {
-            fixed (byte* p = run.Utf8) Raylib.DrawTextEx(FontOf(run), (sbyte*)p, topLeft, fontSize, 0f, color);
-            topLeft.X += RunWidth(run, fontSize);
+            var glyph = glyphs[index];
+            var area = outlined ? glyph.Outlined : glyph.Plain;
+            if (!area.IsEmpty)
+            {
+                var source = new Rectangle(area.X, area.Y, area.Width, area.Height);
+                var target = new Rectangle(x + (glyph.OffsetX - inset) * scale, topLeft.Y + (glyph.OffsetY - inset) * scale,
+                    area.Width * scale, area.Height * scale);
+                Raylib.DrawTexturePro(_texture, source, target, Vector2.Zero, 0f, color);
+            }
+            x += glyph.Advance * scale;
         }
     }
 
@@ -118,17 +94,13 @@ internal sealed unsafe class UIFont : ITextMeasurer, IDisposable
     {
         var lines = Lines(text);
         float widest = 0f;
-        foreach (var l in lines) widest = MathF.Max(widest, LineWidth(l, fontSize));
-        return new Vector2(widest, fontSize + (lines.Length - 1) * fontSize * lineSpacing);
+        foreach (float w in lines.Widths) widest = MathF.Max(widest, w);
+        return new Vector2(widest * fontSize / GlyphAtlas.BaseSize, fontSize + (lines.Widths.Length - 1) * fontSize * lineSpacing);
     }
 
-    private void Unload()
+    public void Dispose()
     {
-        uint builtIn = Raylib.GetFontDefault().Texture.Id;
-        if (_latin.Texture.Id != 0 && _latin.Texture.Id != builtIn) Raylib.UnloadFont(_latin);
-        if (_cjk.Texture.Id != 0 && _cjk.Texture.Id != builtIn) Raylib.UnloadFont(_cjk);
-        _latin = _cjk = default;
+        if (_texture.Id != 0) Raylib.UnloadTexture(_texture);
+        _texture = default;
     }
-
-    public void Dispose() => Unload();
 }

@@ -36,7 +36,6 @@ internal sealed class UIRenderer
     public void Draw(Scene scene, int screenHeight, in WorldCover cover)
     {
         _screenHeight = screenHeight;
-        _font.Refresh();
         var canvases = UIInput.Of(scene).Canvases;
         var focus = scene.GetSystem<UIFocus>();
         int firstCanvas = cover.Opaque ? cover.Canvas : 0;
@@ -99,7 +98,6 @@ internal sealed class UIRenderer
     /// so model views have their targets sized.</summary>
     public void Prepare(Scene scene)
     {
-        _font.Refresh();
         var canvases = UIInput.Of(scene).Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -173,9 +171,10 @@ internal sealed class UIRenderer
     {
         if (label.ShownText.Length == 0) return;
         var lines = _font.Lines(label.ShownText);
+        int count = lines.Widths.Length;
         float size = label.ShownFontSize * item.Scale.Y * _scale;
         float step = size * label.LineSpacing;
-        float blockHeight = size + (lines.Length - 1) * step;
+        float blockHeight = size + (count - 1) * step;
         var r = ToScreen(item.Rect);
         float top = label.Vertical switch
         {
@@ -184,11 +183,11 @@ internal sealed class UIRenderer
             _ => r.Y + (r.Height - blockHeight) / 2f,
         };
         var color = WorldRenderer.ToRay(Tint(label.Color, item.Tint));
-        var effect = WorldRenderer.ToRay(Tint(label.EffectColor, item.Tint));
-        float d = MathF.Max(1f, label.EffectDistance * item.Scale.Y * _scale);
-        for (int i = 0; i < lines.Length; i++)
+        // The outline is baked into the atlas, so it is drawn with the text; a shadow is the text once more, offset.
+        bool outlined = label.Effect == TextEffect.Outline;
+        for (int i = 0; i < count; i++)
         {
-            float w = _font.LineWidth(lines[i], size);
+            float w = UIFont.Width(lines, i, size);
             float x = label.Horizontal switch
             {
                 HorizontalAlign.Left => r.X,
@@ -198,17 +197,10 @@ internal sealed class UIRenderer
             var at = new Vector2(MathF.Round(x), MathF.Round(top + i * step));
             if (label.Effect == TextEffect.Shadow)
             {
-                _font.DrawLine(lines[i], at + new Vector2(d, d), size, effect);
+                float d = MathF.Max(1f, label.EffectDistance * item.Scale.Y * _scale);
+                _font.DrawLine(lines, i, at + new Vector2(d, d), size, WorldRenderer.ToRay(Tint(label.EffectColor, item.Tint)), outlined: false);
             }
-            else if (label.Effect == TextEffect.Outline)
-            {
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4f;
-                    _font.DrawLine(lines[i], at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, size, effect);
-                }
-            }
-            _font.DrawLine(lines[i], at, size, color);
+            _font.DrawLine(lines, i, at, size, color, outlined);
         }
     }
 

@@ -1,0 +1,73 @@
+using BladeCrowd.App.Rendering;
+
+namespace BladeCrowd.App.Tests;
+
+/// <summary>The glyph atlas on the CPU side (no window needed): its fixed budget, the outline baked around a
+/// glyph, and texts with characters it has no glyph for.</summary>
+public sealed class GlyphAtlasTests
+{
+    private static readonly string Fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+
+    private static GlyphAtlas Atlas(int size = 2048) => new(File.ReadAllBytes(Path.Combine(Fonts, "DejaVuSans-Bold.ttf")),
+        File.ReadAllBytes(Path.Combine(Fonts, "DroidSansFallbackFull.ttf")), size);
+
+    [Fact]
+    public void A_text_of_27000_distinct_chinese_characters_fills_the_atlas_and_the_rest_draw_as_the_box()
+    {
+        var atlas = Atlas();
+        var text = string.Concat(Enumerable.Range(0x4E00, 27_000).Select(c => (char)c));
+
+        var lines = atlas.Layout(text);
+
+        Assert.True(atlas.IsFull);
+        var row = lines.Glyphs[0];
+        Assert.Equal(27_000, row.Length);
+        Assert.NotEqual(GlyphAtlas.Missing, row[0]);
+        Assert.Equal(GlyphAtlas.Missing, row[^1]);
+        // Only what fitted was rendered: one glyph more than the atlas holds at most.
+        int shown = row.Count(g => g != GlyphAtlas.Missing);
+        Assert.Equal(atlas.GlyphCount - 1, shown);
+        Assert.InRange(shown, 100, 2_000);
+
+        // A full atlas still draws the characters it has, and the box for new ones, without rendering more.
+        var later = atlas.Layout("\u4E00A");
+        Assert.Equal(row[0], later.Glyphs[0][0]);
+        Assert.Equal(GlyphAtlas.Missing, later.Glyphs[0][1]);
+        Assert.Equal(shown + 1, atlas.GlyphCount);
+    }
+
+    [Fact]
+    public void Text_after_a_nul_character_stays_and_lines_split_at_newlines()
+    {
+        var atlas = Atlas(512);
+        var lines = atlas.Layout("ab\0cd\n中文");
+
+        Assert.Equal(2, lines.Glyphs.Length);
+        var first = lines.Glyphs[0];
+        Assert.Equal(5, first.Length);
+        Assert.Equal(GlyphAtlas.Missing, first[2]);
+        Assert.All(new[] { first[0], first[1], first[3], first[4], lines.Glyphs[1][0], lines.Glyphs[1][1] },
+            g => Assert.NotEqual(GlyphAtlas.Missing, g));
+        Assert.Equal(first[0], atlas.Layout("a").Glyphs[0][0]); // a glyph is rendered once
+        float box = atlas.Glyphs[GlyphAtlas.Missing].Advance;
+        Assert.True(lines.Widths[0] > box + 2 * atlas.Glyphs[first[0]].Advance, "the characters after U+0000 take room");
+    }
+
+    [Fact]
+    public void The_outline_reaches_its_width_around_the_glyph_and_the_glyph_stays_white_over_it()
+    {
+        // A 3 × 3 solid square.
+        var square = new GlyphAtlas.Coverage(3, 3, Enumerable.Repeat((byte)255, 9).ToArray());
+        const int r = 4;
+        var outlined = GlyphAtlas.Outline(square, r);
+        Assert.Equal((3 + 2 * r, 3 + 2 * r), (outlined.Width, outlined.Height));
+
+        (byte Gray, byte Alpha) At(int x, int y) => (outlined.Pixels[(y * outlined.Width + x) * 2], outlined.Pixels[(y * outlined.Width + x) * 2 + 1]);
+        int centre = r + 1;
+        Assert.Equal(((byte)255, (byte)255), At(centre, centre));               // the glyph: white, opaque
+        Assert.Equal(((byte)0, GlyphAtlas.OutlineAlpha), At(centre, 1));       // r - 1 above the glyph's top row: outline
+        Assert.Equal(((byte)0, GlyphAtlas.OutlineAlpha), At(centre + 3, centre + 3)); // diagonal, inside the disc
+        Assert.InRange(At(centre, 0).Alpha, 1, GlyphAtlas.OutlineAlpha - 1);   // r away: the soft edge
+        Assert.Equal(0, At(0, 0).Alpha);                                         // the corner lies outside the disc
+    }
+}
