@@ -97,11 +97,12 @@ public sealed class BadSaveFolderTests : IDisposable
                 Directory.CreateDirectory(saves);
                 Skip.IfNot(Shell("mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", saves), "no tmpfs mount here");
                 _mounted = saves;
-                WriteSave(saves, level: 5, diamond: 60);
+                // A short level, won and collected within the minute.
+                WriteSave(saves, level: 2, diamond: 60);
                 File.WriteAllText(Path.Combine(saves, UserDataFolder.LogFileName), "");
                 Skip.IfNot(Shell("mount", "-o", "remount,ro", saves), "no read-only remount here");
                 expected = $"[warn] save folder '{saves}' cannot be written (Read-only file system : '{Path.Combine(saves, SaveFolderLock.LockFileName)}'); playing without saving, the log goes to the console only";
-                level = 5;
+                level = 2;
                 break;
         }
 

@@ -93,6 +93,27 @@ public static class ItemGroups
                 ItemParts.Blade(g, new Vector3(i % 2 == 0 ? -2f : 2f, 0, -4.5f + i * 2));
             }
         }),
+        Group("NarrowBridge", 14, g =>
+        {
+            // Rails on both sides leave a lane 2.4 wide: a crowd grown wider than that leaves its outer blades on them.
+            for (int i = 0; i < 4; i++)
+            {
+                float z = -4.5f + i * 3f;
+                ItemParts.Obstacle(g, new Vector3(-2.6f, 0, z), new Vector3(2.8f, 1f, DeepestObstacle));
+                ItemParts.Obstacle(g, new Vector3(2.6f, 0, z), new Vector3(2.8f, 1f, DeepestObstacle));
+            }
+            foreach (float z in (float[])[-3, 0, 3]) ItemParts.Blade(g, new Vector3(0, 0, z));
+        }),
+        Group("SplitGate", 14, g =>
+        {
+            // A divider down the middle splits the road: blades to its left, diamonds to its right.
+            for (int i = 0; i < 4; i++) ItemParts.Obstacle(g, new Vector3(0, 0, -4.5f + i * 3f), new Vector3(1.6f, 1.5f, DeepestObstacle));
+            for (int i = 0; i < 4; i++)
+            {
+                ItemParts.Blade(g, new Vector3(-2.4f, 0, -4.5f + i * 3f));
+                ItemParts.Diamond(g, new Vector3(2.4f, 0, -4.5f + i * 3f));
+            }
+        }),
     ];
 
     public static List<Template> Diamond() =>

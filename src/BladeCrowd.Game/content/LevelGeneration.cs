@@ -15,22 +15,59 @@ public static class LevelGeneration
     /// <summary>The version text a generated file carries.</summary>
     public static string VersionOf(int seed) => string.Create(CultureInfo.InvariantCulture, $"generated, seed {seed}");
 
-    /// <summary>Makes <paramref name="count"/> levels from <paramref name="seed"/> in a headless scene of its own.</summary>
+    /// <summary>Makes <paramref name="count"/> levels from <paramref name="seed"/> in a headless scene of its own, each
+    /// stage of <see cref="LevelStage.All"/> from its own templates.</summary>
     /// <param name="levelMade">Called with each finished level.</param>
     /// <param name="keepLevels">False to hand the levels to <paramref name="levelMade"/> only; the result then holds none.</param>
     public static JsonRootData Generate(int count, int seed, Action<JsonLevelData>? levelMade = null, bool keepLevels = true)
     {
         using var scene = new Scene(new ManualClock(), seed: seed);
-        var pools = LevelPools.Fill(new Node("LevelPoolManager").AddComponent<LevelPoolManager>());
+        var bases = TrackBases.All();
+        var groups = ItemGroups.Normal();
+        var diamonds = ItemGroups.Diamond();
+        var pools = new Node("LevelPoolManager").AddComponent<LevelPoolManager>();
         var creator = new Node("LevelCreator").AddComponent<LevelCreator>();
         creator.version = VersionOf(seed);
-        creator.createCount = count;
         creator.poolManager = pools;
-        creator.levelMade = levelMade;
-        creator.keepLevels = keepLevels;
-        creator.CreateLevel();
-        return creator.rootData!;
+        creator.keepLevels = false;
+        var made = new List<JsonLevelData>();
+        int lastBase = -1;
+        var stages = LevelStage.All;
+        for (int s = 0; s < stages.Count && stages[s].FirstLevel < count; s++)
+        {
+            var stage = stages[s];
+            int end = s + 1 < stages.Count ? Math.Min(stages[s + 1].FirstLevel, count) : count;
+            // The stage's templates, and where each stands in the full lists the level file indexes.
+            int[] baseAt = Positions(bases, stage.Bases), groupAt = Positions(groups, stage.Groups), diamondAt = Positions(diamonds, stage.DiamondGroups);
+            pools.LevelBase = baseAt.Select(i => bases[i]).ToList();
+            pools.nromalGroupList = groupAt.Select(i => groups[i]).ToList();
+            pools.diamondGroupList = diamondAt.Select(i => diamonds[i]).ToList();
+            creator.createCount = end - stage.FirstLevel;
+            creator.baseBefore = Array.IndexOf(baseAt, lastBase);
+            creator.levelMade = level =>
+            {
+                foreach (var item in level.itemDatas)
+                {
+                    if (item.type == LevelItemType.NORMAL_GROUP) item.index = groupAt[item.index];
+                    else if (item.type == LevelItemType.DIAMOND_GROUP) item.index = diamondAt[item.index];
+                }
+                level.level += stage.FirstLevel;
+                level.baseIndex = baseAt[level.baseIndex];
+                lastBase = level.baseIndex;
+                if (keepLevels) made.Add(level);
+                levelMade?.Invoke(level);
+            };
+            creator.CreateLevel();
+        }
+        return new JsonRootData(VersionOf(seed), made);
     }
+
+    /// <summary>The places in <paramref name="templates"/> of the templates named.</summary>
+    private static int[] Positions(List<Template> templates, string[] names) => names.Select(name =>
+    {
+        int at = templates.FindIndex(t => t.Name == name);
+        return at >= 0 ? at : throw new LevelDataException($"level stages: no template is named '{name}'");
+    }).ToArray();
 
     /// <summary>
     /// Generates the level file, streaming each level to it as it is made, so memory stays flat in the count.

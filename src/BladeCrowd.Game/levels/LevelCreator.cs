@@ -37,6 +37,9 @@ public sealed class LevelCreator : Component
     /// stays flat in memory, and <see cref="rootData"/> ends with the version and no levels.
     /// </summary>
     public bool keepLevels = true;
+    /// <summary>The base of the level made just before the first one of this run (-1 for none), so that a file made in
+    /// several runs still never puts one base on two levels in a row.</summary>
+    public int baseBefore = -1;
 
     private int createIndex;
     private readonly List<JsonLevelData> dataList = new();
@@ -52,7 +55,7 @@ public sealed class LevelCreator : Component
         CheckPools(pools);
         createIndex = 0;
         dataList.Clear();
-        lastBaseIndex = -1;
+        lastBaseIndex = baseBefore;
         CreateOneLevel();
     }
 

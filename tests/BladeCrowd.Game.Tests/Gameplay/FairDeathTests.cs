@@ -32,9 +32,12 @@ public sealed class FairDeathTests : IDisposable
 
         var crowd = _f.CrowdNode;
         var level = LevelManager.Instance.getLevel()!;
+        // Set on the track a little ahead, turned with it, so the crowd meets it square whatever the road does.
+        var path = _f.Player.trackPath!;
+        float at = _f.Player.distanceTravelled + 3f;
         var block = ItemParts.Obstacle(level, Vector3.Zero, new Vector3(3f, 1.5f, depth));
-        block.Rotation = _f.Player.Node.Rotation;
-        block.Position = crowd.Position + _f.Player.Node.Right * (-0.3f - 1.5f) + _f.Player.Node.Forward * 4f + new Vector3(0, -0.3f, 0);
+        block.Rotation = path.GetRotationAtDistance(at, Engine.Paths.PathEndRule.Loop);
+        block.Position = path.GetPointAtDistance(at, Engine.Paths.PathEndRule.Loop) + block.Right * (crowd.LocalPosition.X - 0.3f - 1.5f);
 
         // Long enough for the whole crowd to pass the block and close up again.
         _f.FixedSteps(150);
