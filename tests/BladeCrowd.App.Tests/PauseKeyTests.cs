@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace BladeCrowd.App.Tests;
 
-/// <summary>The Escape key, sent through the X server to the game's window, brings up the pause panel.</summary>
+/// <summary>The Escape key, sent through the X server to the game's window during a run, brings up the pause panel.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class PauseKeyTests : IDisposable
 {
@@ -18,7 +18,8 @@ public sealed class PauseKeyTests : IDisposable
         Display.Require();
         Skip.IfNot(XKeys.Available, "xdotool is not installed");
         var file = Path.Combine(_dir, "pause.png");
-        var start = BoundedApp.StartInfo("--screenshot", file, "--frames", "420", "--no-msaa", "--save-dir", _dir, "--lang", "en");
+        // The built-in player starts a run once loading is done (three seconds); the pause key works only in a run.
+        var start = BoundedApp.StartInfo("--autoplay", "--screenshot", file, "--frames", "720", "--no-msaa", "--save-dir", _dir, "--lang", "en");
         using (var p = Process.Start(start)!)
         {
             var errors = p.StandardError.ReadToEndAsync();
@@ -27,7 +28,11 @@ public sealed class PauseKeyTests : IDisposable
             {
                 string window = XKeys.WindowOf(p, TimeSpan.FromSeconds(60));
                 Assert.False(window.Length == 0, "the game's window never appeared");
-                Thread.Sleep(1500);
+                // The run has started once its start is reported in the log.
+                var log = Path.Combine(_dir, "bladecrowd.log");
+                var watch = Stopwatch.StartNew();
+                while (!p.HasExited && watch.Elapsed < TimeSpan.FromSeconds(60) && !LogSays(log, "上报:StartLevel")) Thread.Sleep(100);
+                Thread.Sleep(300);
                 Assert.True(XKeys.Press(window, "Escape"));
                 Assert.True(p.WaitForExit(120_000), "the App did not finish");
             }
@@ -47,5 +52,18 @@ public sealed class PauseKeyTests : IDisposable
         int gold = picture.Count(0, 300, picture.Width, 350, c => c.R > 220 && c.G > 170 && c.B < 110);
         int green = picture.Count(0, 390, picture.Width, 450, c => c.G > 160 && c.R < 110 && c.B < 130);
         Assert.True(gold > 300 && green > 5000, $"{gold} gold and {green} green pixels where the pause panel should be");
+    }
+
+    private static bool LogSays(string file, string text)
+    {
+        try
+        {
+            using var reader = new StreamReader(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+            return reader.ReadToEnd().Contains(text, StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 }

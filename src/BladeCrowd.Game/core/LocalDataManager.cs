@@ -6,7 +6,8 @@ namespace BladeCrowd.Game.Core;
 
 /// <summary>
 /// The player's progress in memory, read once when created and written through <see cref="DataUtil"/> at the
-/// moments that matter: a passed level, the wrap to a random level, a new like, a newly unlocked skin, the next prize.
+/// moments that matter: a passed level, the wrap to a random level, a new like, a newly unlocked skin, the next prize,
+/// and the worn skin at a normal exit.
 /// </summary>
 public sealed class LocalDataManager : BaseInstance<LocalDataManager>
 {
@@ -38,6 +39,15 @@ public sealed class LocalDataManager : BaseInstance<LocalDataManager>
     }
 
     protected override void OnStart() => EventManager.On<int>(ListenerType.DIAMOND_ADD, OnDiamondAdd);
+
+    /// <summary>
+    /// A normal exit (the scene ends) stores the worn skin, which wearing alone does not: the player finds it worn at
+    /// the next launch. A process killed before the next save still comes back with the earlier skin.
+    /// </summary>
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this)) DataUtil.SetInt("useSkinId", useSkinId);
+    }
 
     public void ReadData()
     {
@@ -134,7 +144,7 @@ public sealed class LocalDataManager : BaseInstance<LocalDataManager>
 
     public bool isSkinUnlock(int skinid) => skinIds.Contains(skinid);
 
-    /// <summary>Wears <paramref name="skinId"/>; the choice reaches storage with the next full save.</summary>
+    /// <summary>Wears <paramref name="skinId"/>; the choice reaches storage with the next full save, or at the exit.</summary>
     public void UseSkin(int skinId)
     {
         useSkinId = skinId;

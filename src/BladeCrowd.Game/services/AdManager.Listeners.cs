@@ -81,6 +81,7 @@ public sealed partial class AdManager
             if (closed) return;
             closed = true;
             Log.Info("fullScreenVideoAd close");
+            ads.FullScreenVideoClosed();
             ads.fullScreenVideoAd = null;
             ads.LoadFullScreenVideoAd();
         }

@@ -32,6 +32,16 @@ public sealed partial class AdManager : BaseInstance<AdManager>
     /// </summary>
     public event Action<int>? RewardVideoComplete;
 
+    /// <summary>
+    /// Called when a rewarded video closes, with its purpose and whether its reward is on its way (then
+    /// <see cref="RewardVideoComplete"/> follows). A screen waiting for the video frees its buttons on a close
+    /// without a reward.
+    /// </summary>
+    public event Action<int, bool>? RewardVideoClosed;
+
+    /// <summary>True from the moment a video (rewarded or full-screen) is shown until the network reports its close.</summary>
+    public bool IsVideoShowing { get; private set; }
+
     /// <summary>The purpose (a <see cref="VideoAdEnum"/> constant) of the rewarded video now being shown.</summary>
     public int adEnum;
 
@@ -89,18 +99,21 @@ public sealed partial class AdManager : BaseInstance<AdManager>
     /// Asks for a rewarded video for the purpose <paramref name="value"/>; the outcome arrives later through
     /// <see cref="RewardVideoComplete"/>, or never. With none loaded the player sees the "no_ad" tip and one loads.
     /// </summary>
-    public void ShowRewardVideo(int value)
+    /// <returns>Whether a video is shown for it.</returns>
+    public bool ShowRewardVideo(int value)
     {
         if (rewardVideoAd is not null)
         {
             adEnum = value;
             isGetReward = false;
+            IsVideoShowing = true;
             rewardVideoAd.ShowRewardVideoAd();
-            return;
+            return true;
         }
         Log.Error(NotLoadedLog);
         if (TipsUI.IsInit()) TipsUI.Instance.ShowTips("no_ad");
         LoadRewardAd();
+        return false;
     }
 
     internal void LoadRewardAd()
@@ -122,8 +135,16 @@ public sealed partial class AdManager : BaseInstance<AdManager>
     /// <summary>A closed rewarded video pays out only when its reward was earned.</summary>
     internal void GetRewardVideoComplete()
     {
-        if (isGetReward) RewardVideoCompleteCall();
+        IsVideoShowing = false;
+        bool rewarded = isGetReward;
+        if (rewarded) RewardVideoCompleteCall();
+        // The reward of this video is paid (or not) once: a close reported again finds nothing to pay.
+        isGetReward = false;
+        RewardVideoClosed?.Invoke(adEnum, rewarded);
     }
+
+    /// <summary>A full-screen video closed.</summary>
+    internal void FullScreenVideoClosed() => IsVideoShowing = false;
 
     /// <summary>The completion sequence: the cooldown restarts, and after 0.5 s every subscriber hears the purpose.</summary>
     internal void RewardVideoCompleteCall()
@@ -185,6 +206,7 @@ public sealed partial class AdManager : BaseInstance<AdManager>
         if (now > nextInterstitialAdTime)
         {
             nextInterstitialAdTime = now + adCd;
+            IsVideoShowing = true;
             fullScreenVideoAd.ShowFullScreenVideoAd();
         }
     }

@@ -111,14 +111,16 @@ public sealed class ScriptedAdNetwork : IAdNetwork, IAdNative, ISplashAdManager
         foreach (var (_, _, listener) in now) AdLoadAnswer.Failed(listener, code, message);
     }
 
-    /// <summary>The shown rewarded video plays to its end, the network rules on the reward, the player closes it.</summary>
-    public void WatchRewardToEnd(bool verified = true)
+    /// <summary>The shown rewarded video plays to its end, the network rules on the reward, the player closes it
+    /// (and a faulty network may report that close more than once).</summary>
+    public void WatchRewardToEnd(bool verified = true, int closeReports = 1)
     {
         var l = ShowingListener();
         l.OnAdShow();
         l.OnVideoComplete();
         l.OnRewardVerify(verified, 1, "reward");
         CloseShowing();
+        for (int i = 1; i < closeReports; i++) l.OnAdClose();
     }
 
     /// <summary>The shown rewarded video is closed before it ends.</summary>

@@ -22,13 +22,6 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
     public const string WinTitleKey = "win_title";
     public const string CarveHintKey = "carve_hint";
 
-    /// <summary>
-    /// Game seconds after a rewarded-video request during which its reward may still come. Game time stands still
-    /// while a video plays and the reward follows its close by half a second, so this only runs out when no reward
-    /// is coming (no video was ready, or it was closed early).
-    /// </summary>
-    public const float RewardWait = 1.0f;
-
     public Node? root;
     public Node? nromalView;
     public Label? text;
@@ -41,9 +34,8 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
     /// <summary>Runs the payout on <see cref="gold"/> up from 0 when the diamond choice shows.</summary>
     public NumberCountUp? goldCount;
 
-    /// <summary>The purpose of the rewarded video asked for and not yet paid, or 0.</summary>
-    private int pendingReward;
-    private float pendingSince;
+    /// <summary>The rewarded video asked for here, paid once whenever its reward comes before the next request.</summary>
+    private readonly RewardedVideoRequest reward = new();
     private readonly List<Button> buttons = new();
 
     /// <summary>Heard once per choice, with the key it was reported under ("like", "open_box", ...).</summary>
@@ -55,8 +47,9 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
     /// <summary>Where the payout stands on the canvas, in canvas units: the paid diamonds fly from here.</summary>
     public System.Numerics.Vector2 PayoutPoint => gold?.Node.GetComponent<UIRect>()?.CanvasRect.Center ?? default;
 
-    /// <summary>True while a rewarded video asked for here may still pay; the screen's buttons are locked meanwhile.</summary>
-    public bool IsRewardPending => pendingReward != 0;
+    /// <summary>True while a rewarded video asked for here is up, or its reward is on the way: the screen's
+    /// buttons are locked meanwhile.</summary>
+    public bool IsRewardPending => reward.IsLocked;
 
     protected override void OnStart()
     {
@@ -69,17 +62,12 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
         EventManager.On(ListenerType.WINUI_SHOW_LIKE, OnShowLikeView);
         // A level rebuilt under the screen (the next level, whoever asked for it) takes the screen down with it.
         EventManager.On(ListenerType.GAME_RESTART, OnGameRestart);
-        if (AdManager.IsInit()) AdManager.Instance.RewardVideoComplete += RewardVideoComplete;
-        if (root is not null) SetRoot(root);
-    }
-
-    protected override void OnUpdate()
-    {
-        if (pendingReward != 0 && Time.Now - pendingSince > RewardWait)
+        if (AdManager.IsInit())
         {
-            Log.Info($"no reward came for video {pendingReward}; the win screen's buttons are live again");
-            SetPending(0);
+            AdManager.Instance.RewardVideoComplete += RewardVideoComplete;
+            AdManager.Instance.RewardVideoClosed += RewardVideoClosed;
         }
+        if (root is not null) SetRoot(root);
     }
 
     // ---- views ----
@@ -130,7 +118,8 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
         if (level is not null) level.Text = "Level." + (data.curLevel + 1).ToString(CultureInfo.InvariantCulture);
         if (gold is not null) gold.Text = data.tempDiamond.ToString(CultureInfo.InvariantCulture);
         if (gold3 is not null) gold3.Text = (data.tempDiamond * 3).ToString(CultureInfo.InvariantCulture);
-        SetPending(0);
+        reward.Clear();
+        LockButtons(false);
         if (root.IsAlive()) root.SetActive(true);
         // The carving takes the tap key: a button focused during the run (the pause button) lets go of it.
         UIFocus.Of(Scene).Reset();
@@ -158,25 +147,20 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
         OnAttackOver();
     }
 
-    public void OnClickOpenPrizeBox()
-    {
-        if (pendingReward != 0) return;
-        SetPending(VideoAdEnum.OPEN_WEAPON_BOX);
-        AdManager.Instance.ShowRewardVideo(VideoAdEnum.OPEN_WEAPON_BOX);
-    }
+    public void OnClickOpenPrizeBox() => AskForVideo(VideoAdEnum.OPEN_WEAPON_BOX);
 
     /// <summary>The box glides back and the diamond choice follows; the box's buttons go at once, so a late tap on
     /// open cannot refill the crowd under the diamond choice.</summary>
     public void OnClickHidePrizeBox()
     {
-        if (pendingReward != 0) return;
+        if (reward.IsLocked) return;
         PrizeManager.Instance.HidePrizeBoxPreview(true);
         ShowView(nromalView);
     }
 
     public void OnClickGold()
     {
-        if (pendingReward != 0) return;
+        if (reward.IsLocked) return;
         var data = LocalDataManager.Instance;
         data.OnDiamondAdd(data.tempDiamond);
         Paid?.Invoke(data.tempDiamond);
@@ -194,10 +178,17 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
 
     public void OnClickGold3()
     {
-        if (pendingReward != 0) return;
+        if (reward.IsLocked) return;
         Log.Info("三倍金币 1");
-        SetPending(VideoAdEnum.GOLD_3);
-        AdManager.Instance.ShowRewardVideo(VideoAdEnum.GOLD_3);
+        AskForVideo(VideoAdEnum.GOLD_3);
+    }
+
+    /// <summary>The buttons stay locked while the video is up; none shown (the tip says so) leaves them live.</summary>
+    private void AskForVideo(int purpose)
+    {
+        if (reward.IsLocked) return;
+        LockButtons(true);
+        if (!reward.Ask(purpose)) LockButtons(false);
     }
 
     /// <summary>Goes on to the next level without a payout. No button of the shipped screen calls it.</summary>
@@ -212,12 +203,13 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
     public void RewardVideoComplete(int obj)
     {
         if (obj != VideoAdEnum.GOLD_3 && obj != VideoAdEnum.OPEN_WEAPON_BOX) return;
-        if (obj != pendingReward)
+        int waited = reward.Purpose;
+        if (!reward.Take(obj))
         {
-            Log.Warning($"reward for video {obj} came while the win screen waited for {(pendingReward == 0 ? "none" : pendingReward)}; ignored");
+            Log.Warning($"reward for video {obj} came while the win screen waited for {(waited == 0 ? "none" : waited)}; ignored");
             return;
         }
-        SetPending(0);
+        LockButtons(false);
         if (obj == VideoAdEnum.GOLD_3) PayTripled();
         else OpenPrizeBox();
     }
@@ -268,20 +260,26 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
         Chosen?.Invoke(key);
     }
 
-    /// <summary>Waits for one reward (or for none) and locks or frees the screen's buttons to match.</summary>
-    private void SetPending(int purpose)
+    /// <summary>A video closed without its reward: the buttons are live again at once, so the next tap asks
+    /// again. A reward the network still sends for it pays until another video is asked for.</summary>
+    private void RewardVideoClosed(int purpose, bool rewarded)
     {
-        pendingReward = purpose;
-        pendingSince = Time.Now;
+        reward.Closed(purpose, rewarded);
+        if (!reward.IsLocked) LockButtons(false);
+    }
+
+    private void LockButtons(bool locked)
+    {
         if (!root.IsAlive()) return;
         buttons.Clear();
         root.GetComponentsInChildren(buttons, includeInactive: true);
-        foreach (var button in buttons) button.Interactable = purpose == 0;
+        foreach (var button in buttons) button.Interactable = !locked;
     }
 
     private void OnGameRestart()
     {
-        SetPending(0);
+        reward.Clear();
+        LockButtons(false);
         if (root.IsAlive()) root.SetActive(false);
     }
 }

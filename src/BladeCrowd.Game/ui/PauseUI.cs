@@ -2,6 +2,7 @@ using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Services;
 
 namespace BladeCrowd.Game.UI;
 
@@ -61,13 +62,25 @@ public sealed class PauseUI : BaseUI<PauseUI>
         else if (KeyActions.Pause(Scene))
         {
             if (isPause) Resume();
-            else Pause();
+            else if (CanPause()) Pause();
         }
 
         // Only the moment the window goes into the background pauses: a window that never had the focus (a
         // display with no window manager) does not.
         bool background = window is not null && window.InBackground;
-        if (background && !wasInBackground) Pause();
+        if (background && !wasInBackground && CanPause()) Pause();
         wasInBackground = background;
+    }
+
+    /// <summary>
+    /// Only a game under way pauses: the play screen is up (a run, or the finale after a win) and no fail screen
+    /// is over it. A video over the game holds it already; a key pressed under it must not leave a pause panel
+    /// waiting behind it.
+    /// </summary>
+    private static bool CanPause()
+    {
+        bool running = GamePlayUI.IsInit() && GamePlayUI.Instance.IsShow && !(GameFailUI.IsInit() && GameFailUI.Instance.IsShow);
+        bool video = AdManager.IsInit() && AdManager.Instance.IsVideoShowing;
+        return running && !video;
     }
 }

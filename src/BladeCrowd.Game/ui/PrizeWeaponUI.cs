@@ -30,6 +30,10 @@ public sealed class PrizeWeaponUI : BaseUI<PrizeWeaponUI>
     /// <summary>Shakes the buy view's price when the player cannot pay it.</summary>
     public UIShake? priceShake;
 
+    /// <summary>The video asked for by the get button, and the skin it was asked for.</summary>
+    private readonly RewardedVideoRequest reward = new();
+    private int rewardSkin;
+
     private static readonly Color Affordable = new(1f, 1f, 1f, 1f);
     private static readonly Color TooDear = new(1f, 0.2f, 0.2f, 1f);
 
@@ -39,7 +43,11 @@ public sealed class PrizeWeaponUI : BaseUI<PrizeWeaponUI>
         EventManager.On<int>(ListenerType.UNLOCK_SKIN, OnShowUnLockWeapon);
         EventManager.On<int>(ListenerType.SHOW_BUY_SKIN, OnShowBuyWeapon);
         EventManager.On(ListenerType.DIAMOND_CHANGE, UpdateDiamond);
-        if (AdManager.IsInit()) AdManager.Instance.RewardVideoComplete += RewardVideoComplete;
+        if (AdManager.IsInit())
+        {
+            AdManager.Instance.RewardVideoComplete += RewardVideoComplete;
+            AdManager.Instance.RewardVideoClosed += reward.Closed;
+        }
         UpdateDiamond();
         if (root is not null) SetRoot(root);
     }
@@ -75,18 +83,21 @@ public sealed class PrizeWeaponUI : BaseUI<PrizeWeaponUI>
     /// <summary>The prize view's get button: the rest happens when the video pays out.</summary>
     public void OnClickGet()
     {
-        if (AdManager.IsInit()) AdManager.Instance.ShowRewardVideo(VideoAdEnum.GET_PRIZE_WEAPON);
+        if (reward.IsLocked) return;
+        rewardSkin = skinId;
+        reward.Ask(VideoAdEnum.GET_PRIZE_WEAPON);
     }
 
-    /// <summary>Every rewarded video's payout arrives here; only the prize weapon's purpose is ours.</summary>
+    /// <summary>Every rewarded video's payout arrives here; only the prize weapon's purpose is ours, once per video
+    /// asked for, and it unlocks the skin the video was asked for.</summary>
     public void RewardVideoComplete(int value)
     {
-        if (value != VideoAdEnum.GET_PRIZE_WEAPON) return;
-        if (AnalyticsManager.IsInit()) AnalyticsManager.Instance.SendEvent("video_unlock_skin", skinId);
+        if (value != VideoAdEnum.GET_PRIZE_WEAPON || !reward.Take(value)) return;
+        if (AnalyticsManager.IsInit()) AnalyticsManager.Instance.SendEvent("video_unlock_skin", rewardSkin);
         var data = LocalDataManager.Instance;
-        data.UnLockSkin(skinId);
+        data.UnLockSkin(rewardSkin);
         // A skin won by video is worn at once.
-        data.UseSkin(skinId);
+        data.UseSkin(rewardSkin);
     }
 
     public void OnClickBuy()

@@ -175,8 +175,32 @@ public sealed class LocalDataManagerTests : IDisposable
         Assert.Equal(3, data.getCurUseSkinId());
         Assert.Equal(["use 3", "use 5"], _events);
 
-        // The app is closed before any other save: the next launch wears the earlier skin.
+        // The app is killed before any other save (the manager never ends): the next launch wears the earlier skin.
         Assert.Equal(2, Launch().useSkinId);
+    }
+
+    [Fact]
+    public void A_normal_exit_stores_the_worn_skin_and_the_next_launch_wears_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("bladecrowd-skin-");
+        try
+        {
+            var options = new Content.GameSessionOptions { SaveDir = folder.FullName };
+            using (var session = Content.GameSession.Create(options))
+            {
+                session.Step(2);
+                LocalDataManager.Instance.UnLockSkin(3);
+                LocalDataManager.Instance.UseSkin(3);
+                session.Step(2);
+            }
+            using (var next = Content.GameSession.Create(options))
+                Assert.Equal(3, LocalDataManager.Instance.useSkinId);
+        }
+        finally
+        {
+            DataUtil.Store = _store;
+            folder.Delete(recursive: true);
+        }
     }
 
     [Fact]

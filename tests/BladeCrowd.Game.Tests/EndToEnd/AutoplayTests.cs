@@ -5,6 +5,7 @@ using BladeCrowd.Game.Autoplay;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
+using BladeCrowd.Game.Services;
 using BladeCrowd.Game.UI;
 
 namespace BladeCrowd.Game.Tests.EndToEnd;
@@ -30,6 +31,8 @@ public sealed class AutoplayTests : IDisposable
         _session = GameSession.Create(new GameSessionOptions
         {
             Seed = seed,
+            // The desktop network, whose videos play and close as a player sees them.
+            Ads = AdSettings.Default,
             AddScreens = scene =>
             {
                 GameScreens.Build(scene);

@@ -106,16 +106,36 @@ public sealed class AdManagerTests : IDisposable
             Assert.True(_log.Contains(text, LogLevel.Info), text);
     }
 
+    [Fact]
+    public void A_close_the_network_reports_twice_pays_once_and_the_close_is_told_with_the_reward_on_its_way()
+    {
+        var heard = new List<string>();
+        _ads.RewardVideoComplete += p => heard.Add("paid " + p);
+        _ads.RewardVideoClosed += (p, rewarded) => heard.Add($"closed {p} {rewarded}");
+        Assert.True(_ads.ShowRewardVideo(VideoAdEnum.GET_PRIZE_WEAPON));
+        Assert.True(_ads.IsVideoShowing);
+        int loads = _net.Calls.Count(c => c == "load reward");
+
+        _net.WatchRewardToEnd(closeReports: 2);
+        Assert.False(_ads.IsVideoShowing);
+        for (int i = 0; i < 120; i++) Frame();
+        Assert.Equal(["closed 3 True", "paid 3"], heard);
+        Assert.Equal(loads + 1, _net.Calls.Count(c => c == "load reward"));
+    }
+
     [Theory]
     [InlineData("closed early")]
     [InlineData("verification failed")]
     public void A_video_without_a_verified_reward_pays_nobody_and_the_next_request_shows_the_tip_and_loads(string how)
     {
         int paid = 0;
+        var closed = new List<(int, bool)>();
         _ads.RewardVideoComplete += _ => paid++;
+        _ads.RewardVideoClosed += (p, rewarded) => closed.Add((p, rewarded));
         _ads.ShowRewardVideo(VideoAdEnum.GOLD_3);
         if (how == "closed early") _net.CloseRewardEarly();
         else _net.WatchRewardToEnd(verified: false);
+        Assert.Equal([(VideoAdEnum.GOLD_3, false)], closed);
         for (int i = 0; i < 120; i++) Frame();
         Assert.Equal(0, paid);
         Assert.False(_ads.isGetReward);
@@ -123,7 +143,7 @@ public sealed class AdManagerTests : IDisposable
 
         _net.FillLoads = false;
         int loads = _net.Calls.Count(c => c == "load reward");
-        _ads.ShowRewardVideo(VideoAdEnum.GOLD_3);
+        Assert.False(_ads.ShowRewardVideo(VideoAdEnum.GOLD_3));
         Assert.True(_log.Contains(AdManager.NotLoadedLog, LogLevel.Error));
         Assert.Equal(ScreenTexts.Get("no_ad"), _tip.Text);
         Assert.Equal(loads + 1, _net.Calls.Count(c => c == "load reward"));

@@ -114,7 +114,8 @@ public sealed class PlayedLevelSoundTests : IDisposable
     {
         Device.ScreenWidth = 540;
         Device.ScreenHeight = 960;
-        _session = GameSession.Create(new GameSessionOptions { Seed = 3, SoundOutput = _heard, AddScreens = GameScreens.Build });
+        // The desktop network, whose videos play and close as a player sees them.
+        _session = GameSession.Create(new GameSessionOptions { Seed = 3, SoundOutput = _heard, Ads = AdSettings.Default, AddScreens = GameScreens.Build });
         // A prize nearly carved already, so the crowd that reaches it finishes it.
         EventManager.On(ListenerType.GAME_WIN, () =>
         {

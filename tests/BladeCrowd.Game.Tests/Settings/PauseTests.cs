@@ -142,6 +142,45 @@ public sealed class PauseTests : IDisposable
         Assert.True(GameManager.Instance.isGamePlaying);
     }
 
+    [Theory]
+    [InlineData("a video", GameKey.P)]
+    [InlineData("a video", GameKey.Escape)]
+    [InlineData("the home screen", GameKey.P)]
+    [InlineData("the home screen", GameKey.Escape)]
+    [InlineData("the fail screen", GameKey.P)]
+    public void The_pause_keys_open_nothing_over_a_video_or_over_a_game_that_is_not_running(string over, GameKey key)
+    {
+        var ads = (ScriptedAdNetwork)AdManager.Instance.adNetwork!;
+        switch (over)
+        {
+            case "a video": Assert.True(AdManager.Instance.ShowRewardVideo(VideoAdEnum.GOLD_3)); break;
+            case "the home screen": GameManager.Instance.GameRestart(false); break;
+            case "the fail screen": GameManager.Instance.GameFail(); break;
+        }
+        // A restart may bring a full-screen video between levels: it is watched first.
+        if (over != "a video" && ads.Showing is not null) ads.CloseFullScreen();
+        _session.Step();
+        Keys.Tap(key);
+        _session.Step(2);
+        Window.HasFocus = false; // nor does the window going into the background
+        _session.Step(2);
+        Window.HasFocus = true;
+        if (over == "a video") ads.CloseRewardEarly();
+        _session.Step(30);
+        Assert.False(Pause.IsShow, $"a pause panel over {over}");
+        Assert.False(_session.Scene.Time.IsHeld);
+
+        // A run under way still pauses.
+        if (over == "the fail screen") GameFailUI.Instance.OnClickStartGame();
+        if (ads.Showing is not null) ads.CloseFullScreen();
+        if (over != "a video") GameManager.Instance.StartGame();
+        _session.Step();
+        Assert.True(GamePlayUI.Instance.IsShow, "no run");
+        Keys.Tap(key);
+        _session.Step(2);
+        Assert.True(Pause.IsShow);
+    }
+
     [Fact]
     public void Quit_asks_the_window_to_close()
     {

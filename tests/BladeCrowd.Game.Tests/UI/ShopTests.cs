@@ -107,8 +107,10 @@ public sealed class ShopTests : IDisposable
         Assert.All(slots.Where(s => s.lockImage!.ActiveSelf), s => Assert.False(s.bgImgage!.ActiveSelf));
     }
 
-    [Fact]
-    public void A_skin_won_by_video_is_unlocked_and_worn_at_once()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)] // a network that reports the close twice still pays once
+    public void A_skin_won_by_video_is_unlocked_and_worn_at_once_and_paid_once(int closeReports)
     {
         EventManager.Send(ListenerType.SHOW_PRIZE_WEAPON, 4);
         Assert.True(Offer.prizeView!.ActiveSelf);
@@ -116,9 +118,11 @@ public sealed class ShopTests : IDisposable
         Assert.Same(_s.F.Weapons.GetSkinDataById(4)!.mesh, Offer.model!.GetComponent<MeshRenderer>()!.Mesh);
 
         Offer.OnClickGet();
-        ((ScriptedAdNetwork)_s.F.Ads.adNetwork!).WatchRewardToEnd();
+        ((ScriptedAdNetwork)_s.F.Ads.adNetwork!).WatchRewardToEnd(closeReports: closeReports);
         Assert.False(Data.isSkinUnlock(4)); // the reward comes 0.5 s after the close
         _s.Frames(40);
+        // A completion delivered again for the same video finds nothing left to pay.
+        Offer.RewardVideoComplete(VideoAdEnum.GET_PRIZE_WEAPON);
 
         Assert.True(Data.isSkinUnlock(4));
         Assert.Equal(4, Data.useSkinId);

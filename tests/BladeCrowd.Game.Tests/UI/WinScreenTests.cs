@@ -193,20 +193,48 @@ public sealed class WinScreenTests : IDisposable
     }
 
     [Fact]
-    public void With_no_reward_coming_the_buttons_are_live_again_and_collect_pays_the_plain_amount()
+    public void A_tap_right_after_an_early_close_asks_for_a_video_again_and_collect_pays_the_plain_amount()
     {
         Won(diamonds: 4);
         int before = _f.Data.diamond;
         EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
         Press("TripleBtn");
-        Ads.CloseRewardEarly(); // closed before its end: no reward comes
         Assert.True(Win.IsRewardPending);
-        RunUntil(() => !Win.IsRewardPending, GameWinUI.RewardWait + 0.2f);
-        Assert.True(Win.root!.Find("CollectBtn")!.GetComponent<Button>()!.Interactable);
+        Ads.CloseRewardEarly(); // closed before its end: no reward comes, the buttons are live at once
+        Assert.False(Win.IsRewardPending);
+
+        // Nothing is loaded after an early close: the next tap asks, hears there is none, and one loads.
+        int asked = _f.Log.Lines(Engine.Logging.LogLevel.Error).Count(l => l.Contains(AdManager.NotLoadedLog));
+        Press("TripleBtn");
+        Assert.Equal(asked + 1, _f.Log.Lines(Engine.Logging.LogLevel.Error).Count(l => l.Contains(AdManager.NotLoadedLog)));
+        Assert.False(Win.IsRewardPending);
+        Press("TripleBtn");
+        Assert.NotNull(Ads.Showing);
+        Assert.True(Win.IsRewardPending);
+        Ads.CloseRewardEarly();
 
         Press("CollectBtn");
         Assert.Equal(before + 4, _f.Data.diamond);
         Assert.Equal(1, _f.Data.level);
+    }
+
+    [Fact]
+    public void A_verified_reward_that_comes_long_after_the_request_still_pays_once()
+    {
+        Won(diamonds: 5);
+        int before = _f.Data.diamond;
+        EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
+        Press("TripleBtn");
+        // A network that does not hold game time: the video plays on for seconds of it.
+        _f.Session.Step(6 * 60);
+        Assert.True(Win.IsRewardPending);
+        Assert.Equal(before, _f.Data.diamond);
+
+        Ads.WatchRewardToEnd(closeReports: 2);
+        _f.Session.Step(60);
+        Assert.Equal(before + 15, _f.Data.diamond);
+        Assert.Equal(1, _f.Data.level);
+        Assert.Single(_f.Log.Lines(Engine.Logging.LogLevel.Info), l => l.Contains("三倍金币 2"));
     }
 
     private void ToPrizeBox()
