@@ -1,0 +1,54 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace BladeCrowd.App.Tests;
+
+/// <summary>Real input through the X server's test extension (xdotool), and waiting for the App's window to show.</summary>
+internal static class XInput
+{
+    public static bool Installed(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
+
+    /// <summary>Runs a tool to its end and returns what it printed.</summary>
+    public static string Run(string tool, params string[] args)
+    {
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        string output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000), $"{tool} did not finish");
+        return output.Trim();
+    }
+
+    /// <summary>The game's window, found by its process.</summary>
+    public static string WindowOf(Process app) =>
+        Run("xdotool", "search", "--sync", "--pid", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "BladeCrowd").Split('\n')[0];
+
+    /// <summary>Waits until the start screen takes touches: the loading screen over it has gone and its prompt shows.</summary>
+    public static bool StartScreenShows(string window, string dir, TimeSpan timeout)
+    {
+        var shot = Path.Combine(dir, "window.png");
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            Run("import", "-window", window, shot);
+            if (File.Exists(shot) && StartPrompt.GoldPixels(shot) > StartPrompt.ShownPixels) return true;
+            Thread.Sleep(250);
+        }
+        return false;
+    }
+
+    /// <summary>Waits for a line holding <paramref name="text"/>; every line taken is added to <paramref name="seen"/>.</summary>
+    public static bool WaitFor(BlockingCollection<string> lines, List<string> seen, string text, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (!lines.TryTake(out var line, TimeSpan.FromMilliseconds(200))) continue;
+            seen.Add(line);
+            if (line.Contains(text, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+}
