@@ -27,7 +27,7 @@ internal static class CrashReport
         string crash = Path.Combine(Path.GetDirectoryName(replay)!, FileName);
         var text = new StringBuilder()
             .AppendLine("BladeCrowd stopped on an error it did not expect.")
-            .AppendLine(CultureInfo.InvariantCulture, $"version: {GameVersion.Text}")
+            .AppendLine(CultureInfo.InvariantCulture, $"version: {AppVersion.Text}")
             .AppendLine(CultureInfo.InvariantCulture, $"seed: {recording.Seed}")
             .AppendLine(CultureInfo.InvariantCulture, $"frame: {recording.Frames}")
             .AppendLine(CultureInfo.InvariantCulture, $"replay: {LaunchRecording.LastFile} (play it with --replay)")

@@ -96,7 +96,7 @@ internal sealed class LaunchRecording : IAdAnswers, IDisposable
         var ads = options.Ads;
         return new ReplayHeader
         {
-            GameVersion = GameVersion.Text,
+            GameVersion = AppVersion.Text,
             Seed = options.Seed,
             LevelFileName = Path.GetFileName(levels),
             LevelFileHash = LevelFile.Hash(levels) ?? [],

@@ -91,8 +91,8 @@ internal sealed class ReplayPlayback : IAdAnswers, IDisposable
             Console.Error.WriteLine($"{file}: was recorded with another level file ({header.LevelFileName}) than {levels}");
             return Program.ExitBadData;
         }
-        if (header.GameVersion != GameVersion.Text)
-            Console.Error.WriteLine($"[info] {file} was recorded by version {header.GameVersion}; this is {GameVersion.Text}");
+        if (header.GameVersion != AppVersion.Text)
+            Console.Error.WriteLine($"[info] {file} was recorded by version {header.GameVersion}; this is {AppVersion.Text}");
 
         string saveDir = Directory.CreateTempSubdirectory("bladecrowd-replay-").FullName;
         var folder = new UserDataFolder(saveDir);

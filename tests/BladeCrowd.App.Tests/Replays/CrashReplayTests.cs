@@ -29,7 +29,7 @@ public sealed partial class CrashReplayTests : IDisposable
         Assert.Equal($"BladeCrowd stopped: a fault injected for a test at the start of a run; see {crash} and {replay}", run.ErrorLines[^1]);
         string text = File.ReadAllText(crash);
         Assert.Contains("seed: 5", text, StringComparison.Ordinal);
-        Assert.Contains($"version: {GameVersion.Text}", text, StringComparison.Ordinal);
+        Assert.Contains($"version: {AppVersion.Text}", text, StringComparison.Ordinal);
         Assert.Contains("exception: System.InvalidOperationException: a fault injected for a test at the start of a run", text, StringComparison.Ordinal);
         long frame = long.Parse(FrameLine().Match(text).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(frame > 60, $"the run started at frame {frame}, before the start screen could take a tap");
