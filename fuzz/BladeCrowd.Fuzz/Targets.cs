@@ -24,7 +24,7 @@ public static class Targets
     private static readonly Lazy<LevelFileReader.PoolSizes> Pools =
         new(() => new(TrackBases.All().Count, ItemGroups.Normal().Count, ItemGroups.Diamond().Count));
 
-    private static void Levels(byte[] input) => LevelFileReader.Parse(Encoding.UTF8.GetString(input), "levels.json", Pools.Value);
+    private static void Levels(byte[] input) => LevelFileReader.Parse(input, "levels.json", Pools.Value);
 
     private static void Language(byte[] input) => LanguageTable.Parse(Encoding.UTF8.GetString(input), "language.json");
 

@@ -27,6 +27,8 @@ internal static class GameHost
 
     public static int Run(AppOptions options)
     {
+        if (CheckDisplay(options) is { } refused) return refused;
+        QuitSignals.Listen();
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
         PreloadGlyphs(assets);
 
@@ -39,8 +41,8 @@ internal static class GameHost
         OpenWindow(options.Width, options.Height, options.Antialias);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("could not open a window");
-            return 1;
+            Console.Error.WriteLine("could not open a window or its OpenGL context; use --headless");
+            return Program.ExitFailure;
         }
         Raylib.SetWindowMinSize(WindowKeeper.MinWidth, WindowKeeper.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -91,6 +93,26 @@ internal static class GameHost
         }
     }
 
+    /// <summary>
+    /// Null when the window can be made at the size asked for; otherwise the exit code, its one line written: no
+    /// display or no OpenGL is 1, a size given on the command line larger than the screen is 2.
+    /// </summary>
+    private static int? CheckDisplay(AppOptions options)
+    {
+        var display = DisplayCheck.Run();
+        if (display.Problem is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return Program.ExitFailure;
+        }
+        if (options.SizeGiven && DisplayCheck.SizeProblem(display, options.Width, options.Height) is { } tooLarge)
+        {
+            Console.Error.WriteLine(tooLarge);
+            return Program.ExitBadArguments;
+        }
+        return null;
+    }
+
     private static void OpenWindow(int width, int height, bool antialias)
     {
         Raylib.SetConfigFlags(antialias ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
@@ -102,7 +124,7 @@ internal static class GameHost
         var settings = RenderSettings.Of(scene);
         int appliedFps = -1;
         int? last = options.LastFrame ?? (options.Screenshot is not null ? 1 : null);
-        for (int frame = 1; !Raylib.WindowShouldClose() && keeper?.QuitRequested != true && game?.PlaybackOver != true; frame++)
+        for (int frame = 1; !Raylib.WindowShouldClose() && keeper?.QuitRequested != true && game?.PlaybackOver != true && !QuitSignals.Requested; frame++)
         {
             keeper?.BeforeFrame();
             if (settings.TargetFrameRate != appliedFps)
@@ -139,10 +161,10 @@ internal static class GameHost
                 Raylib.EndDrawing();
             }
         }
-        int bladesAtStart = 0;
+        int bladesAtStart = 0, done = 0;
         // A game has warmed up on its loading and start screens.
         int warmup = game is null ? BenchWarmup : 0;
-        for (int i = -warmup; i < frames && !Raylib.WindowShouldClose(); i++)
+        for (int i = -warmup; i < frames && !Raylib.WindowShouldClose() && !QuitSignals.Requested; i++)
         {
             if (i == 0 && game is not null) bladesAtStart = RunStats.Crowd();
             if (i == 0) audio?.MeasureFrames(frames);
@@ -150,11 +172,15 @@ internal static class GameHost
             RunFrame(scene, game, renderer, manual);
             Raylib.EndDrawing();
             if (i >= 0) times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (i >= 0) done = i + 1;
         }
+        // A signal may stop the bench early: only the frames timed count.
+        if (done == 0) return 0;
+        times = times[..done];
         Array.Sort(times);
         double median = times[times.Length / 2];
         double p99 = P99(times);
-        Console.WriteLine($"bench: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(game is null ? $"{BenchBlades} blades" : options.Open is { } opened ? $"the {opened} screen open" : $"a game run with {bladesAtStart} blades at the start, {RunStats.Crowd()} at the end")}, msaa {(options.Antialias ? "4x" : "off")}, " +
+        Console.WriteLine($"bench: {done} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(game is null ? $"{BenchBlades} blades" : options.Open is { } opened ? $"the {opened} screen open" : $"a game run with {bladesAtStart} blades at the start, {RunStats.Crowd()} at the end")}, msaa {(options.Antialias ? "4x" : "off")}, " +
                           $"{renderer.World.MeshDrawCalls} mesh draw calls per camera");
         Console.WriteLine($"frame time median {median:F2} ms, p99 {p99:F2} ms, max {times[^1]:F2} ms");
         if (audio is not null && game is not null)

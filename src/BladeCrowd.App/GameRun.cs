@@ -28,6 +28,7 @@ internal sealed class GameRun : IDisposable
     private readonly int errorsAtStart;
     private readonly LaunchRecording? recording;
     private readonly ReplayPlayback? playback;
+    private readonly string? unusableFolder;
     private RunStats? stats;
 
     private GameRun(AppOptions options, IClock clock, IPointerInput windowPointer, bool logToConsole, IKeyInput? windowKeys, ISoundOutput? sound,
@@ -45,7 +46,10 @@ internal sealed class GameRun : IDisposable
         // the progress it can read, saving nothing.
         saveLock = SaveFolderLock.TryAcquire(folder.Path, out string? fault);
         if (saveLock is null)
+        {
+            unusableFolder = $"the save folder '{folder.Path}' {fault}";
             Log.Warning($"save folder '{folder.Path}' {fault}; playing without saving, the log goes to the console only");
+        }
         else
             fileLog = OpenLog(folder.LogFile);
         if (fileLog is not null) Log.AddSink(fileLog);
@@ -82,13 +86,18 @@ internal sealed class GameRun : IDisposable
     /// <summary>The log file in the save folder, or null (with a warning) when it cannot be opened.</summary>
     private static FileLog? OpenLog(string path)
     {
+        if (FileKind.NotAFile(path) is { } what)
+        {
+            Log.Warning($"cannot write the log '{path}' (it is {what}); the log goes to the console only");
+            return null;
+        }
         try
         {
             return new FileLog(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            string why = Directory.Exists(path) ? "it is a folder" : e is UnauthorizedAccessException ? "it may not be written" : e.Message;
+            string why = e is UnauthorizedAccessException ? "it may not be written" : e.Message;
             Log.Warning($"cannot write the log '{path}' ({why}); the log goes to the console only");
             return null;
         }
@@ -99,8 +108,8 @@ internal sealed class GameRun : IDisposable
         GameSession.Create(new GameSessionOptions
         {
             Seed = options.Seed,
-            // A folder that is not there (or is a file) has no save to read.
-            SaveDir = readOnly && !Directory.Exists(folder.Path) ? null : folder.Path,
+            // A folder the game may not write is read (a folder that is not there, or is a file, reads as empty).
+            SaveDir = folder.Path,
             SaveReadOnly = readOnly,
             LevelsFile = options.LevelsFile is null ? null : Path.GetFullPath(options.LevelsFile),
             Clock = clock,
@@ -207,6 +216,7 @@ internal sealed class GameRun : IDisposable
             ["frames"] = Frames,
             ["gameSeconds"] = Math.Round(Scene.Time.TimeAsDouble, 3),
             ["errors"] = Log.ErrorCount - errorsAtStart,
+            ["saved"] = SaveNow(),
             ["seed"] = Options.Seed,
         };
         return JsonSerializer.Serialize(summary);
@@ -222,11 +232,30 @@ internal sealed class GameRun : IDisposable
         return summary;
     }
 
+    /// <summary>Writes what the store holds now; true when the game's whole state reached the disk.</summary>
+    public bool SaveNow()
+    {
+        var store = Store;
+        return store.Flush() && !store.NotSaving && store.FilePath is not null;
+    }
+
+    private static PreferencesStore Store => DataUtil.Store;
+
+    /// <summary>One line at exit when the run's progress did not reach the disk, saying why.</summary>
+    private void SayIfUnsaved()
+    {
+        var store = Store;
+        if (store.IsReadOnlyCopy) Log.Warning($"this run's progress was not saved: {unusableFolder ?? "the save folder could not be used"}");
+        else if (store.HasUnsavedChanges) Log.Warning($"this run's progress was not saved: could not write '{store.FilePath}' ({store.WriteFault})");
+    }
+
     public void Dispose()
     {
         // Closed first, so a crash's recording is complete on disk whatever the rest of the closing does.
         recording?.Dispose();
+        // The scene's end writes the last save.
         Session.Dispose();
+        SayIfUnsaved();
         // Released only once the last save is written.
         saveLock?.Dispose();
         RemoveSinks();

@@ -24,7 +24,8 @@ internal static class HeadlessHost
         var built = watch.Elapsed;
         // A playback runs to its recording's end unless told to stop sooner.
         int last = options.LastFrame ?? (options.Playback is not null ? int.MaxValue : DefaultFrames);
-        for (int frame = 0; frame < last && !run.PlaybackOver; frame++)
+        QuitSignals.Listen();
+        for (int frame = 0; frame < last && !run.PlaybackOver && !QuitSignals.Requested; frame++)
         {
             clock.Advance(1.0 / 60.0);
             run.Tick();

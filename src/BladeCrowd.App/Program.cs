@@ -57,9 +57,10 @@ public static class Program
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
         var noMsaa = new Option<bool>("--no-msaa") { Description = "Turn multisample anti-aliasing off (faster on software renderers)." };
-        CommandLineRules.PositiveNumber(frames); CommandLineRules.PositiveNumber(benchFrames);
-        CommandLineRules.WholeNumber(width, min: 64);
-        CommandLineRules.WholeNumber(height, min: 64);
+        CommandLineRules.PositiveNumber(frames, CommandLineRules.MaxFrames);
+        CommandLineRules.PositiveNumber(benchFrames, CommandLineRules.MaxBenchFrames);
+        CommandLineRules.WholeNumber(width, min: 64, max: CommandLineRules.MaxWindowSide);
+        CommandLineRules.WholeNumber(height, min: 64, max: CommandLineRules.MaxWindowSide);
 
         var headless = new Option<bool>("--headless") { Description = "Run the real game with no window, on a clock of 60 frames per second of game time." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play (with a window: attract mode)." };
@@ -73,7 +74,7 @@ public static class Program
         lang.AcceptOnlyFromAmong("zh-CN", "zh-TW", "en");
         var summary = new Option<bool>("--summary") { Description = "Print one JSON line with the run's state on exit." };
         var blades = new Option<int?>("--blades") { Description = "Start every run with N blades (for measuring).", HelpName = "N" };
-        CommandLineRules.PositiveNumber(blades);
+        CommandLineRules.PositiveNumber(blades, CommandLineRules.MaxBlades);
         var noAudio = new Option<bool>("--no-audio") { Description = "Open no audio device: the game plays silent." };
         CommandLineRules.WholeNumber(seed);
         CommandLineRules.PathName(saveDir, "folder");
@@ -92,8 +93,8 @@ public static class Program
         seconds.CustomParser = r =>
         {
             string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 && double.IsFinite(s)) return s;
-            r.AddError($"--seconds takes a positive number, not '{text}'.");
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 && s <= CommandLineRules.MaxSeconds) return s;
+            r.AddError(string.Create(CultureInfo.InvariantCulture, $"--seconds takes a number above 0 and at most {CommandLineRules.MaxSeconds}, not '{CommandLineRules.Shown(text)}'."));
             return null;
         };
 

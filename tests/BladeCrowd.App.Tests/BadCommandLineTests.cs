@@ -9,7 +9,7 @@ public sealed class BadCommandLineTests : IDisposable
 
     [Theory]
     [InlineData("--seed takes a whole number from -2147483648 to 2147483647, not '99999999999999'.", "--headless", "--seed", "99999999999999")]
-    [InlineData("--width takes a whole number from 64 to 2147483647, not 'abc'.", "--headless", "--width", "abc")]
+    [InlineData("--width takes a whole number from 64 to 8192, not 'abc'.", "--headless", "--width", "abc")]
     [InlineData("--levels takes a file name, not the flag '--summary'.", "--headless", "--levels", "--summary")]
     [InlineData("--save-dir takes a folder name, not an empty text.", "--headless", "--save-dir", "")]
     [InlineData("--count takes a whole number from 1 to 2147483647, not '0'.", "generate-levels", "--count", "0", "--out", "OUT")]

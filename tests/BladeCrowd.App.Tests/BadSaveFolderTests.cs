@@ -81,12 +81,14 @@ public sealed class BadSaveFolderTests : IDisposable
     {
         string saves = Path.Combine(_dir, "save");
         string expected;
+        string? unsaved = null;
         int level = 0;
         switch (kind)
         {
             case "file":
                 File.WriteAllText(saves, "not a folder");
                 expected = $"[warn] save folder '{saves}' is a file, not a folder; playing without saving, the log goes to the console only";
+                unsaved = $"[warn] this run's progress was not saved: the save folder '{saves}' is a file, not a folder";
                 break;
             case "log folder":
                 Directory.CreateDirectory(Path.Combine(saves, UserDataFolder.LogFileName));
@@ -102,6 +104,7 @@ public sealed class BadSaveFolderTests : IDisposable
                 File.WriteAllText(Path.Combine(saves, UserDataFolder.LogFileName), "");
                 Skip.IfNot(Shell("mount", "-o", "remount,ro", saves), "no read-only remount here");
                 expected = $"[warn] save folder '{saves}' cannot be written (Read-only file system : '{Path.Combine(saves, SaveFolderLock.LockFileName)}'); playing without saving, the log goes to the console only";
+                unsaved = $"[warn] this run's progress was not saved: the save folder '{saves}' cannot be written (Read-only file system : '{Path.Combine(saves, SaveFolderLock.LockFileName)}')";
                 level = 2;
                 break;
         }
@@ -109,9 +112,10 @@ public sealed class BadSaveFolderTests : IDisposable
         var run = BoundedApp.Run("--headless", "--autoplay", "--seconds", "60", "--seed", "4", "--summary", "--save-dir", saves);
 
         Assert.True(run.ExitCode == 0, run.Stderr);
-        Assert.Equal([expected], Warnings(run));
+        Assert.Equal(unsaved is null ? [expected] : [expected, unsaved], Warnings(run));
         Assert.DoesNotContain(" at ", run.Stderr);
         var s = Summary(run);
+        Assert.Equal(unsaved is null, s.GetProperty("saved").GetBoolean());
         Assert.True(s.GetProperty("wins").GetInt32() >= 1, s.ToString());
         Assert.Equal(level + s.GetProperty("wins").GetInt32(), s.GetProperty("level").GetInt32());
         Assert.Equal(0, s.GetProperty("errors").GetInt32());
@@ -130,8 +134,10 @@ public sealed class BadSaveFolderTests : IDisposable
             run = BoundedApp.Run("--headless", "--autoplay", "--seconds", "60", "--seed", "4", "--summary", "--save-dir", saves);
 
         Assert.True(run.ExitCode == 0, run.Stderr);
-        Assert.Equal([$"[warn] save folder '{saves}' is in use by another BladeCrowd; playing without saving, the log goes to the console only"], Warnings(run));
+        Assert.Equal([$"[warn] save folder '{saves}' is in use by another BladeCrowd; playing without saving, the log goes to the console only",
+                      $"[warn] this run's progress was not saved: the save folder '{saves}' is in use by another BladeCrowd"], Warnings(run));
         var s = Summary(run);
+        Assert.False(s.GetProperty("saved").GetBoolean());
         Assert.True(s.GetProperty("wins").GetInt32() >= 1, s.ToString());
         Assert.Equal(3 + s.GetProperty("wins").GetInt32(), s.GetProperty("level").GetInt32()); // it read the progress
         Assert.Equal(before, File.ReadAllBytes(file));
@@ -142,7 +148,7 @@ public sealed class BadSaveFolderTests : IDisposable
     public void The_lock_of_a_killed_game_does_not_block_the_next()
     {
         string saves = Path.Combine(_dir, "save");
-        var start = BoundedApp.StartInfo("--headless", "--autoplay", "--seconds", "100000", "--save-dir", saves);
+        var start = BoundedApp.StartInfo("--headless", "--autoplay", "--seconds", "86400", "--save-dir", saves);
         using (var first = Process.Start(start)!)
         {
             _ = first.StandardOutput.ReadToEndAsync();

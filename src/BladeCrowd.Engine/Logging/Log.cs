@@ -28,6 +28,34 @@ public static class Log
 
     public static void RemoveSink(ILogSink sink) { lock (Gate) _sinks = _sinks.Where(s => s != sink).ToArray(); }
 
+    /// <summary>
+    /// A text from outside (a stored value, a file's field) made fit for a log line: control characters (terminal
+    /// escapes, line breaks that would forge a line of their own) are written as \uXXXX, and a text longer than
+    /// <paramref name="max"/> characters is cut, saying how long it was.
+    /// </summary>
+    public static string Safe(string? text, int max = 64)
+    {
+        if (text is null) return "";
+        int keep = Math.Min(text.Length, max);
+        // A surrogate pair is kept whole or dropped whole.
+        if (keep < text.Length && keep > 0 && char.IsHighSurrogate(text[keep - 1])) keep--;
+        var sb = new System.Text.StringBuilder(keep + 16);
+        for (int i = 0; i < keep; i++)
+        {
+            char c = text[i];
+            if (char.IsControl(c) || c is '\u2028' or '\u2029' || (char.IsSurrogate(c) && !IsPaired(text, i)))
+                sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        if (keep < text.Length)
+            sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"... ({text.Length} characters)");
+        return sb.ToString();
+    }
+
+    private static bool IsPaired(string text, int i) => char.IsHighSurrogate(text[i])
+        ? i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
+        : i > 0 && char.IsHighSurrogate(text[i - 1]);
+
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -97,24 +125,115 @@ public sealed class ConsoleLog : ILogSink
     };
 }
 
-/// <summary>Appends lines to a log file; the file is opened once and flushed after every line.</summary>
+/// <summary>
+/// Appends lines to a log file, each written through at once. The file is capped: past <see cref="MaxBytes"/> it
+/// becomes <c>NAME.1</c> (the one older file kept) and a new file starts, so the log never fills a disk. Nothing
+/// here throws at the game: a line that cannot be written (a full disk) is dropped, and the next line tries again.
+/// </summary>
 public sealed class FileLog : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    /// <summary>The size at which the log is rotated.</summary>
+    public const long MaxBytes = 4L << 20;
 
-    public FileLog(string path)
+    private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly object _gate = new();
+    private readonly long _maxBytes;
+    private FileStream? _stream;
+    private long _length;
+
+    /// <summary>Opens (or creates) the log; throws when it cannot, so the caller can say why.</summary>
+    public FileLog(string path, long maxBytes = MaxBytes)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         FilePath = path;
+        _maxBytes = maxBytes;
+        _stream = Open(path);
+        _length = _stream.Length;
     }
 
     public string FilePath { get; }
 
+    /// <summary>The older log, kept once the log has been rotated.</summary>
+    public string OldFilePath => FilePath + ".1";
+
+    // Unbuffered: a line that fails to reach the disk is not kept to fail again at the close.
+    private static FileStream Open(string path) => new(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+
     public void Write(in LogEntry entry)
     {
-        lock (_writer) _writer.WriteLine($"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} [{ConsoleLog.Tag(entry.Level)}] {entry.Message}");
+        byte[] line = Utf8.GetBytes($"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} [{ConsoleLog.Tag(entry.Level)}] {entry.Message}\n");
+        lock (_gate)
+        {
+            try
+            {
+                if (_length + line.Length > _maxBytes && _length > 0) Rotate();
+                if (_stream is null) return;
+                _stream.Write(line);
+                _length += line.Length;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Dropped; the console still has it. What reached the file is measured again at the next line.
+                try { _length = _stream?.Length ?? 0; }
+                catch (IOException) { }
+            }
+        }
     }
 
-    public void Dispose() { lock (_writer) _writer.Dispose(); }
+    private void Rotate()
+    {
+        _stream?.Dispose();
+        _stream = null;
+        bool kept;
+        try
+        {
+            File.Move(FilePath, OldFilePath, overwrite: true);
+            kept = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            kept = false; // no older file can be kept (NAME.1 is a folder, say): the log starts again instead
+        }
+        _stream = kept ? Open(FilePath) : new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        _length = 0;
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            try { _stream?.Dispose(); }
+            catch (IOException) { }
+            _stream = null;
+        }
+    }
+}
+
+/// <summary>
+/// Writes the fault lines of one data file, each prefixed with the file's name, up to a bound; the rest are
+/// counted in one closing line, so a broken file never floods the log.
+/// </summary>
+public sealed class FaultLines(string fileName, int maxLines)
+{
+    private int written;
+    private int withheld;
+
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+
+    private void Write(LogLevel level, string text)
+    {
+        if (written == maxLines) { withheld++; return; }
+        written++;
+        Log.Write(level, $"{fileName}: {text}");
+    }
+
+    /// <summary>Writes the count of the lines held back, if any.</summary>
+    public void Finish()
+    {
+        if (withheld > 0)
+            Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{fileName}: {withheld} more faults like those above are not listed"));
+    }
 }

@@ -12,15 +12,19 @@ namespace BladeCrowd.Engine.Storage;
 /// scene with <c>scene.AddSystem</c>), on <see cref="Flush"/>, and when disposed. A write goes to a temporary file
 /// that is flushed to disk and then renamed over the save, the previous save kept as a backup beside it, so a crash
 /// or a kill at any moment leaves either the old save or the new one, never a mix. Nothing here throws at the game:
-/// a bad file is recovered from with a warning, a failed write is logged and the data stays in memory.
+/// a bad file is recovered from with a warning, a failed write is logged and the data stays in memory, and the
+/// frame loop tries again every <see cref="RetryFrames"/> frames, so the save catches up once the disk has room.
 /// </para>
 /// </summary>
 public sealed class PreferencesStore : ISceneSystem, IDisposable
 {
+    /// <summary>Frames between two tries of a failing write: about two seconds, so a full disk costs little.</summary>
+    public const int RetryFrames = 120;
+
     private readonly Dictionary<string, StoredValue> _values;
     private bool _dirty;
     private bool _writeFailing;
-    private bool _waitForChange;
+    private int _framesToRetry;
 
     /// <summary>A store that lives in memory only (tests, and the default before the game picks its save file).</summary>
     public PreferencesStore()
@@ -82,9 +86,9 @@ public sealed class PreferencesStore : ISceneSystem, IDisposable
     public static PreferencesStore CopyOf(string filePath)
     {
         var main = SaveFileLoader.ReadFile(filePath).Content;
-        if (main.IsIntact) return new PreferencesStore(main.Values);
+        if (main.IsIntact) return new PreferencesStore(main.Values) { IsReadOnlyCopy = true };
         var backup = SaveFileLoader.ReadFile(BackupOf(filePath)).Content;
-        return new PreferencesStore(backup.IsIntact ? backup.Values : main.Values);
+        return new PreferencesStore(backup.IsIntact ? backup.Values : main.Values) { IsReadOnlyCopy = true };
     }
 
     /// <summary>The value under <paramref name="key"/> whatever its kind, for readers that check the kind.</summary>
@@ -92,6 +96,20 @@ public sealed class PreferencesStore : ISceneSystem, IDisposable
 
     /// <summary>True while changes wait to be written.</summary>
     public bool HasUnsavedChanges => FilePath is not null && _dirty;
+
+    /// <summary>
+    /// A copy of a save that this game may read but not write (<see cref="CopyOf"/>): every change stays in memory.
+    /// </summary>
+    public bool IsReadOnlyCopy { get; private set; }
+
+    /// <summary>
+    /// True while the player's progress is not reaching the disk: the store is a read-only copy, or its last write
+    /// failed (a full disk, a folder gone read-only). A store in memory by design is not counted.
+    /// </summary>
+    public bool NotSaving => IsReadOnlyCopy || _writeFailing;
+
+    /// <summary>Why the last write failed, or null when it did not.</summary>
+    public string? WriteFault { get; private set; }
 
     public int Count => _values.Count;
 
@@ -119,7 +137,6 @@ public sealed class PreferencesStore : ISceneSystem, IDisposable
         if (_values.TryGetValue(key, out var old) && Same(old, value)) return;
         _values[key] = value;
         _dirty = true;
-        _waitForChange = false;
     }
 
     // Floats compare by their bits, so -0 replaces 0 and every stored value comes back exactly.
@@ -137,10 +154,15 @@ public sealed class PreferencesStore : ISceneSystem, IDisposable
         return Write();
     }
 
-    /// <summary>The frame's changes reach disk together: a save spread over many keys is all there or not at all.</summary>
+    /// <summary>
+    /// The frame's changes reach disk together: a save spread over many keys is all there or not at all. After a
+    /// failed write the next try waits <see cref="RetryFrames"/> frames.
+    /// </summary>
     public void EndOfFrame()
     {
-        if (_dirty && !_waitForChange) Flush();
+        if (!_dirty) return;
+        if (_writeFailing && --_framesToRetry > 0) return;
+        Flush();
     }
 
     public void Dispose() => Flush();
@@ -164,18 +186,30 @@ public sealed class PreferencesStore : ISceneSystem, IDisposable
             _backupRead = true;
             if (_writeFailing) Log.Info($"Save file '{path}' written again");
             _writeFailing = false;
-            _waitForChange = false;
+            WriteFault = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            // The game goes on with the data in memory. One error per failing streak; the frame loop stops retrying
-            // until something new is stored, and Flush (or the exit) tries again.
+            // The game goes on with the data in memory. One error per failing streak; the frame loop tries again
+            // now and then, Flush (and the exit) at once.
             if (!_writeFailing) Log.Error($"Could not write save file '{path}': {e.Message}");
             _writeFailing = true;
-            _waitForChange = true;
+            WriteFault = e.Message;
+            _framesToRetry = RetryFrames;
+            TryDelete(TempPath!);
             return false;
         }
+    }
+
+    // A half-written temporary file on a full disk holds space the next try needs.
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (FileKind.NotAFile(path) is null) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public override string ToString() =>

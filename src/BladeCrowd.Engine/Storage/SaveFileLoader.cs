@@ -50,27 +50,42 @@ internal static class SaveFileLoader
 
     internal readonly record struct FileRead(bool Exists, SaveFileContent Content);
 
-    /// <summary>A save file read whole; one that is missing or cannot be read holds nothing and is not intact.</summary>
+    /// <summary>The largest save the game reads: a save holds a few kilobytes, its lists at most some hundred thousand entries.</summary>
+    public const long MaxSaveBytes = 8L << 20;
+
+    /// <summary>
+    /// A save file read whole; one that is missing or cannot be read holds nothing and is not intact, and so is one
+    /// that is not a regular file (it is never opened) or is larger than <see cref="MaxSaveBytes"/>.
+    /// </summary>
     internal static FileRead ReadFile(string path)
     {
+        if (FileKind.NotAFile(path) is { } what) return new FileRead(true, Unreadable($"is {what}, not a file"));
         if (!File.Exists(path)) return new FileRead(false, SaveFileFormat.Read([]));
         try
         {
-            return new FileRead(true, SaveFileFormat.Read(File.ReadAllBytes(path)));
+            return new FileRead(true, SaveFileFormat.Read(FileKind.ReadAllBytes(path, MaxSaveBytes)));
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             return new FileRead(false, SaveFileFormat.Read([]));
         }
+        catch (FileRefusedException e)
+        {
+            return new FileRead(true, Unreadable(e.Message));
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new FileRead(true, new SaveFileContent(new Dictionary<string, StoredValue>(StringComparer.Ordinal), $"could not be read ({e.Message})"));
+            return new FileRead(true, Unreadable($"could not be read ({e.Message})"));
         }
     }
+
+    private static SaveFileContent Unreadable(string fault) => new(new Dictionary<string, StoredValue>(StringComparer.Ordinal), fault);
 
     /// <summary>Renames a bad file to <c>NAME.bad-UTCTIME</c> so the next save does not destroy the evidence.</summary>
     private static string MoveAside(string path)
     {
+        // A folder or a pipe in the save's place is the player's own: it stays where it is.
+        if (FileKind.NotAFile(path) is not null) return "";
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = $"{path}.bad-{stamp}";
         for (int n = 1; File.Exists(aside); n++) aside = string.Create(CultureInfo.InvariantCulture, $"{path}.bad-{stamp}-{n}");

@@ -20,9 +20,14 @@ public sealed class SaveFolderLock : IDisposable
 
     private SaveFolderLock(FileStream stream) => this.stream = stream;
 
+    /// <summary>The files the game keeps in a save folder: the lock, the save, its backup and the file a write goes to.</summary>
+    public static readonly string[] KeptFiles =
+        [LockFileName, UserDataFolder.SaveFileName, UserDataFolder.SaveFileName + ".bak", UserDataFolder.SaveFileName + ".tmp"];
+
     /// <summary>
     /// Makes <paramref name="folder"/> if needed and takes its lock. Returns null with <paramref name="fault"/> saying
-    /// in a few words why the folder cannot be used: it is a file, cannot be written, or is in use.
+    /// in a few words why the folder cannot be used: it is a file, holds something other than a file where the game
+    /// keeps one (a folder named save.dat, a pipe as the lock), cannot be written, or is in use.
     /// </summary>
     public static SaveFolderLock? TryAcquire(string folder, out string? fault)
     {
@@ -30,6 +35,13 @@ public sealed class SaveFolderLock : IDisposable
         if (File.Exists(folder))
         {
             fault = "is a file, not a folder";
+            return null;
+        }
+        foreach (var name in KeptFiles)
+        {
+            // Opening a pipe waits for a writer, and the save could never replace a folder: nothing here is opened.
+            if (FileKind.NotAFile(Path.Combine(folder, name)) is not { } what) continue;
+            fault = $"holds {name}, which is {what}, not a file";
             return null;
         }
         try

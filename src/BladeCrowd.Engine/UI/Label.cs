@@ -1,4 +1,5 @@
 using System.Numerics;
+using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.Rendering;
 
 namespace BladeCrowd.Engine.UI;
@@ -28,6 +29,9 @@ public enum TextFit
 /// </summary>
 public sealed class Label : UIElement
 {
+    /// <summary>The longest text a label shows: pages past any text of the game, short enough to lay out in a frame.</summary>
+    public const int MaxTextLength = 500;
+
     private const float ShrinkStep = 0.05f;
 
     private string _text = "";
@@ -39,15 +43,28 @@ public sealed class Label : UIElement
     private float _fitFontSize, _fitLineSpacing, _fitMinScale;
     private TextFit _fitMode;
     private ITextMeasurer? _fitMeasurer;
+    private bool _warnedCut;
 
     public string Text
     {
         get => _text;
         set
         {
-            _text = value ?? "";
+            _text = Cut(value ?? "");
             TextGlyphs.Add(_text);
         }
+    }
+
+    // A longer text (a damaged table, a huge stored name) is cut, with one warning for this label.
+    private string Cut(string text)
+    {
+        if (text.Length <= MaxTextLength) return text;
+        if (!_warnedCut)
+            Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"label '{Node?.Name}': a text of {text.Length} characters is cut to {MaxTextLength}: {Log.Safe(text, 24)}"));
+        _warnedCut = true;
+        int keep = char.IsHighSurrogate(text[MaxTextLength - 1]) ? MaxTextLength - 1 : MaxTextLength;
+        return text[..keep];
     }
 
     /// <summary>Height of a line of text in this element's units.</summary>

@@ -60,6 +60,7 @@ public static class GameScreens
         BuildTips(canvasNode);
         BuildLoading(canvasNode);
         PauseScreens.Build(canvasNode);
+        SaveNoticeScreen.Build(canvasNode);
     }
 
     private static void BuildStart(Node canvas)

@@ -55,7 +55,7 @@ public static class DataUtil
     {
         string text = Store.GetString(key + BoolSuffix);
         if (bool.TryParse(text, out bool value)) return value;
-        Log.Error($"GetBool {key}: String '{text}' was not recognized as a valid Boolean.");
+        Log.Error($"GetBool {key}: String '{Log.Safe(text)}' was not recognized as a valid Boolean.");
         return false;
     }
 

@@ -56,5 +56,6 @@ public static class SaveValues
         _ => $"the text \"{Shorten(value.Text ?? "")}\"",
     };
 
-    private static string Shorten(string s) => s.Length <= 24 ? s : s[..21] + "...";
+    // Control characters are neutralised too: the text goes into the log.
+    private static string Shorten(string s) => s.Length <= 24 ? Log.Safe(s) : Log.Safe(s[..21]) + "...";
 }

@@ -45,9 +45,14 @@ public sealed class SettingsManager : BaseInstance<SettingsManager>
     /// <summary>The stored language, read straight from a store (the scene applies it before any text is made).</summary>
     public static string StoredLanguage(PreferencesStore store)
     {
+        if (store.TryGetValue(LanguageKey, out var stored) && stored.Kind != StoredKind.String)
+        {
+            Log.Warning($"save: '{LanguageKey}' holds {SaveValues.Describe(stored)}, not a language; following the system");
+            return "";
+        }
         string code = store.GetString(LanguageKey);
         if (IsKnownLanguage(code)) return code;
-        Log.Warning($"stored language '{code}' is not one the game offers; following the system");
+        Log.Warning($"stored language '{Log.Safe(code)}' is not one the game offers; following the system");
         return "";
     }
 
@@ -62,8 +67,10 @@ public sealed class SettingsManager : BaseInstance<SettingsManager>
         // A bad stored value was reported when the scene applied the language.
         string stored = store.GetString(LanguageKey);
         language = IsKnownLanguage(stored) ? stored : "";
-        int w = store.GetInt(WindowWidthKey), h = store.GetInt(WindowHeightKey);
-        window = w > 0 && h > 0 ? new WindowPlacement(store.GetInt(WindowXKey), store.GetInt(WindowYKey), w, h) : null;
+        int w = SaveValues.ReadInt(WindowWidthKey, 0, int.MaxValue), h = SaveValues.ReadInt(WindowHeightKey, 0, int.MaxValue);
+        window = w > 0 && h > 0
+            ? new WindowPlacement(SaveValues.ReadInt(WindowXKey, int.MinValue, int.MaxValue), SaveValues.ReadInt(WindowYKey, int.MinValue, int.MaxValue), w, h)
+            : null;
     }
 
     protected override void OnStart() => Apply();
@@ -133,7 +140,13 @@ public sealed class SettingsManager : BaseInstance<SettingsManager>
         WindowState.Of(Scene).WantFullScreen = fullScreen;
     }
 
-    // A switch never stored reads as its default, so a first launch has sound.
-    private static bool ReadSwitch(PreferencesStore store, string key, bool otherwise) =>
-        store.HasKey(key) ? store.GetInt(key) != 0 : otherwise;
+    // A switch never stored reads as its default, so a first launch has sound; so does one of the wrong kind,
+    // which the game never writes, with a warning.
+    private static bool ReadSwitch(PreferencesStore store, string key, bool otherwise)
+    {
+        if (!store.TryGetValue(key, out var stored)) return otherwise;
+        if (stored.Kind == StoredKind.Int) return stored.Int != 0;
+        Log.Warning($"save: '{key}' holds {SaveValues.Describe(stored)}, not a switch; using {(otherwise ? "on" : "off")}");
+        return otherwise;
+    }
 }

@@ -1,4 +1,5 @@
 using BladeCrowd.Engine.Logging;
+using BladeCrowd.Engine.Storage;
 
 using System.Globalization;
 using System.Text.Json;
@@ -23,14 +24,23 @@ public static class LevelFileReader
     // The parser's own bound on nesting; the file's records need three levels, their items five.
     private const int MaxDepth = 64;
 
-    /// <summary>Reads the file at <paramref name="path"/>; a missing or unreadable file is a data error.</summary>
-    public static string ReadText(string path)
+    /// <summary>The largest level file the game reads: some hundred times the shipped one, which holds 60 levels in 150 KB.</summary>
+    public const long MaxFileBytes = 256L << 20;
+
+    /// <summary>The most items a level may hold: ten times what the generator puts on the longest track.</summary>
+    public const int MaxItemsPerLevel = 200;
+
+    /// <summary>
+    /// Reads the file at <paramref name="path"/>; a missing or unreadable file, one that is not a regular file
+    /// (a folder, a pipe, a device) or one larger than <see cref="MaxFileBytes"/> is a data error.
+    /// </summary>
+    public static byte[] ReadBytes(string path)
     {
         string name = Path.GetFileName(Path.TrimEndingDirectorySeparator(path));
-        if (Directory.Exists(path)) throw new LevelDataException($"{name}: is a folder, not a level file");
+        if (FileKind.NotAFile(path) is { } what) throw new LevelDataException($"{name}: is {what}, not a level file");
         try
         {
-            return File.ReadAllText(path);
+            return FileKind.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -44,21 +54,26 @@ public static class LevelFileReader
         }
     }
 
-    /// <summary>The usable records of <paramref name="text"/>, in file order.</summary>
+    /// <summary>The usable records of the level file's <paramref name="text"/>, in file order.</summary>
+    public static JsonRootData Parse(string text, string fileName, PoolSizes? pools) =>
+        Parse(System.Text.Encoding.UTF8.GetBytes(text), fileName, pools);
+
+    /// <summary>The usable records of the level file's UTF-8 <paramref name="utf8"/>, in file order.</summary>
     /// <param name="pools">The template list sizes, or null to leave the indices unchecked.</param>
-    public static JsonRootData Parse(string text, string fileName, PoolSizes? pools)
+    public static JsonRootData Parse(ReadOnlyMemory<byte> utf8, string fileName, PoolSizes? pools)
     {
-        if (string.IsNullOrWhiteSpace(text))
+        if (IsBlank(utf8.Span))
             throw new LevelDataException($"{fileName}: the file is empty");
 
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = MaxDepth });
+            // Parsed from the bytes as they are, without a second copy of the file as text.
+            doc = JsonDocument.Parse(SkipByteOrderMark(utf8), new JsonDocumentOptions { MaxDepth = MaxDepth });
         }
         catch (JsonException e)
         {
-            if (NestingDepth(text) > MaxDepth)
+            if (NestingDepth(utf8.Span) > MaxDepth)
                 throw new LevelDataException($"{fileName}: nested too deeply (more than {MaxDepth} levels of brackets)");
             throw new LevelDataException($"{fileName}: not JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})");
         }
@@ -71,7 +86,7 @@ public static class LevelFileReader
             if (!root.TryGetProperty("datas", out var datas) || datas.ValueKind != JsonValueKind.Array)
                 throw new LevelDataException($"{fileName}: field 'datas' is missing or not an array");
 
-            var faults = new FaultLog(fileName);
+            var faults = new FaultLines(fileName, MaxFaultLines);
             string version = "";
             if (!root.TryGetProperty("version", out var v)) faults.Warning("field 'version' is missing; taken as empty");
             else if (v.ValueKind == JsonValueKind.String) version = v.GetString()!;
@@ -108,7 +123,7 @@ public static class LevelFileReader
         }
     }
 
-    private static JsonLevelData? ReadLevel(JsonElement record, int recordIndex, int recordCount, FaultLog faults, PoolSizes? pools)
+    private static JsonLevelData? ReadLevel(JsonElement record, int recordIndex, int recordCount, FaultLines faults, PoolSizes? pools)
     {
         var where = new Place(recordIndex);
         if (record.ValueKind != JsonValueKind.Object)
@@ -144,6 +159,13 @@ public static class LevelFileReader
             faults.Error($"{where}: field 'itemDatas' is {Describe(items)}, not an array; record skipped");
             return null;
         }
+        else if (items.GetArrayLength() > MaxItemsPerLevel)
+        {
+            // So many items would slow a run far past real time; no authored or generated level comes near.
+            faults.Error(string.Create(CultureInfo.InvariantCulture,
+                $"{where}: holds {items.GetArrayLength()} items, more than the {MaxItemsPerLevel} a level may hold; record skipped"));
+            return null;
+        }
         else
         {
             int itemIndex = 0;
@@ -157,7 +179,7 @@ public static class LevelFileReader
         return new JsonLevelData(level, baseIndex, list);
     }
 
-    private static JsonItemData? ReadItem(JsonElement item, Place where, FaultLog faults, PoolSizes? pools)
+    private static JsonItemData? ReadItem(JsonElement item, Place where, FaultLines faults, PoolSizes? pools)
     {
         if (item.ValueKind != JsonValueKind.Object)
         {
@@ -186,7 +208,7 @@ public static class LevelFileReader
     }
 
     /// <summary>False (with an error) for a member of the wrong kind; a missing member reads 0 with a warning.</summary>
-    private static bool TryInt(JsonElement obj, string field, Place where, string unit, FaultLog faults, out int value)
+    private static bool TryInt(JsonElement obj, string field, Place where, string unit, FaultLines faults, out int value)
     {
         value = 0;
         if (!obj.TryGetProperty(field, out var e))
@@ -199,7 +221,7 @@ public static class LevelFileReader
         return false;
     }
 
-    private static bool TryCoordinate(JsonElement obj, string field, Place where, FaultLog faults, out double value)
+    private static bool TryCoordinate(JsonElement obj, string field, Place where, FaultLines faults, out double value)
     {
         value = 0;
         string? fault = null;
@@ -215,14 +237,25 @@ public static class LevelFileReader
         return false;
     }
 
+    private static bool IsBlank(ReadOnlySpan<byte> utf8)
+    {
+        if (utf8.StartsWith(ByteOrderMark)) utf8 = utf8[ByteOrderMark.Length..];
+        return utf8.IndexOfAnyExcept(" \t\r\n"u8) < 0;
+    }
+
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
+    private static ReadOnlyMemory<byte> SkipByteOrderMark(ReadOnlyMemory<byte> utf8) =>
+        utf8.Span.StartsWith(ByteOrderMark) ? utf8[ByteOrderMark.Length..] : utf8;
+
     /// <summary>The deepest bracket nesting of the text outside strings; read only once the parser has refused it.</summary>
-    private static int NestingDepth(string text)
+    private static int NestingDepth(ReadOnlySpan<byte> text)
     {
         int depth = 0, deepest = 0;
         bool inString = false;
         for (int i = 0; i < text.Length; i++)
         {
-            char c = text[i];
+            char c = (char)text[i];
             if (inString)
             {
                 if (c == '\\') i++;
@@ -250,9 +283,9 @@ public static class LevelFileReader
         _ => "nothing",
     };
 
-    private static string Shorten(string s) => s.Length <= 24 ? s : s[..21] + "...";
+    // Control characters are neutralised too: the text goes into the log.
+    private static string Shorten(string s) => s.Length <= 24 ? Log.Safe(s) : Log.Safe(s[..21]) + "...";
 
-    /// <summary>Writes one file's fault lines, each prefixed with the file's name, up to a bound.</summary>
     /// <summary>Where in the file a fault lies: "record 3", "record 3 (level 2)", "record 3 (level 2), item 7".
     /// Only a fault that is written turns it into text, so a sound file costs no strings.</summary>
     private readonly record struct Place(int Record, int? Level = null, int? Item = null)
@@ -263,29 +296,6 @@ public static class LevelFileReader
             if (Level is { } level) at += string.Create(CultureInfo.InvariantCulture, $" (level {level})");
             if (Item is { } item) at += string.Create(CultureInfo.InvariantCulture, $", item {item}");
             return at;
-        }
-    }
-
-    private sealed class FaultLog(string fileName)
-    {
-        private int written;
-        private int withheld;
-
-        public void Error(string text) => Write(LogLevel.Error, text);
-
-        public void Warning(string text) => Write(LogLevel.Warning, text);
-
-        private void Write(LogLevel level, string text)
-        {
-            if (written == MaxFaultLines) { withheld++; return; }
-            written++;
-            Log.Write(level, $"{fileName}: {text}");
-        }
-
-        public void Finish()
-        {
-            if (withheld > 0)
-                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"{fileName}: {withheld} more faults like those above are not listed"));
         }
     }
 }

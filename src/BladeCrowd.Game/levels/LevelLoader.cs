@@ -41,12 +41,12 @@ public sealed class LevelLoader : BaseInstance<LevelLoader>
 
     public void LoadLevels()
     {
-        string text;
-        if (json is not null) text = json;
+        byte[] text;
+        if (json is not null) text = System.Text.Encoding.UTF8.GetBytes(json);
         else if (jsonPath is not null)
         {
             jsonName = Path.GetFileName(jsonPath);
-            text = LevelFileReader.ReadText(jsonPath);
+            text = LevelFileReader.ReadBytes(jsonPath);
         }
         else throw new LevelDataException($"{jsonName}: no level file was given to the loader");
 
@@ -59,7 +59,7 @@ public sealed class LevelLoader : BaseInstance<LevelLoader>
         else Log.Warning($"{jsonName}: no level pools yet, the template indices are not checked");
 
         rootData = LevelFileReader.Parse(text, jsonName, pools);
-        Log.Info("读取关卡数据 version:" + rootData.version);
+        Log.Info("读取关卡数据 version:" + Log.Safe(rootData.version));
 
         usableLevels.Clear();
         foreach (var d in rootData.datas) usableLevels.Add(d.level);

@@ -1,4 +1,5 @@
 using BladeCrowd.Engine.Logging;
+using BladeCrowd.Engine.Storage;
 
 using System.Buffers;
 using System.Globalization;
@@ -18,7 +19,7 @@ public sealed class JsonLinesAnalyticsSdk : IAnalyticsSdk, IDisposable
     public const string FileName = "analytics.jsonl";
     /// <summary>Lines waiting beyond this are dropped: only a writer that cannot keep up lets the queue grow.</summary>
     public const int MaxQueued = 10_000;
-    private static readonly TimeSpan FlushEvery = TimeSpan.FromSeconds(0.5);
+    private readonly TimeSpan flushEvery;
 
     private readonly object gate = new();
     private readonly List<string> queue = new();
@@ -27,9 +28,13 @@ public sealed class JsonLinesAnalyticsSdk : IAnalyticsSdk, IDisposable
     private bool failed;
     private bool warnedFull;
 
-    public JsonLinesAnalyticsSdk(string path)
+    public JsonLinesAnalyticsSdk(string path) : this(path, TimeSpan.FromSeconds(0.5)) { }
+
+    /// <summary>A sink whose writer wakes every <paramref name="flushEvery"/> (tests hold the queue with a long wait).</summary>
+    internal JsonLinesAnalyticsSdk(string path, TimeSpan flushEvery)
     {
         FilePath = path;
+        this.flushEvery = flushEvery;
         writer = new Thread(WriteLoop) { IsBackground = true, Name = "analytics writer" };
         writer.Start();
     }
@@ -84,7 +89,7 @@ public sealed class JsonLinesAnalyticsSdk : IAnalyticsSdk, IDisposable
             bool last;
             lock (gate)
             {
-                if (!stopping) Monitor.Wait(gate, FlushEvery);
+                if (!stopping) Monitor.Wait(gate, flushEvery);
                 batch.AddRange(queue);
                 queue.Clear();
                 last = stopping;
@@ -101,6 +106,8 @@ public sealed class JsonLinesAnalyticsSdk : IAnalyticsSdk, IDisposable
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Opening a pipe for writing waits for a reader, and a device takes the reports nowhere.
+            if (FileKind.NotAFile(FilePath) is { } what) throw new FileRefusedException($"it is {what}, not a file");
             using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             using var text = new StreamWriter(stream, new UTF8Encoding(false));
             foreach (var line in lines) text.Write(line + "\n");

@@ -117,7 +117,7 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
         var data = LocalDataManager.Instance;
         if (level is not null) level.Text = "Level." + (data.curLevel + 1).ToString(CultureInfo.InvariantCulture);
         if (gold is not null) gold.Text = data.tempDiamond.ToString(CultureInfo.InvariantCulture);
-        if (gold3 is not null) gold3.Text = (data.tempDiamond * 3).ToString(CultureInfo.InvariantCulture);
+        if (gold3 is not null) gold3.Text = Tripled(data.tempDiamond).ToString(CultureInfo.InvariantCulture);
         reward.Clear();
         LockButtons(false);
         if (root.IsAlive()) root.SetActive(true);
@@ -214,12 +214,15 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
         else OpenPrizeBox();
     }
 
+    /// <summary>Three times the run's diamonds, held at the most a count may be (a near-billion run does not wrap).</summary>
+    private static int Tripled(int diamonds) => (int)Math.Clamp(3L * diamonds, 0, SaveValues.MaxCount);
+
     private void PayTripled()
     {
         const string purpose = "GOLD_3";
         var data = LocalDataManager.Instance;
         Log.Info("三倍金币 2");
-        data.tempDiamond = SaveValues.Add(data.tempDiamond, 2 * data.tempDiamond);
+        data.tempDiamond = Tripled(data.tempDiamond);
         Step(purpose, "OnDiamondAdd", () => data.OnDiamondAdd(data.tempDiamond));
         Paid?.Invoke(data.tempDiamond);
         try

@@ -151,4 +151,19 @@ public sealed class DamagedSaveTests : IDisposable
         Assert.Equal(withBackup ? [8, 9] : [5, 6, 7], read);
         Assert.Equal([$"save: list '{k}' {fault}"], _log.Lines(LogLevel.Warning));
     }
+
+    [Fact]
+    public void A_backup_whose_list_count_is_past_the_bound_is_refused_like_the_main_files()
+    {
+        var main = Save(s => s["likeIdsIntList"] = StoredValue.Of("three"));
+        var backup = Save(s =>
+        {
+            s["likeIdsIntList"] = StoredValue.Of(30_000_000);
+            for (int i = 0; i < 3; i++) s["likeIdsIntList" + i] = StoredValue.Of(5 + i);
+        });
+        Open(main, backup);
+
+        Assert.Empty(DataUtil.GetIntList("likeIds"));
+        Assert.Equal(["save: list 'likeIdsIntList' has a count that is the text \"three\", not a whole number; read the 0 there"], _log.Lines(LogLevel.Warning));
+    }
 }

@@ -43,6 +43,31 @@ public sealed class LocalDataManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_like_reaches_the_save_file_at_the_end_of_its_frame_so_quitting_right_after_keeps_it()
+    {
+        string dir = Directory.CreateTempSubdirectory("bladecrowd-like-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "save.dat");
+            DataUtil.Store = _scene.AddSystem(new PreferencesStore(path));
+            var data = Launch();
+
+            data.AddLike(4);
+            _clock.Advance(1 / 60.0);
+            _scene.Tick();
+
+            // What a launch after a kill would read: the file alone.
+            DataUtil.Store = new PreferencesStore(path);
+            Assert.Equal([4], DataUtil.GetIntList("likeIds"));
+        }
+        finally
+        {
+            DataUtil.Store = _store;
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_first_launch_starts_from_the_defaults()
     {
         var data = Launch();

@@ -1,5 +1,6 @@
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Rendering;
+using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
 
 namespace BladeCrowd.Game.Tests.Gameplay;
@@ -80,6 +81,23 @@ public sealed class SkinTests : IDisposable
         }
         Assert.Same(Pool.GetSkinDataById(prizeSkin)!.mesh, prizeWeapon.model!.GetComponent<MeshRenderer>()!.Mesh);
         Assert.Equal(0, Pool.QueueLength);
+    }
+
+    [Fact]
+    public void A_destroyed_blade_stops_listening_for_skin_changes()
+    {
+        _f.Data.level = 0;
+        _f.Game.GameRestart(false);
+        _f.Player.InitWeapon(20);
+        _f.Session.Step();
+        int listening = EventManager.CountListeners(ListenerType.USE_SKIN);
+
+        for (int i = 0; i < 5; i++) _f.Session.Scene.Destroy(_f.CrowdNode.GetChild(i));
+        _f.Session.Step();
+        _f.Data.UseSkin(7);
+
+        Assert.Equal(listening - 5, EventManager.CountListeners(ListenerType.USE_SKIN));
+        Assert.Equal(15, _f.CrowdNode.ChildCount);
     }
 
     [Theory]

@@ -111,7 +111,7 @@ public sealed class LevelLoaderTests : IDisposable
     {
         string path = Path.Combine(Path.GetTempPath(), $"no-such-dir-{Guid.NewGuid():N}", "mine.json");
 
-        var e = Assert.Throws<LevelDataException>(() => LevelFileReader.ReadText(path));
+        var e = Assert.Throws<LevelDataException>(() => LevelFileReader.ReadBytes(path));
 
         Assert.Equal("mine.json: the file is missing", e.Message);
     }
@@ -189,7 +189,7 @@ public sealed class LevelLoaderTests : IDisposable
         string dir = Directory.CreateTempSubdirectory("bladecrowd-levels-").FullName;
         try
         {
-            var e = Assert.Throws<LevelDataException>(() => LevelFileReader.ReadText(dir));
+            var e = Assert.Throws<LevelDataException>(() => LevelFileReader.ReadBytes(dir));
 
             Assert.Equal($"{Path.GetFileName(dir)}: is a folder, not a level file", e.Message);
         }
@@ -271,5 +271,66 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Contains($"levels.json: {498 - LevelFileReader.MaxFaultLines} more faults like those above are not listed", lines);
         Assert.Contains("levels.json: no usable record for levels 1 to 498; the next usable level is built in its place", lines);
         Assert.Equal([0, 499], _f.Loader.UsableLevels);
+    }
+
+    private static string Items(int count) => string.Join(", ", Enumerable.Repeat(
+        "{\"type\": 1, \"index\": 0, \"posX\": 0, \"posY\": 0, \"posZ\": 40, \"rotationX\": 0, \"rotationY\": 0, \"rotationZ\": 0}", count));
+
+    [Fact]
+    public void A_level_with_more_items_than_a_level_may_hold_is_one_error_and_skipped()
+    {
+        int bound = LevelFileReader.MaxItemsPerLevel;
+        _f.Build("{\"datas\": [{\"level\": 0, \"baseIndex\": 0, \"itemDatas\": [" + Items(bound) + "]}, " +
+                 "{\"level\": 1, \"baseIndex\": 0, \"itemDatas\": [" + Items(10_000) + "]}]}");
+
+        Assert.Equal([$"levels.json: record 1 (level 1): holds 10000 items, more than the {bound} a level may hold; record skipped"], _f.Log.Lines(LogLevel.Error));
+        Assert.Equal(bound, _f.Loader.getLevelData(0)!.itemDatas.Length);
+        Assert.Null(_f.Loader.getLevelData(1));
+    }
+
+    [Fact]
+    public void A_huge_version_text_is_logged_short_and_with_its_escapes_neutralised()
+    {
+        _f.Build("{\"version\": \"\\u001b[2J\\n[error] forged" + new string('v', 1_000_000) + "\", \"datas\": [{\"level\": 0, \"baseIndex\": 0, \"itemDatas\": []}]}");
+
+        string line = Assert.Single(_f.Log.Lines(LogLevel.Info), l => l.StartsWith("读取关卡数据", StringComparison.Ordinal));
+        Assert.StartsWith("读取关卡数据 version:\\u001b[2J\\u000a[error] forged", line);
+        Assert.EndsWith("... (1000019 characters)", line);
+    }
+
+    [SkippableTheory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    [InlineData("too large")]
+    public void A_level_file_that_is_a_pipe_a_device_or_too_large_is_refused_without_reading_it(string kind)
+    {
+        string dir = Directory.CreateTempSubdirectory("bladecrowd-levels-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "levels.json");
+            string fault;
+            switch (kind)
+            {
+                case "pipe":
+                    BladeCrowd.Tests.Shared.HostileFiles.Fifo(path);
+                    fault = "is a named pipe, not a level file";
+                    break;
+                case "device":
+                    Skip.IfNot(System.IO.File.Exists("/dev/zero"), "no /dev/zero here");
+                    System.IO.File.CreateSymbolicLink(path, "/dev/zero");
+                    fault = "is a character device, not a level file";
+                    break;
+                default:
+                    using (var f = new FileStream(path, FileMode.Create)) f.SetLength(LevelFileReader.MaxFileBytes + (44L << 20)); // sparse
+                    fault = "holds 300 MB, more than the 256 MB such a file may hold";
+                    break;
+            }
+
+            var read = Task.Run(() => Assert.Throws<LevelDataException>(() => LevelFileReader.ReadBytes(path)));
+
+            Assert.True(read.Wait(TimeSpan.FromSeconds(20)), "the reader waited on the file");
+            Assert.Equal($"levels.json: {fault}", read.Result.Message);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 }

@@ -132,4 +132,42 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Single(_log.Lines(LogLevel.Warning), l => l.StartsWith("analytics: cannot write", StringComparison.Ordinal));
         Assert.True(_log.Contains("上报:FailLevel1"));
     }
+
+    [Fact]
+    public void The_queue_keeps_exactly_its_bound_drops_the_next_and_warns_once()
+    {
+        var file = Path.Combine(_dir, JsonLinesAnalyticsSdk.FileName);
+        // The writer sleeps until the end, so nothing leaves the queue before it is full.
+        var sink = new JsonLinesAnalyticsSdk(file, TimeSpan.FromHours(1));
+        for (int i = 0; i < JsonLinesAnalyticsSdk.MaxQueued + 5; i++)
+            sink.Report(new AnalyticsReport("event", "n", null, i, "Level1"));
+        sink.Dispose();
+
+        var lines = File.ReadAllLines(file);
+        Assert.Equal(JsonLinesAnalyticsSdk.MaxQueued, lines.Length);
+        Assert.Equal(JsonLinesAnalyticsSdk.MaxQueued - 1, JsonDocument.Parse(lines[^1]).RootElement.GetProperty("value").GetInt32());
+        Assert.Single(_log.Lines(LogLevel.Warning), l => l.StartsWith("analytics: more than 10000 reports wait", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("th-TH")] // Buddhist calendar: the year 2569
+    [InlineData("ar-SA")] // Umm al-Qura calendar, Arabic digits
+    [InlineData("fa-IR")] // Persian calendar
+    [InlineData("fi-FI")] // a point between hours and minutes
+    public void The_time_is_written_in_utc_on_the_gregorian_calendar_whatever_the_culture(string culture)
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+        try
+        {
+            var utc = new DateTime(2026, 12, 24, 15, 30, 5, 250, DateTimeKind.Utc);
+            string line = JsonLinesAnalyticsSdk.Line(new AnalyticsReport("event", "k", "l", 3, "Level1"), utc);
+
+            Assert.Equal("2026-12-24T15:30:05.250Z", JsonDocument.Parse(line).RootElement.GetProperty("time").GetString());
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
 }

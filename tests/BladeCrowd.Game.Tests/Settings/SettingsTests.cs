@@ -117,4 +117,47 @@ public sealed class SettingsTests : IDisposable
         session.Step(2); // down in one frame, up in the next
         Assert.False(WindowState.Of(session.Scene).WantFullScreen);
     }
+
+    [Theory]
+    [InlineData("settingSound", "s", "on", "save: 'settingSound' holds the text \"on\", not a switch; using on")]
+    [InlineData("settingFullScreen", "f", "1", "save: 'settingFullScreen' holds the number 1, not a switch; using off")]
+    [InlineData("settingLanguage", "i", "2", "save: 'settingLanguage' holds the whole number 2, not a language; following the system")]
+    [InlineData("windowWidth", "f", "800", "save: 'windowWidth' holds the number 800, not a whole number; using 0")]
+    public void A_setting_of_the_wrong_kind_is_one_warning_and_reads_as_its_default(string key, string kind, string text, string warning)
+    {
+        var store = new PreferencesStore(new UserDataFolder(_dir).SaveFile);
+        store.SetInt(SettingsManager.WindowHeightKey, 600);
+        store.SetInt(SettingsManager.WindowWidthKey, 400);
+        switch (kind)
+        {
+            case "s": store.SetString(key, text); break;
+            case "f": store.SetFloat(key, float.Parse(text, System.Globalization.CultureInfo.InvariantCulture)); break;
+            default: store.SetInt(key, int.Parse(text, System.Globalization.CultureInfo.InvariantCulture)); break;
+        }
+        store.Dispose();
+        using var log = new BladeCrowd.Engine.Logging.MemoryLog();
+
+        Launch();
+
+        Assert.Equal([warning], log.Lines(BladeCrowd.Engine.Logging.LogLevel.Warning));
+        var settings = SettingsManager.Instance;
+        Assert.Equal((true, false, ""), (settings.soundOn, settings.fullScreen, settings.language));
+        Assert.Equal(key == "windowWidth" ? null : new WindowPlacement(0, 0, 400, 600), settings.window);
+    }
+
+    [Fact]
+    public void A_stored_language_is_logged_with_its_escapes_neutralised_and_cut_short()
+    {
+        var store = new PreferencesStore(new UserDataFolder(_dir).SaveFile);
+        store.SetString(SettingsManager.LanguageKey, "\u001b]0;owned\u0007\n[error] forged" + new string('x', 1_000_000));
+        store.Dispose();
+        using var log = new BladeCrowd.Engine.Logging.MemoryLog();
+
+        Launch();
+
+        string line = Assert.Single(log.Lines(BladeCrowd.Engine.Logging.LogLevel.Warning));
+        Assert.StartsWith("stored language '\\u001b]0;owned\\u0007\\u000a[error] forged", line);
+        Assert.EndsWith("... (1000025 characters)' is not one the game offers; following the system", line);
+        Assert.True(line.Length < 200, line);
+    }
 }

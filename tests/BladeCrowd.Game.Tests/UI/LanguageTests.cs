@@ -150,4 +150,48 @@ public sealed class LanguageTests : IDisposable
         Assert.StartsWith("t.json: ", e.Message);
         Assert.DoesNotContain('\n', e.Message);
     }
+
+    [Fact]
+    public void A_table_missing_its_english_column_is_a_few_lines_then_one_refusal()
+    {
+        string rows = string.Join(", ", Enumerable.Range(0, 49).Select(i => $$"""{ "key": "k{{i}}", "ZH_CN": "甲", "ZH_TW": "甲" }"""));
+
+        var e = Assert.Throws<DataFileException>(() => LanguageTable.Parse($$"""{ "language": [ {{rows}} ] }""", "t.json"));
+
+        Assert.Equal("t.json: the language table holds no usable row", e.Message);
+        Assert.Equal(LanguageTable.MaxFaultLines, _log.Count(LogLevel.Error));
+        Assert.Equal(["t.json: 44 more faults like those above are not listed"], _log.Lines(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_key_given_twice_warns_and_the_later_row_wins()
+    {
+        var table = LanguageTable.Parse("""
+            { "language": [
+              { "key": "no_ad", "ZH_CN": "一", "ZH_TW": "一", "EN": "first" },
+              { "key": "retry", "ZH_CN": "重试", "ZH_TW": "重試", "EN": "Retry" },
+              { "key": "no_ad", "ZH_CN": "二", "ZH_TW": "二", "EN": "second" } ] }
+            """, "t.json");
+        table.InitLanaguage();
+
+        Assert.Equal(["t.json: language row 2 repeats the key \"no_ad\" of row 0; the later row is used"], _log.Lines(LogLevel.Warning));
+        Assert.Equal("second", table.languageDic["no_ad"].EN);
+    }
+
+    [SkippableFact]
+    public void A_pipe_as_the_table_is_refused_in_one_line_without_waiting_for_a_writer()
+    {
+        string dir = Directory.CreateTempSubdirectory("bladecrowd-table-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "language.json");
+            BladeCrowd.Tests.Shared.HostileFiles.Fifo(path);
+
+            var load = Task.Run(() => Assert.Throws<DataFileException>(() => LanguageTable.Load(path)));
+
+            Assert.True(load.Wait(TimeSpan.FromSeconds(20)), "the table's reader waited on the pipe");
+            Assert.Equal($"{path}: cannot read the language table (is a named pipe, not a file)", load.Result.Message);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }

@@ -178,6 +178,21 @@ public sealed class WinScreenTests : IDisposable
         Assert.Equal(1, _f.Data.level);
     }
 
+    [Fact]
+    public void A_tripled_payout_past_the_int_range_is_shown_and_paid_at_the_largest_count()
+    {
+        _f.Data.diamond = SaveValues.MaxCount - 5;
+        Won(diamonds: SaveValues.MaxCount);
+        Assert.Equal("999999999", Win.gold3!.Text);
+
+        EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
+        Press("TripleBtn");
+        WatchVideo();
+
+        Assert.Equal(SaveValues.MaxCount, _f.Data.tempDiamond);
+        Assert.Equal(SaveValues.MaxCount, _f.Data.diamond);
+    }
+
     [Theory]
     [InlineData(VideoAdEnum.GOLD_3)]
     [InlineData(VideoAdEnum.OPEN_WEAPON_BOX)]

@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using BladeCrowd.Engine.Storage;
+using BladeCrowd.Tests.Shared;
+
+namespace BladeCrowd.App.Tests;
+
+/// <summary>
+/// The real program against a hostile machine: numbers past every bound, pipes and devices where files belong,
+/// no display, a full disk, a signal to stop. Each run is a child process with a time limit and an output cap, so a
+/// hang or a flood fails the test instead of stalling the suite.
+/// </summary>
+public sealed class HostileWorldTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("bladecrowd-hostile-").FullName;
+    private string? _mounted;
+
+    public void Dispose()
+    {
+        if (_mounted is not null) HostileFiles.Unmount(_mounted);
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private string Saves => Path.Combine(_dir, "save");
+
+    private static BoundedApp.Result Run(params string[] args) => BoundedApp.Run(TimeSpan.FromSeconds(90), 32 * 1024, null, args);
+
+    private static string[] Warnings(BoundedApp.Result run) => run.ErrorLines.Where(l => l.StartsWith("[warn]", StringComparison.Ordinal)).ToArray();
+
+    private static void WriteSave(string file, int level) =>
+        File.WriteAllBytes(file, SaveFileFormat.Write(new Dictionary<string, StoredValue>
+        {
+            ["level"] = StoredValue.Of(level), ["curLevel"] = StoredValue.Of(level),
+        }));
+
+    [Theory]
+    [InlineData("--blades takes a whole number from 1 to 1000, not '100000'.", "--blades", "100000")]
+    [InlineData("--blades takes a whole number from 1 to 1000, not '2147483647'.", "--blades", "2147483647")]
+    [InlineData("--width takes a whole number from 64 to 8192, not '32767'.", "--width", "32767")]
+    [InlineData("--height takes a whole number from 64 to 8192, not '100000'.", "--height", "100000")]
+    [InlineData("--bench-frames takes a whole number from 1 to 100000, not '2147483647'.", "--bench-frames", "2147483647")]
+    [InlineData("--frames takes a whole number from 1 to 5184000, not '2147483647'.", "--frames", "2147483647")]
+    [InlineData("--seconds takes a number above 0 and at most 86400, not '1e9'.", "--seconds", "1e9")]
+    [InlineData("--seconds takes a number above 0 and at most 86400, not 'Infinity'.", "--seconds", "Infinity")]
+    [InlineData("--seed takes a whole number from -2147483648 to 2147483647, not '1111111111111111111111111111111111111111... (100000 characters)'.", "--seed", "LONG")]
+    public void A_number_past_its_bound_is_one_line_and_exit_2(string message, string flag, string value)
+    {
+        var run = Run(flag, value == "LONG" ? new string('1', 100_000) : value, "--save-dir", Saves);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal([message], run.ErrorLines);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(":59999")]
+    public void Without_a_usable_display_the_window_is_one_line_and_exit_1(string display)
+    {
+        var run = BoundedApp.Run(TimeSpan.FromSeconds(60), 8 * 1024,
+            new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "" }, "--frames", "5", "--save-dir", Saves);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal(["no display: set DISPLAY or use --headless"], run.ErrorLines);
+        Assert.Empty(run.Stdout);
+    }
+
+    [SkippableFact]
+    public void A_window_larger_than_the_screen_is_refused_before_it_is_made()
+    {
+        Display.Require();
+        var run = Run("--frames", "5", "--width", "8000", "--save-dir", Saves);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Single(run.ErrorLines);
+        Assert.Matches(@"^--width 8000 is wider than the screen \(\d+ pixels\)$", run.ErrorLines[0]);
+    }
+
+    [SkippableTheory]
+    [InlineData("pipe", "save.dat", "a named pipe")]
+    [InlineData("pipe", "save.dat.bak", "a named pipe")]
+    [InlineData("pipe", "save.lock", "a named pipe")]
+    [InlineData("folder", "save.dat", "a folder")]
+    [InlineData("folder", "save.dat.tmp", "a folder")]
+    [InlineData("folder", "save.dat.bak", "a folder")]
+    [InlineData("folder", "save.lock", "a folder")]
+    public void Something_other_than_a_file_in_the_saves_place_is_named_and_the_game_plays_on_without_saving(string kind, string name, string what)
+    {
+        Directory.CreateDirectory(Saves);
+        string path = Path.Combine(Saves, name);
+        // The progress a launch finds: in the save, or in the backup when the save is what is missing.
+        WriteSave(Path.Combine(Saves, name == "save.dat" ? "save.dat.bak" : "save.dat"), level: 3);
+        if (kind == "pipe") HostileFiles.Fifo(path);
+        else Directory.CreateDirectory(path);
+
+        var run = Run("--headless", "--autoplay", "--seconds", "60", "--seed", "4", "--summary", "--save-dir", Saves);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        string why = $"the save folder '{Saves}' holds {name}, which is {what}, not a file";
+        Assert.Equal([$"[warn] save folder '{Saves}' holds {name}, which is {what}, not a file; playing without saving, the log goes to the console only",
+                      $"[warn] this run's progress was not saved: {why}"], Warnings(run));
+        var s = run.Summary;
+        Assert.False(s.GetProperty("saved").GetBoolean());
+        Assert.True(s.GetProperty("wins").GetInt32() >= 1, s.ToString());
+        Assert.Equal(3 + s.GetProperty("wins").GetInt32(), s.GetProperty("level").GetInt32());
+        Assert.Equal(what, FileKind.NotAFile(path));
+    }
+
+    [SkippableTheory]
+    [InlineData(UserDataFolder.LogFileName, "[warn] cannot write the log 'PATH' (it is a named pipe); the log goes to the console only")]
+    [InlineData("analytics.jsonl", "[warn] analytics: cannot write PATH (it is a named pipe, not a file); reports are no longer kept")]
+    public void A_pipe_as_the_log_or_the_analytics_file_is_one_warning_and_the_progress_is_saved(string name, string warning)
+    {
+        Directory.CreateDirectory(Saves);
+        string path = Path.Combine(Saves, name);
+        HostileFiles.Fifo(path);
+
+        var run = Run("--headless", "--autoplay", "--seconds", "30", "--summary", "--save-dir", Saves);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Equal([warning.Replace("PATH", path, StringComparison.Ordinal)], Warnings(run));
+        Assert.True(run.Summary.GetProperty("saved").GetBoolean());
+    }
+
+    [SkippableTheory]
+    [InlineData("pipe", "levels.json: is a named pipe, not a level file")]
+    [InlineData("device", "levels.json: is a character device, not a level file")]
+    [InlineData("too large", "levels.json: holds 1024 MB, more than the 256 MB such a file may hold")]
+    public void A_level_file_that_is_a_pipe_a_device_or_too_large_is_one_line_and_exit_3(string kind, string message)
+    {
+        string file = Path.Combine(_dir, "levels.json");
+        switch (kind)
+        {
+            case "pipe": HostileFiles.Fifo(file); break;
+            case "device": File.CreateSymbolicLink(file, "/dev/zero"); break;
+            default:
+                using (var f = new FileStream(file, FileMode.Create)) f.SetLength(1L << 30); // sparse: no room taken
+                break;
+        }
+
+        var run = BoundedApp.Run(TimeSpan.FromSeconds(60), 8 * 1024, new Dictionary<string, string> { ["DOTNET_GCHeapHardLimit"] = "0x10000000" },
+            "--headless", "--frames", "5", "--levels", file, "--save-dir", Saves);
+
+        Assert.Equal(3, run.ExitCode);
+        Assert.Equal([message], run.ErrorLines);
+    }
+
+    [SkippableFact]
+    public void On_a_full_disk_the_game_plays_on_never_throws_and_says_at_exit_that_it_could_not_save()
+    {
+        HostileFiles.MountTmpfs(Saves, 512);
+        _mounted = Saves;
+        WriteSave(Path.Combine(Saves, "save.dat"), level: 3);
+        // The lock and the log are there from an earlier launch; then the disk fills up.
+        File.WriteAllText(Path.Combine(Saves, SaveFolderLock.LockFileName), "held by process 1\n");
+        File.WriteAllText(Path.Combine(Saves, UserDataFolder.LogFileName), "");
+        HostileFiles.Fill(Saves);
+
+        var run = Run("--headless", "--autoplay", "--seconds", "60", "--seed", "4", "--summary", "--save-dir", Saves);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.DoesNotContain(" at ", run.Stderr);
+        var s = run.Summary;
+        Assert.False(s.GetProperty("saved").GetBoolean());
+        Assert.True(s.GetProperty("wins").GetInt32() >= 1, s.ToString());
+        string analytics = Path.Combine(Saves, "analytics.jsonl");
+        Assert.Equal([$"[warn] analytics: cannot write {analytics} (No space left on device : '{analytics}'); reports are no longer kept",
+                      $"[warn] this run's progress was not saved: could not write '{Path.Combine(Saves, "save.dat")}' (No space left on device : '{Path.Combine(Saves, "save.dat.tmp")}')"],
+                     Warnings(run));
+        Assert.Single(run.ErrorLines, l => l.StartsWith("[error] Could not write save file", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public async Task A_signal_to_stop_ends_a_run_like_closing_the_window_saved_and_with_exit_0(string signal)
+    {
+        var start = BoundedApp.StartInfo("--headless", "--autoplay", "--seconds", "86400", "--summary", "--save-dir", Saves);
+        using var game = Process.Start(start)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        var watch = Stopwatch.StartNew();
+        while (!File.Exists(Path.Combine(Saves, UserDataFolder.SaveFileName)) && watch.Elapsed < TimeSpan.FromSeconds(60) && !game.HasExited)
+            Thread.Sleep(50);
+        Assert.False(game.HasExited, "the game ended before the signal");
+
+        Assert.True(HostileFiles.Run("kill", "-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        bool ended = game.WaitForExit(30_000);
+        if (!ended) game.Kill(entireProcessTree: true);
+
+        Assert.True(ended, "the game did not stop at the signal");
+        Assert.True(game.ExitCode == 0, await stderr);
+        var s = BoundedApp.SummaryOf(await stdout);
+        Assert.True(s.GetProperty("saved").GetBoolean());
+        var saved = SaveFileFormat.Read(File.ReadAllBytes(Path.Combine(Saves, UserDataFolder.SaveFileName)));
+        Assert.True(saved.IsIntact);
+        Assert.Equal(s.GetProperty("level").GetInt32(), saved.Values["level"].Int);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace BladeCrowd.Tests.Shared;
+
+/// <summary>
+/// Things that stand where the game expects a file: named pipes, and a tiny tmpfs that fills up. Linked into each
+/// test project that needs them.
+/// </summary>
+internal static class HostileFiles
+{
+    /// <summary>Makes a named pipe at <paramref name="path"/> (Linux), or skips the test.</summary>
+    public static void Fifo(string path) => Skip.IfNot(OperatingSystem.IsLinux() && mkfifo(path, 0x1B6) == 0, "no named pipes here");
+
+    /// <summary>Mounts a tmpfs of <paramref name="kilobytes"/> on <paramref name="folder"/>, or skips the test (not root, no mount).</summary>
+    public static void MountTmpfs(string folder, int kilobytes)
+    {
+        Directory.CreateDirectory(folder);
+        Skip.IfNot(OperatingSystem.IsLinux() && Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", folder), "no tmpfs mount here");
+    }
+
+    public static void Unmount(string folder) => Run("umount", folder);
+
+    /// <summary>Fills the file system of <paramref name="folder"/> with one file, so the next write finds no room.</summary>
+    public static string Fill(string folder)
+    {
+        string filler = Path.Combine(folder, "filler");
+        using var stream = new FileStream(filler, FileMode.Create, FileAccess.Write);
+        var block = new byte[4096];
+        try
+        {
+            while (true) stream.Write(block);
+        }
+        catch (IOException)
+        {
+            // The disk is full.
+        }
+        return filler;
+    }
+
+    public static bool Run(string command, params string[] args)
+    {
+        var start = new ProcessStartInfo(command) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(start)!;
+            p.WaitForExit(10_000);
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern int mkfifo(string path, uint mode);
+}
