@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using BladeCrowd.Engine.Storage;
+using BladeCrowd.Tests.Shared;
 
 namespace BladeCrowd.App.Tests;
 
@@ -12,7 +13,7 @@ public sealed class BadSaveFolderTests : IDisposable
 
     public void Dispose()
     {
-        if (_mounted is not null) Shell("umount", _mounted);
+        if (_mounted is not null) HostileFiles.Run("umount", _mounted);
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -29,19 +30,6 @@ public sealed class BadSaveFolderTests : IDisposable
         edit?.Invoke(save);
         Directory.CreateDirectory(folder);
         File.WriteAllBytes(Path.Combine(folder, UserDataFolder.SaveFileName), SaveFileFormat.Write(save));
-    }
-
-    private static bool Shell(string command, params string[] args)
-    {
-        var start = new ProcessStartInfo(command) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(start)!;
-            p.WaitForExit(10_000);
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception) { return false; }
     }
 
     [Fact]
@@ -97,12 +85,12 @@ public sealed class BadSaveFolderTests : IDisposable
             default:
                 // Permissions do not stop the root user, so the folder is a file system mounted read-only.
                 Directory.CreateDirectory(saves);
-                Skip.IfNot(Shell("mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", saves), "no tmpfs mount here");
+                Skip.IfNot(HostileFiles.Run("mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", saves), "no tmpfs mount here");
                 _mounted = saves;
                 // A short level, won and collected within the minute.
                 WriteSave(saves, level: 2, diamond: 60);
                 File.WriteAllText(Path.Combine(saves, UserDataFolder.LogFileName), "");
-                Skip.IfNot(Shell("mount", "-o", "remount,ro", saves), "no read-only remount here");
+                Skip.IfNot(HostileFiles.Run("mount", "-o", "remount,ro", saves), "no read-only remount here");
                 expected = $"[warn] save folder '{saves}' cannot be written (Read-only file system : '{Path.Combine(saves, SaveFolderLock.LockFileName)}'); playing without saving, the log goes to the console only";
                 unsaved = $"[warn] this run's progress was not saved: the save folder '{saves}' cannot be written (Read-only file system : '{Path.Combine(saves, SaveFolderLock.LockFileName)}')";
                 level = 2;

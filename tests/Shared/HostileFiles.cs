@@ -38,19 +38,28 @@ internal static class HostileFiles
         return filler;
     }
 
-    public static bool Run(string command, params string[] args)
+    public static bool Run(string command, params string[] args) => Output(command, args) is not null;
+
+    /// <summary>What a tool printed, or null when it failed, is missing or ran past ten seconds.</summary>
+    public static string? Output(string command, params string[] args)
     {
         var start = new ProcessStartInfo(command) { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in args) start.ArgumentList.Add(a);
         try
         {
             using var p = Process.Start(start)!;
-            p.WaitForExit(10_000);
-            return p.ExitCode == 0;
+            var output = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(10_000))
+            {
+                p.Kill(entireProcessTree: true);
+                return null;
+            }
+            return p.ExitCode == 0 ? output.GetAwaiter().GetResult() : null;
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            return false;
+            return null;
         }
     }
 

@@ -60,7 +60,7 @@ public static class BalanceCommand
     private static int LevelCount(string? levelsFile)
     {
         string path = levelsFile ?? Path.Combine(AppContext.BaseDirectory, "assets", "levels.json");
-        return LevelFileReader.Parse(LevelFileReader.ReadText(path), Path.GetFileName(path), null).datas.Length;
+        return LevelFileReader.Parse(LevelFileReader.ReadBytes(path), Path.GetFileName(path), null).datas.Length;
     }
 
     /// <summary>Plays every run of the plan on worker processes, one per core, and gathers the table.</summary>

@@ -64,6 +64,9 @@ public static class LevelFileReader
     {
         if (IsBlank(utf8.Span))
             throw new LevelDataException($"{fileName}: the file is empty");
+        // The parser reads strings only when asked for them, and a broken byte then is no data error of ours.
+        if (FirstInvalidUtf8(utf8.Span) is { } bad)
+            throw new LevelDataException(string.Create(CultureInfo.InvariantCulture, $"{fileName}: not UTF-8 text (byte {bad + 1})"));
 
         JsonDocument doc;
         try
@@ -235,6 +238,15 @@ public static class LevelFileReader
         if (fault is null) return true;
         faults.Error($"{where}: field '{field}' {fault}; item skipped");
         return false;
+    }
+
+    /// <summary>The offset of the first byte that is not part of valid UTF-8, or null when all of it is.</summary>
+    private static int? FirstInvalidUtf8(ReadOnlySpan<byte> utf8)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(utf8)) return null;
+        int at = 0;
+        while (System.Text.Rune.DecodeFromUtf8(utf8[at..], out _, out int used) == System.Buffers.OperationStatus.Done) at += used;
+        return at;
     }
 
     private static bool IsBlank(ReadOnlySpan<byte> utf8)

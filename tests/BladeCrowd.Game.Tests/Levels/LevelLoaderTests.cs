@@ -333,4 +333,16 @@ public sealed class LevelLoaderTests : IDisposable
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    // Found by the fuzzer: the parser reads a string's bytes only when asked for its text, and then throws an
+    // error of its own on a byte that is not UTF-8.
+    [Theory]
+    [InlineData(new byte[] { 0x22, 0x70, 0x6f, 0x73, 0x3d, 0x4b, 0x3d, 0x89, 0x22 }, 8)]
+    [InlineData(new byte[] { 0x7b, 0x22, 0x76, 0x65, 0x72, 0x73, 0x69, 0x6f, 0x6e, 0x22, 0x3a, 0x22, 0xc3, 0x28, 0x22, 0x7d }, 13)]
+    public void A_file_that_is_not_utf8_is_a_data_error_naming_the_byte(byte[] file, int at)
+    {
+        var e = Assert.Throws<LevelDataException>(() => LevelFileReader.Parse(file, "levels.json", null));
+
+        Assert.Equal($"levels.json: not UTF-8 text (byte {at})", e.Message);
+    }
 }
