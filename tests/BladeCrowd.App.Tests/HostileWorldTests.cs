@@ -144,6 +144,18 @@ public sealed class HostileWorldTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_pipe_given_as_a_recording_to_play_is_one_line_and_exit_2()
+    {
+        string file = Path.Combine(_dir, "run.replay");
+        HostileFiles.Fifo(file);
+
+        var run = Run("--headless", "--replay", file);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal([$"{file}: is a named pipe, not a recording"], run.ErrorLines);
+    }
+
+    [SkippableFact]
     public void On_a_full_disk_the_game_plays_on_never_throws_and_says_at_exit_that_it_could_not_save()
     {
         HostileFiles.MountTmpfs(Saves, 512);
@@ -157,14 +169,17 @@ public sealed class HostileWorldTests : IDisposable
         var run = Run("--headless", "--autoplay", "--seconds", "60", "--seed", "4", "--summary", "--save-dir", Saves);
 
         Assert.True(run.ExitCode == 0, run.Stderr);
-        Assert.DoesNotContain(" at ", run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stderr); // no stack trace
         var s = run.Summary;
         Assert.False(s.GetProperty("saved").GetBoolean());
         Assert.True(s.GetProperty("wins").GetInt32() >= 1, s.ToString());
-        string analytics = Path.Combine(Saves, "analytics.jsonl");
+        // Each file that cannot be written says so once; the last line says what was lost.
+        string analytics = Path.Combine(Saves, "analytics.jsonl"), replay = Path.Combine(Saves, "last.replay");
         Assert.Equal([$"[warn] analytics: cannot write {analytics} (No space left on device : '{analytics}'); reports are no longer kept",
-                      $"[warn] this run's progress was not saved: could not write '{Path.Combine(Saves, "save.dat")}' (No space left on device : '{Path.Combine(Saves, "save.dat.tmp")}')"],
-                     Warnings(run));
+                      $"[warn] the recording {replay} stops at frame 0: it could not be written (No space left on device : '{replay}')"],
+                     Warnings(run)[..^1].Order());
+        Assert.Equal($"[warn] this run's progress was not saved: could not write '{Path.Combine(Saves, "save.dat")}' (No space left on device : '{Path.Combine(Saves, "save.dat.tmp")}')",
+                     Warnings(run)[^1]);
         Assert.Single(run.ErrorLines, l => l.StartsWith("[error] Could not write save file", StringComparison.Ordinal));
     }
 

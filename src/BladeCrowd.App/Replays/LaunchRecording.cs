@@ -81,6 +81,8 @@ internal sealed class LaunchRecording : IAdAnswers, IDisposable
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Opening a pipe for writing waits for a reader.
+            if (FileKind.NotAFile(path) is { } what) throw new FileRefusedException($"it is {what}, not a file");
             return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -121,7 +123,8 @@ internal sealed class LaunchRecording : IAdAnswers, IDisposable
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists || info.Attributes.HasFlag(FileAttributes.Directory)) return null;
+            // A pipe or a device in the save's place is never opened (the game names it itself).
+            if (!info.Exists || FileKind.NotAFile(path) is not null) return null;
             if (info.Length > ReplayFormat.MaxSaveBytes)
             {
                 Log.Warning($"the save '{path}' is too large to keep in the recording; its replay starts from no save");
@@ -173,6 +176,8 @@ internal static class LevelFile
     {
         try
         {
+            // A pipe would wait for a writer and a device never ends; the level loader refuses both.
+            if (FileKind.NotAFile(path) is not null) return null;
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             return SHA256.HashData(stream);
         }

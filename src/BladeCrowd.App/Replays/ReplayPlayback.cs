@@ -119,6 +119,8 @@ internal sealed class ReplayPlayback : IAdAnswers, IDisposable
     /// <summary>The file's bytes, refused past the largest recording there can be before any of it is read.</summary>
     private static byte[] ReadBounded(string file)
     {
+        // A pipe would wait for a writer, and a device never ends.
+        if (FileKind.NotAFile(file) is { } what) throw new ReplayFormatException($"is {what}, not a recording", ReplayFault.NotARecording);
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         if (stream.Length > ReplayFormat.MaxFileBytes)
             throw new ReplayFormatException($"is larger than a recording can be ({stream.Length >> 20} MB; at most {ReplayFormat.MaxFileBytes >> 20} MB)", ReplayFault.Malformed);
