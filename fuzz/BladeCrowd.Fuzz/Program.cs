@@ -69,7 +69,7 @@ public static class Program
         {
             target(input);
         }
-        catch (BladeCrowd.Game.Core.DataFileException)
+        catch (Exception e) when (Targets.IsOwnRefusal(e))
         {
             // The reader's own refusal, one line naming the file and the fault: what a bad file should give.
         }

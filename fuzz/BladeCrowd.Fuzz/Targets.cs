@@ -1,5 +1,6 @@
 using System.Text;
 using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Replay;
 using BladeCrowd.Engine.Storage;
 using BladeCrowd.Engine.Timing;
 using BladeCrowd.Game.Content;
@@ -17,7 +18,11 @@ public static class Targets
         ["save"] = Save,
         ["language"] = Language,
         ["settings"] = Settings,
+        ["replay"] = Replay,
     };
+
+    /// <summary>The readers' own refusals: one line naming the file and the fault, what a bad file should give.</summary>
+    public static bool IsOwnRefusal(Exception e) => e is DataFileException or ReplayFormatException;
 
     // The shipped template lists' sizes, so the index checks run as they do in the game. Made at the first input:
     // the game's instrumented code may run only once afl's coverage map is there.
@@ -25,6 +30,13 @@ public static class Targets
         new(() => new(TrackBases.All().Count, ItemGroups.Normal().Count, ItemGroups.Diamond().Count));
 
     private static void Levels(byte[] input) => LevelFileReader.Parse(input, "levels.json", Pools.Value);
+
+    /// <summary>A recording as --replay reads it: checked whole, then every frame handed out in order.</summary>
+    private static void Replay(byte[] input)
+    {
+        var cursor = ReplayReader.Read(input).Play();
+        while (cursor.Next(out _)) { }
+    }
 
     private static void Language(byte[] input) => LanguageTable.Parse(Encoding.UTF8.GetString(input), "language.json");
 
