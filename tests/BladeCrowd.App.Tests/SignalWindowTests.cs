@@ -31,7 +31,7 @@ public sealed class SignalWindowTests : IDisposable
                 shown = HostileFiles.Run("xdotool", "search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 if (!shown) Thread.Sleep(200);
             }
-            Assert.True(shown, "the game's window never appeared");
+            if (!shown) Assert.Fail($"the game's window never appeared: {(game.HasExited ? await stderr : "")}");
             Thread.Sleep(1500); // some frames drawn
 
             Assert.True(HostileFiles.Run("kill", "-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
