@@ -64,6 +64,36 @@ public sealed class HostileWorldTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_display_without_opengl_is_one_line_and_exit_1_before_any_window_is_made()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/Xvfb"), "no Xvfb here");
+        // A display of our own, with its GLX extension off; a number no other server holds.
+        int number = Enumerable.Range(0, 50).Select(_ => 200 + Random.Shared.Next(700)).First(n => !File.Exists($"/tmp/.X11-unix/X{n}"));
+        var start = new ProcessStartInfo("Xvfb", $":{number} -screen 0 800x600x24 -extension GLX -nolisten tcp")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true,
+        };
+        using var server = Process.Start(start)!;
+        try
+        {
+            var watch = Stopwatch.StartNew();
+            while (!File.Exists($"/tmp/.X11-unix/X{number}") && !server.HasExited && watch.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(50);
+            Skip.If(server.HasExited, "Xvfb did not start");
+
+            var run = BoundedApp.Run(TimeSpan.FromSeconds(60), 8 * 1024,
+                new Dictionary<string, string> { ["DISPLAY"] = $":{number}" }, "--frames", "5", "--save-dir", Saves);
+
+            Assert.Equal(1, run.ExitCode);
+            Assert.Equal(["no OpenGL on this display: the window cannot be made; use --headless"], run.ErrorLines);
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
+    }
+
+    [SkippableFact]
     public void A_window_larger_than_the_screen_is_refused_before_it_is_made()
     {
         Display.Require();
