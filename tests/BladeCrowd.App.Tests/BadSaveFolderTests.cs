@@ -142,7 +142,8 @@ public sealed class BadSaveFolderTests : IDisposable
             _ = first.StandardOutput.ReadToEndAsync();
             _ = first.StandardError.ReadToEndAsync();
             var watch = Stopwatch.StartNew();
-            while (!File.Exists(Path.Combine(saves, UserDataFolder.SaveFileName)) && watch.Elapsed < TimeSpan.FromSeconds(60) && !first.HasExited)
+            // The save is written before a level is passed too (the first steer ends the drag hint): wait for one passed.
+            while (!PassedALevel(Path.Combine(saves, UserDataFolder.SaveFileName)) && watch.Elapsed < TimeSpan.FromSeconds(60) && !first.HasExited)
                 Thread.Sleep(50);
             Assert.False(first.HasExited, "the first game ended before it could be killed");
             first.Kill(entireProcessTree: true);
@@ -154,5 +155,17 @@ public sealed class BadSaveFolderTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Empty(Warnings(run));
         Assert.True(Summary(run).GetProperty("level").GetInt32() >= 1);
+    }
+
+    private static bool PassedALevel(string save)
+    {
+        try
+        {
+            return File.Exists(save) && File.ReadAllLines(save).Any(l => l.StartsWith("i\tcurLevel\t", StringComparison.Ordinal) && l != "i\tcurLevel\t0");
+        }
+        catch (IOException)
+        {
+            return false; // being replaced right now
+        }
     }
 }

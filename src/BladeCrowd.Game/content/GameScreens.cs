@@ -86,6 +86,9 @@ public static class GameScreens
         anim.AddClip(pulse, isDefault: true);
         anim.PlayOnStart = true;
         KeyText(root, "drag_to_steer", 52f, White, new Vector2(0.5f, 0f), new Vector2(1000f, 80f), new Vector2(0f, 460f));
+        var level = Text(root, "", 88f, Gold, new Vector2(0.5f, 1f), new Vector2(900f, 130f), new Vector2(0f, -540f), pivot: new Vector2(0.5f, 1f));
+        level.Effect = TextEffect.Outline;
+        screen.levelText = level;
     }
 
     private static void BuildHome(Node canvas)

@@ -1,4 +1,7 @@
 using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.UI;
+
+using System.Globalization;
 using BladeCrowd.Game.Core;
 
 namespace BladeCrowd.Game.UI;
@@ -7,10 +10,14 @@ namespace BladeCrowd.Game.UI;
 public sealed class GameStartUI : BaseUI<GameStartUI>
 {
     public Node? root;
+    /// <summary>Names the level the next run plays.</summary>
+    public Label? levelText;
+    private int shownLevel = int.MinValue;
 
     protected override void OnStart()
     {
         EventManager.On(ListenerType.GAME_RESTART, OnGameRestart);
+        EventManager.On(ListenerType.LANGUAGE_CHANGE, () => shownLevel = int.MinValue);
         // Visible from launch, before the first restart is heard.
         OnGameRestart();
     }
@@ -18,7 +25,20 @@ public sealed class GameStartUI : BaseUI<GameStartUI>
     /// <summary>The tap key is a tap on the play area: it starts the run as a touch on this screen does.</summary>
     protected override void OnUpdate()
     {
+        ShowLevel();
         if (root.IsAlive() && root.ActiveInHierarchy && KeyActions.TapDown(Scene)) OnMouseHover();
+    }
+
+    /// <summary>Writes the level about to be played, when it or the language has changed: a restart after a win
+    /// announces itself before the level number goes up.</summary>
+    private void ShowLevel()
+    {
+        if (levelText is null || !LocalDataManager.IsInit()) return;
+        int level = LocalDataManager.Instance.showCurLevel;
+        if (level == shownLevel) return;
+        shownLevel = level;
+        string format = LanguageManager.IsInit() ? LanguageManager.Instance.GetLanguage("level_n") ?? "Level {0}" : "Level {0}";
+        levelText.Text = string.Format(CultureInfo.InvariantCulture, format, level);
     }
 
     public void OnGameRestart()
