@@ -182,6 +182,36 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(480, 640)]
+    [InlineData(1920, 1080)]
+    public void The_banners_lines_stand_clear_of_its_diamond_and_its_close_button_in_every_language(int w, int h)
+    {
+        Open("home");
+        LayOut(w, h);
+        var banner = Network.bannerOverlay!;
+        var canvas = Canvases.First(c => c.SortOrder == AdOverlays.CanvasOrder);
+        var faults = new List<string>();
+        foreach (var culture in (string[])["zh-CN", "zh-TW", "en"])
+        {
+            Device.LanguageOverride = culture;
+            foreach (var key in (string[])["banner_1", "banner_2"])
+            {
+                banner.line!.Text = HouseAdTexts.Get(key);
+                canvas.Layout();
+                var drawn = canvas.DrawList.ToList();
+                var text = TextRect(banner.line, drawn.First(i => i.Element == banner.line));
+                foreach (var name in (string[])["Icon", "CloseBtn"])
+                {
+                    var other = drawn.First(i => i.Element.Node == banner.root!.Find(name) && i.Element is Image).Rect;
+                    if (!text.Intersect(other).IsEmpty) faults.Add($"{culture} \"{banner.line.Text}\" runs into the banner's {name}");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     /// <summary>The texts a label takes from the tables in the language of the moment.</summary>
     private static IEnumerable<string> BoundTexts(Label label)
     {
