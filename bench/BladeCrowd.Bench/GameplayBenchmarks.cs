@@ -58,6 +58,7 @@ public class GameplayBenchmarks
         WholeLevel("first level in this process");
         WholeLevel("the same level again");
         SteadyRun();
+        SteadyKeysRun();
     }
 
     /// <summary>A whole level, played by the built-in player, then carved while holding.</summary>
@@ -90,6 +91,41 @@ public class GameplayBenchmarks
             Console.WriteLine($"  of which the built-in player: {botWatch.Elapsed.TotalSeconds:F3} s");
             Console.WriteLine($"collections over the level: gen0 {GC.CollectionCount(0) - gen0}, gen1 {GC.CollectionCount(1) - gen1}, gen2 {GC.CollectionCount(2) - gen2}");
         }
+    }
+
+    /// <summary>The same with the screens up, steered by the keys and a pad's stick: the focus looks over the
+    /// buttons every frame while the keys are in use. Bytes per frame.</summary>
+    private static void SteadyKeysRun()
+    {
+        using (var s = GameSession.Create(new GameSessionOptions { Seed = 3, AddScreens = GameScreens.Build }))
+        {
+            s.Step(240);
+            EmptyTrack(s);
+            GameManager.Instance.StartGame();
+            s.Pad!.Plug();
+            for (int i = 0; i < 120; i++) KeysFrame(s, i);
+            const int frames = 1500;
+            var watch = Stopwatch.StartNew();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) KeysFrame(s, i);
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            watch.Stop();
+            Console.WriteLine($"steady run by keys and pad: {frames} frames, playing={GameManager.Instance.isGamePlaying}, keys in use={BladeCrowd.Engine.UI.UIFocus.Of(s.Scene).UsingKeys}, " +
+                              $"{after - before} bytes allocated = {(after - before) / (double)frames:F2} bytes per frame; " +
+                              $"{watch.Elapsed.TotalMilliseconds * 1000 / frames:F0} µs per frame");
+        }
+    }
+
+    private static void KeysFrame(GameSession s, int i)
+    {
+        // Left and right by turns on the keys, the stick swinging, and Tab now and then to the pause button and away.
+        var keys = s.Keys!;
+        if (i % 120 == 0) keys.Press(BladeCrowd.Engine.Input.GameKey.Left);
+        if (i % 120 == 30) { keys.Release(BladeCrowd.Engine.Input.GameKey.Left); keys.Tap(BladeCrowd.Engine.Input.GameKey.Tab); }
+        if (i % 120 == 60) keys.Press(BladeCrowd.Engine.Input.GameKey.Right);
+        if (i % 120 == 90) keys.Release(BladeCrowd.Engine.Input.GameKey.Right);
+        s.Pad!.SetStick(new Vector2(0.5f * MathF.Sin(i * 0.05f), 0f));
+        s.Step();
     }
 
     /// <summary>Running and steering with nothing to pick up: bytes per frame.</summary>

@@ -281,7 +281,7 @@ public sealed class UIFocus : ISceneSystem
         }
     }
 
-    /// <summary>The nearest button in a direction (window pixels, y up), within a wide cone; -1 if none.</summary>
+    /// <summary>The nearest button in a direction (window pixels, y up), at most 45 degrees off it; -1 if none.</summary>
     private int Nearest(Vector2 direction)
     {
         var from = _found[_focusedIndex].Aim;
@@ -293,7 +293,7 @@ public sealed class UIFocus : ISceneSystem
             var v = _found[i].Aim - from;
             float along = Vector2.Dot(v, direction);
             float across = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
-            if (along <= 0.5f || across > along * 2.5f) continue;
+            if (along <= 0.5f || across > along) continue;
             // Straight ahead is nearer than the same distance off to the side.
             float score = along + 2f * across;
             if (score < bestScore)

@@ -156,6 +156,41 @@ public sealed class KeyboardScreensTests : IDisposable
     }
 
     [Fact]
+    public void A_pad_works_the_shop_with_its_d_pad_stick_south_and_east_buttons()
+    {
+        var pad = _s.Pad!;
+        pad.Plug();
+        EventManager.Send(ListenerType.OPEN_SKIN_SHOP);
+        _s.Step(2);
+        var slots = WeaponSkinShop.Instance.grid!.Node;
+        Assert.Same(slots.GetChild(0).GetComponent<Button>(), Focus.Focused);
+
+        pad.Tap(PadButton.DPadRight);
+        _s.Step(2);
+        Assert.Same(slots.GetChild(1).GetComponent<Button>(), Focus.Focused);
+        // A stick pushed down moves the focus one row, however long it is held; let back to rest, it may move again.
+        pad.SetStick(new System.Numerics.Vector2(0.1f, -0.9f));
+        _s.Step(20);
+        Assert.Same(slots.GetChild(4).GetComponent<Button>(), Focus.Focused);
+        pad.SetStick(System.Numerics.Vector2.Zero);
+        _s.Step(2);
+        pad.SetStick(new System.Numerics.Vector2(-0.9f, 0f));
+        _s.Step(2);
+        Assert.Same(slots.GetChild(3).GetComponent<Button>(), Focus.Focused);
+        pad.SetStick(System.Numerics.Vector2.Zero);
+
+        pad.Tap(PadButton.South);
+        _s.Step(2);
+        Assert.True(PrizeWeaponUI.Instance.buyView!.ActiveSelf);
+        pad.Tap(PadButton.East);
+        _s.Step(2);
+        Assert.False(PrizeWeaponUI.Instance.IsShow);
+        pad.Tap(PadButton.East);
+        _s.Step(2);
+        Assert.False(WeaponSkinShop.Instance.IsShow);
+    }
+
+    [Fact]
     public void The_prize_offer_opens_its_video_which_is_watched_and_closed_with_keys()
     {
         int skin = 3;
@@ -202,7 +237,7 @@ public sealed class KeyboardScreensTests : IDisposable
         Assert.Equal(2, LikePanelUI.Instance.index);
         // The right button hid on the last page: the focus went back to the panel's main button.
         Assert.Equal("Panel/ReturnBtn", Focused);
-        Key(GameKey.Left);
+        Key(GameKey.Up);
         Assert.Equal("Panel/LeftBtn", Focused);
         Key(GameKey.Escape);
         Assert.False(LikePanelUI.Instance.IsShow);
