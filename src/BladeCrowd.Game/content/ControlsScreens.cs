@@ -21,16 +21,16 @@ internal static class ControlsScreens
     {
         var root = Full(settingsRoot, "Controls");
         Backing(root, Dim);
-        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(1000f, 1240f), Vector2.Zero, SolidPanel, 48f);
+        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(1000f, 1320f), Vector2.Zero, SolidPanel, 48f);
         KeyText(panel, "controls", 100f, Gold, new Vector2(0.5f, 1f), new Vector2(900f, 140f), new Vector2(0f, -50f), pivot: new Vector2(0.5f, 1f));
-        var header = KeyText(panel, "controls_header", 44f, Gold, new Vector2(0.5f, 1f), new Vector2(520f, 70f), new Vector2(215f, -200f), pivot: new Vector2(0.5f, 1f));
+        var header = KeyText(panel, "controls_header", 44f, White, new Vector2(0.5f, 1f), new Vector2(500f, 70f), new Vector2(220f, -200f), pivot: new Vector2(0.5f, 1f));
         header.Horizontal = HorizontalAlign.Left;
         for (int i = 0; i < Rows.Length; i++)
         {
-            float y = -300f - 110f * i;
-            var action = KeyText(panel, Rows[i], 48f, White, new Vector2(0.5f, 1f), new Vector2(400f, 90f), new Vector2(-255f, y), pivot: new Vector2(0.5f, 1f));
+            float y = -290f - 105f * i;
+            var action = KeyText(panel, Rows[i], 44f, White, new Vector2(0.5f, 1f), new Vector2(380f, 90f), new Vector2(-270f, y), pivot: new Vector2(0.5f, 1f));
             action.Horizontal = HorizontalAlign.Left;
-            var keys = KeyText(panel, Rows[i] + "_keys", 44f, White, new Vector2(0.5f, 1f), new Vector2(520f, 90f), new Vector2(215f, y), pivot: new Vector2(0.5f, 1f));
+            var keys = KeyText(panel, Rows[i] + "_keys", 44f, Gold, new Vector2(0.5f, 1f), new Vector2(500f, 90f), new Vector2(220f, y), pivot: new Vector2(0.5f, 1f));
             keys.Horizontal = HorizontalAlign.Left;
         }
         var close = KeyButton(panel, "CloseBtn", "back", Orange, new Vector2(0.5f, 0f), new Vector2(440f, 140f), new Vector2(0f, 60f), pivot: new Vector2(0.5f, 0f));

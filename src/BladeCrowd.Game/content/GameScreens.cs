@@ -79,7 +79,9 @@ public static class GameScreens
         // With keys the run starts from the focus on the prompt; the tap key is the play area's, not a button's.
         var hint = FocusHint.On(area);
         hint.Start = hint.PlayArea = true;
-        hint.Ring = tap.Rect;
+        // The ring hugs the words, not the label's whole width.
+        var ring = new Node("Ring", tap.Node);
+        hint.Ring = UIRect.Of(ring).Place(new Vector2(0.5f, 0.5f), new Vector2(700f, 110f), Vector2.Zero);
         var pulse = new AnimationClip("pulse") { Looping = true };
         pulse.Track(AnimationProperty.Scale).Key(0f, Vector3.One).Key(0.6f, new Vector3(1.08f, 1.08f, 1f)).Key(1.2f, Vector3.One);
         var anim = tap.Node.AddComponent<AnimationPlayer>();
