@@ -53,7 +53,7 @@ public static class EffectTemplates
         root.AddComponent(new ParticleEffect
         {
             Burst = 70, MaxParticles = 72, Duration = 0.05f, MinSpeed = 1.5f, MaxSpeed = 4f,
-            MinLifetime = 0.5f, MaxLifetime = 1.0f, StartSize = 0.2f, EndSize = 0f,
+            MinLifetime = 0.5f, MaxLifetime = 1.0f, StartSize = 0.3f, EndSize = 0f,
             StartColor = Color.FromHex("#FFFFFF"), EndColor = Color.FromHex("#FFD34A").WithAlpha(0f),
             Gravity = new Vector3(0, 1.5f, 0), ParticleMaterial = Spark,
         });

@@ -183,7 +183,8 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
     {
         Listen(ListenerType.PREVIEW_SHOW_COMPLETE, showPrizePreviewComplete, ref prizeShowHeard, false);
         // The finished prize is revealed: a sparkle round it and a chime.
-        if (prize.IsAlive() && EffectManager.IsInit()) EffectManager.Instance.PlayRevealEffect(prize.Position);
+        // The prizes stand on their base, so the sparkle bursts a unit up, about their middle.
+        if (prize.IsAlive() && EffectManager.IsInit()) EffectManager.Instance.PlayRevealEffect(prize.Position + prize.Up);
         SoundManager.Play(SoundManager.Reveal);
         var data = LocalDataManager.Instance;
         if (data.CanShowLike(data.prize)) RunAfter(1.0f, ShowLikeViewAction, PrizeShow);
