@@ -140,6 +140,7 @@ internal static class GameHost
                 return 1;
             }
             Raylib.EndDrawing();
+            if (frame == 1) FirstFrame.Shown();
             keeper?.AfterFrame();
             if (final) break;
         }

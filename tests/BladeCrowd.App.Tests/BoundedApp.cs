@@ -37,9 +37,19 @@ internal static class BoundedApp
         return start;
     }
 
-    public static Result Run(TimeSpan limit, int maxOutputChars, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    public static Result Run(TimeSpan limit, int maxOutputChars, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        Run(StartInfo(args), limit, maxOutputChars, environment);
+
+    /// <summary>Runs another program (a published build, or one under Wine) within the same limits.</summary>
+    public static Result RunProgram(string program, TimeSpan limit, int maxOutputChars, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        var start = StartInfo(args);
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return Run(start, limit, maxOutputChars, environment);
+    }
+
+    private static Result Run(ProcessStartInfo start, TimeSpan limit, int maxOutputChars, IReadOnlyDictionary<string, string>? environment)
+    {
         if (environment is not null)
             foreach (var (key, value) in environment) start.Environment[key] = value;
 

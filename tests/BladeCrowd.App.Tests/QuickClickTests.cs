@@ -21,14 +21,8 @@ public sealed class QuickClickTests : IDisposable
         Skip.IfNot(XInput.Installed("xdotool"), "xdotool is not installed");
         Skip.IfNot(XInput.Installed("import"), "ImageMagick's import is not installed");
 
-        var start = BoundedApp.StartInfo("--frames", "7200", "--no-msaa", "--no-audio", "--save-dir", _dir, "--lang", "en");
         var lines = new BlockingCollection<string>();
-        using var app = new Process { StartInfo = start };
-        app.ErrorDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };
-        app.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };
-        Assert.True(app.Start());
-        app.BeginErrorReadLine();
-        app.BeginOutputReadLine();
+        using var app = XInput.Start(BoundedApp.StartInfo("--frames", "7200", "--no-msaa", "--no-audio", "--save-dir", _dir, "--lang", "en"), lines);
         var seen = new List<string>();
         try
         {

@@ -21,6 +21,19 @@ internal static class XInput
         return output.Trim();
     }
 
+    /// <summary>Starts a game whose standard output and error lines are collected into <paramref name="lines"/>.</summary>
+    public static Process Start(ProcessStartInfo start, BlockingCollection<string> lines)
+    {
+        start.RedirectStandardOutput = start.RedirectStandardError = true;
+        var app = new Process { StartInfo = start };
+        app.ErrorDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };
+        app.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };
+        Assert.True(app.Start());
+        app.BeginErrorReadLine();
+        app.BeginOutputReadLine();
+        return app;
+    }
+
     /// <summary>The game's window, found by its process.</summary>
     public static string WindowOf(Process app) =>
         Run("xdotool", "search", "--sync", "--pid", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "BladeCrowd").Split('\n')[0];
