@@ -51,9 +51,7 @@ public class CrowdTickBenchmarks
         frame++;
         session.Pointer!.MoveTo(new Vector2(270 + 60 * MathF.Sin(frame * 0.03f), 400));
         session.Step();
-        // Back to the start before the end of the track, so every measured frame is a frame of a run.
-        var player = PlayerManager.Instance;
-        if (player.trackPath is { } path && player.distanceTravelled > path.Length * 0.6f) player.distanceTravelled = 10f;
+        GameplayBenchmarks.KeepRunning();
         if (!GameManager.Instance.isGamePlaying) { GameManager.Instance.GameRestart(false); Start(); }
     }
 }

@@ -40,7 +40,8 @@ public class GameplayBenchmarks
         var time = session.Scene.Time.Now;
         session.Pointer!.MoveTo(new Vector2(270 + 120 * MathF.Sin(time * 2f), 400));
         session.Step();
-        // Keep it running: far along the track it would win and stop.
+        KeepRunning();
+        // Keep it running: should it stop all the same, a new run starts.
         if (!GameManager.Instance.isGamePlaying) { GameManager.Instance.GameRestart(false); EmptyTrack(session); GameManager.Instance.StartGame(); }
     }
 
@@ -126,6 +127,17 @@ public class GameplayBenchmarks
         if (i % 120 == 90) keys.Release(BladeCrowd.Engine.Input.GameKey.Right);
         s.Pad!.SetStick(new Vector2(0.5f * MathF.Sin(i * 0.05f), 0f));
         s.Step();
+        KeepRunning();
+    }
+
+    /// <summary>
+    /// Takes the crowd back near the start of the track before it reaches the end, so a measured stretch of a run
+    /// never ends in a win (the first levels are short).
+    /// </summary>
+    internal static void KeepRunning()
+    {
+        var player = PlayerManager.Instance;
+        if (player.trackPath is { } path && player.distanceTravelled > path.Length * 0.6f) player.distanceTravelled = 10f;
     }
 
     /// <summary>Running and steering with nothing to pick up: bytes per frame.</summary>
@@ -137,7 +149,7 @@ public class GameplayBenchmarks
             EmptyTrack(s);
             GameManager.Instance.StartGame();
             s.Pointer!.Press(new Vector2(270, 400));
-            for (int i = 0; i < 120; i++) { s.Pointer.MoveTo(new Vector2(270 + 120 * MathF.Sin(i * 0.05f), 400)); s.Step(); }
+            for (int i = 0; i < 120; i++) { s.Pointer.MoveTo(new Vector2(270 + 120 * MathF.Sin(i * 0.05f), 400)); s.Step(); KeepRunning(); }
             const int frames = 1500;
             var watch = Stopwatch.StartNew();
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -147,6 +159,7 @@ public class GameplayBenchmarks
                 if (i % 200 == 100) s.Pointer.Release();
                 else if (!s.Pointer.Held) s.Pointer.Press(new Vector2(270, 400));
                 s.Step();
+                KeepRunning();
             }
             long after = GC.GetAllocatedBytesForCurrentThread();
             watch.Stop();
