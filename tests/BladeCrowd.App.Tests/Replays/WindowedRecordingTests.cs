@@ -1,11 +1,11 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 
 namespace BladeCrowd.App.Tests.Replays;
 
 /// <summary>
-/// The App in a window on the test X server, played with real input (xdotool: a click to start, a drag, a held
-/// arrow key, P to pause and resume); its recording played back headless ends with the same summary line.
+/// The App in a window on the test X server, on the real clock, played with real input (xdotool: a click to start,
+/// a drag, a held arrow key, P to pause and resume, the keys to quit from the pause panel); its recording played
+/// back headless ends with the same summary line.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WindowedRecordingTests : IDisposable
@@ -22,15 +22,9 @@ public sealed class WindowedRecordingTests : IDisposable
         Skip.IfNot(XInput.Installed("import"), "ImageMagick's import is not installed");
         string file = Path.Combine(_dir, "window.replay");
 
-        var start = BoundedApp.StartInfo("--frames", "2400", "--no-msaa", "--no-audio", "--save-dir", Path.Combine(_dir, "save"), "--lang", "en",
-                                         "--record", file, "--summary");
+        // No frame limit: the game runs on the real clock, as a player's does, until it is quit from the pause panel.
         var lines = new BlockingCollection<string>();
-        using var app = new Process { StartInfo = start };
-        app.ErrorDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };
-        app.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };
-        Assert.True(app.Start());
-        app.BeginErrorReadLine();
-        app.BeginOutputReadLine();
+        using var app = XInput.Start(BoundedApp.StartInfo("--no-msaa", "--no-audio", "--save-dir", Path.Combine(_dir, "save"), "--lang", "en", "--record", file, "--summary"), lines);
         var seen = new List<string>();
         try
         {
@@ -42,7 +36,9 @@ public sealed class WindowedRecordingTests : IDisposable
             for (int x = 270; x > 150; x -= 20) XInput.Run("xdotool", "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), "700", "sleep", "0.05");
             XInput.Run("xdotool", "mouseup", "1");
             XInput.Run("xdotool", "keydown", "--window", window, "Right", "sleep", "0.6", "keyup", "--window", window, "Right");
-            XInput.Run("xdotool", "key", "--window", window, "p", "sleep", "1", "key", "--window", window, "p");
+            XInput.Run("xdotool", "key", "--window", window, "p", "sleep", "1", "key", "--window", window, "p", "sleep", "2");
+            // Escape pauses; down twice to Quit.
+            foreach (var key in (string[])["Escape", "Down", "Down", "Return"]) XInput.Run("xdotool", "key", "--window", window, key, "sleep", "0.7");
             Assert.True(app.WaitForExit(180_000), "the App did not finish");
             app.WaitForExit();
         }
