@@ -164,7 +164,11 @@ internal sealed class UIRenderer
         float shortSide = MathF.Min(r.Width, r.Height);
         if (shortSide <= 0f) return;
         float roundness = Math.Clamp(2f * radiusPixels / shortSide, 0f, 1f);
-        Raylib.DrawRectangleRounded(r, roundness, 8, color);
+        float radius = roundness * shortSide / 2f;
+        // Just enough segments per corner that the arc strays less than half a pixel from the circle: a small
+        // corner needs two, a large one up to eight (below four raylib counts them itself, by the same rule).
+        int segments = radius <= 1f ? 1 : Math.Clamp((int)MathF.Ceiling(MathF.PI / 4f / MathF.Acos(1f - 0.5f / radius)), 2, 8);
+        Raylib.DrawRectangleRounded(r, roundness, segments, color);
     }
 
     private void DrawLabel(Label label, in UIDrawItem item)

@@ -47,6 +47,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>The last frame's draw calls for meshes (for the bench).</summary>
     public int MeshDrawCalls { get; private set; }
+    /// <summary>Meshes the last camera left out because they lay wholly outside its view.</summary>
+    public int Culled { get; private set; }
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -135,7 +137,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var eye = camera.Node.Position;
         _lit.SetScene(light, eye, camera.Fog);
-        DrawMeshes(camera);
+        DrawMeshes(camera, aspect);
         DrawParticles(camera);
 
         Rlgl.DrawRenderBatchActive();
@@ -147,18 +149,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawMeshes(Camera camera)
+    private void DrawMeshes(Camera camera, float aspect)
     {
         foreach (var list in _batches.Values) list.Clear();
         _order.Clear();
+        var view = new Frustum(camera.ViewMatrix * camera.ProjectionMatrix(aspect));
+        Culled = 0;
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             if (!camera.SeesLayer(r.Node.Layer)) continue;
+            var world = r.Node.WorldMatrix;
+            if (!view.MaySee(r.Mesh!, world)) { Culled++; continue; }
             var key = new BatchKey(r.Mesh!, r.Material!);
             if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>();
             if (list.Count == 0) _order.Add(key);
-            list.Add(Matrix4x4.Transpose(r.Node.WorldMatrix));
+            list.Add(Matrix4x4.Transpose(world));
         }
 
         MeshDrawCalls = 0;
@@ -237,6 +243,44 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             Rlgl.TexCoord2f(u, t);
             Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        }
+    }
+
+    /// <summary>The six planes that bound what a camera sees, from its view-and-projection matrix (points as row
+    /// vectors, OpenGL's clip depth from -w to w); each plane's normal points inwards.</summary>
+    private readonly struct Frustum
+    {
+        private readonly Vector4 _left, _right, _bottom, _top, _near, _far;
+
+        public Frustum(Matrix4x4 m)
+        {
+            var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+            var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+            var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+            var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+            _left = Normalised(w + x); _right = Normalised(w - x);
+            _bottom = Normalised(w + y); _top = Normalised(w - y);
+            _near = Normalised(w + z); _far = Normalised(w - z);
+        }
+
+        private static Vector4 Normalised(Vector4 p)
+        {
+            float length = new Vector3(p.X, p.Y, p.Z).Length();
+            return length > 1e-12f ? p / length : p;
+        }
+
+        /// <summary>False only when the mesh's bounding sphere, placed by <paramref name="world"/>, lies wholly
+        /// outside one of the planes.</summary>
+        public bool MaySee(EngineMesh mesh, in Matrix4x4 world)
+        {
+            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+            float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+            var p = new Vector4(centre, 1f);
+            return Vector4.Dot(_left, p) >= -radius && Vector4.Dot(_right, p) >= -radius
+                && Vector4.Dot(_bottom, p) >= -radius && Vector4.Dot(_top, p) >= -radius
+                && Vector4.Dot(_near, p) >= -radius && Vector4.Dot(_far, p) >= -radius;
         }
     }
 
