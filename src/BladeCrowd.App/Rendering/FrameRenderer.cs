@@ -16,6 +16,9 @@ internal sealed class FrameRenderer : IDisposable
     private readonly UIFont _font;
     private readonly WorldRenderer _world;
     private readonly UIRenderer _ui;
+    private const int ReleaseEvery = 120;
+    private readonly SceneResources _inUse = new();
+    private long _frames;
     // The world drawn offscreen: at a render scale other than 1, or kept under a screen that covers it.
     private RenderTexture2D _picture;
     private Engine.UI.Image? _stillUnder;
@@ -32,9 +35,25 @@ internal sealed class FrameRenderer : IDisposable
     public UIFont Font => _font;
     public WorldRenderer World => _world;
 
+    /// <summary>Frames in which the window's cameras drew the world (not those that showed a kept picture).</summary>
+    public long WorldDraws { get; private set; }
+
+    /// <summary>GPU copies held for the scene: meshes, textures (files and made ones) and camera targets.</summary>
+    public (int Meshes, int Textures, int Targets) Held => (_world.MeshCount, _textures.Count, _world.TargetCount);
+
+    /// <summary>Frees the GPU copies of what no node refers to any more (a finished level's meshes, say).</summary>
+    public void ReleaseUnused(Scene scene)
+    {
+        _inUse.Gather(scene);
+        _world.Release(_inUse);
+        _textures.Release(_inUse.Textures);
+    }
+
     /// <summary>Draws the scene; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Scene scene, int width, int height)
     {
+        // Levels come and go every half a minute or more: a look every two seconds keeps memory flat.
+        if (++_frames % ReleaseEvery == 0) ReleaseUnused(scene);
         _ui.Prepare(scene);
         _world.Collect(scene);
         var cameras = _world.Cameras;
@@ -67,6 +86,7 @@ internal sealed class FrameRenderer : IDisposable
         if (!scaled && cover is null)
         {
             ReleasePicture();
+            WorldDraws++;
             for (int i = 0; i < cameras.Count; i++)
                 if (cameras[i].Target is null) _world.DrawCamera(cameras[i], scene, bw, bh);
             return;
@@ -80,6 +100,7 @@ internal sealed class FrameRenderer : IDisposable
                 Raylib.SetTextureFilter(_picture.Texture, TextureFilter.Bilinear);
             }
             Raylib.BeginTextureMode(_picture);
+            WorldDraws++;
             for (int i = 0; i < cameras.Count; i++)
                 if (cameras[i].Target is null) _world.DrawCamera(cameras[i], scene, bw, bh);
             Raylib.EndTextureMode();

@@ -15,6 +15,7 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _gone = new();
 
     public ReadOnlySpan<Mesh> Get(EngineMesh mesh)
     {
@@ -73,6 +74,22 @@ internal sealed unsafe class MeshCache : IDisposable
         m.Vertices[dst * 3] = p.X; m.Vertices[dst * 3 + 1] = p.Y; m.Vertices[dst * 3 + 2] = p.Z;
         m.Normals[dst * 3] = n.X; m.Normals[dst * 3 + 1] = n.Y; m.Normals[dst * 3 + 2] = n.Z;
         m.TexCoords[dst * 2] = uv.X; m.TexCoords[dst * 2 + 1] = uv.Y;
+    }
+
+    /// <summary>Meshes with a GPU copy.</summary>
+    public int Count => _entries.Count;
+
+    /// <summary>Frees the GPU copies of meshes no longer in <paramref name="inUse"/> (a level's road and pieces
+    /// once the level is gone).</summary>
+    public void Release(HashSet<EngineMesh> inUse)
+    {
+        _gone.Clear();
+        foreach (var mesh in _entries.Keys) if (!inUse.Contains(mesh)) _gone.Add(mesh);
+        foreach (var mesh in _gone)
+        {
+            foreach (var p in _entries[mesh].Parts) Raylib.UnloadMesh(p);
+            _entries.Remove(mesh);
+        }
     }
 
     public void Dispose()

@@ -9,6 +9,7 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly string _assets;
     private readonly Dictionary<string, Texture2D> _files = new();
     private readonly Dictionary<EngineTexture, (Texture2D Texture, int Version)> _made = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> _gone = new();
 
     public TextureCache(string assetsFolder) => _assets = assetsFolder;
 
@@ -47,6 +48,22 @@ internal sealed unsafe class TextureCache : IDisposable
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         _made[texture] = (t, texture.Version);
         return t;
+    }
+
+    /// <summary>Textures with a GPU copy: files, and pixels made in code.</summary>
+    public int Count => _files.Count + _made.Count;
+
+    /// <summary>Frees the GPU copies of made textures no longer in <paramref name="inUse"/>. Files stay: there are
+    /// few of them, and any level may use them again.</summary>
+    public void Release(HashSet<EngineTexture> inUse)
+    {
+        _gone.Clear();
+        foreach (var texture in _made.Keys) if (!inUse.Contains(texture)) _gone.Add(texture);
+        foreach (var texture in _gone)
+        {
+            Raylib.UnloadTexture(_made[texture].Texture);
+            _made.Remove(texture);
+        }
     }
 
     public void Dispose()

@@ -37,6 +37,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Dictionary<BatchKey, List<Matrix4x4>> _batches = new();
     private readonly List<BatchKey> _order = new();
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RenderTarget> _goneTargets = new();
+    private readonly List<BatchKey> _goneBatches = new();
 
     public WorldRenderer(TextureCache textures)
     {
@@ -97,6 +99,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         _targets[target] = rt;
         return rt;
+    }
+
+    /// <summary>Meshes with a GPU copy.</summary>
+    public int MeshCount => _meshes.Count;
+    /// <summary>Camera targets with a GPU image.</summary>
+    public int TargetCount => _targets.Count;
+
+    /// <summary>Frees what no node of the scene refers to any more: GPU meshes, the images of camera targets, and
+    /// the batches kept for meshes and materials that are gone.</summary>
+    public void Release(SceneResources inUse)
+    {
+        _meshes.Release(inUse.Meshes);
+        _goneTargets.Clear();
+        foreach (var target in _targets.Keys) if (!inUse.Targets.Contains(target)) _goneTargets.Add(target);
+        foreach (var target in _goneTargets)
+        {
+            Raylib.UnloadRenderTexture(_targets[target]);
+            _targets.Remove(target);
+        }
+        _goneBatches.Clear();
+        foreach (var key in _batches.Keys)
+            if (!inUse.Meshes.Contains(key.Mesh) || !inUse.Materials.Contains(key.Material)) _goneBatches.Add(key);
+        foreach (var key in _goneBatches) _batches.Remove(key);
     }
 
     public bool TryGetTargetTexture(RenderTarget target, out RenderTexture2D texture) => _targets.TryGetValue(target, out texture);
