@@ -52,9 +52,19 @@ internal sealed unsafe class GlyphAtlas
         _latinFile = latinFont;
         _cjkFile = cjkFont;
         Size = size;
+        // A white block for plain shapes, so that panels, buttons and their texts draw from one texture and the
+        // whole UI goes out in few batches.
+        const int block = 8;
+        if (!TryPlace(block, block, out var white))
+            throw new ArgumentOutOfRangeException(nameof(size), "The atlas cannot hold its white block.");
+        White = white;
+        _pending.Add(new Upload(white, Enumerable.Repeat((byte)255, block * block * 2).ToArray()));
         if (!TryAdd(MissingBox(), BaseSize * 0.05f, BaseSize * 0.2f, BaseSize * 0.55f))
             throw new ArgumentOutOfRangeException(nameof(size), "The atlas cannot hold even the missing-glyph box.");
     }
+
+    /// <summary>An opaque white area, for drawing plain shapes from the atlas.</summary>
+    public Area White { get; }
 
     /// <summary>Width and height of the atlas in pixels.</summary>
     public int Size { get; }

@@ -27,6 +27,9 @@ internal sealed unsafe class UIFont : ITextMeasurer, IDisposable
             _texture = Raylib.LoadTextureFromImage(image);
         }
         Upload();
+        // Shapes take the middle of the atlas's white block, away from its filtered edges.
+        var white = _atlas.White;
+        Raylib.SetShapesTexture(_texture, new Rectangle(white.X + 2, white.Y + 2, white.Width - 4, white.Height - 4));
     }
 
     public int GlyphCount => _atlas.GlyphCount;
@@ -100,6 +103,8 @@ internal sealed unsafe class UIFont : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
+        var plain = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetShapesTexture(plain, new Rectangle(0, 0, 1, 1));
         if (_texture.Id != 0) Raylib.UnloadTexture(_texture);
         _texture = default;
     }
