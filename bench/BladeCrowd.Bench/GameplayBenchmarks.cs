@@ -1,6 +1,7 @@
 using BladeCrowd.Game.Autoplay;
 using BenchmarkDotNet.Attributes;
 
+using BladeCrowd.Game.Content.Screens;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;

@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Timing;
-using BladeCrowd.Game.Content;
+using BladeCrowd.Game.Content.Track;
 using BladeCrowd.Game.Levels;
 
 namespace BladeCrowd.Bench;

@@ -4,7 +4,7 @@ using BladeCrowd.Engine.Input;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.Replay;
 using BladeCrowd.Engine.Timing;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Ads;
 
 namespace BladeCrowd.Bench;
 

@@ -8,7 +8,7 @@ using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Autoplay;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Ads;
 using BladeCrowd.Game.UI;
 
 namespace BladeCrowd.Bench;

@@ -3,9 +3,10 @@ using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Replay;
 using BladeCrowd.Engine.Storage;
 using BladeCrowd.Engine.Timing;
-using BladeCrowd.Game.Content;
+using BladeCrowd.Game.Content.Track;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Levels;
+using BladeCrowd.Game.Localization;
 
 namespace BladeCrowd.Fuzz;
 

@@ -8,10 +8,12 @@ using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.Storage;
 using BladeCrowd.Engine.Timing;
 using BladeCrowd.Game.Autoplay;
+using BladeCrowd.Game.Content.Screens;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Ads.Desktop;
+using BladeCrowd.Game.Services.Ads;
 using BladeCrowd.Game.UI;
 
 namespace BladeCrowd.App;

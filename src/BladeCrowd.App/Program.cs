@@ -5,7 +5,7 @@ using BladeCrowd.App.Replays;
 using BladeCrowd.Engine.Logging;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Levels;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Ads;
 
 namespace BladeCrowd.App;
 

@@ -3,7 +3,8 @@ using BladeCrowd.Engine.Input;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.Timing;
 using BladeCrowd.Engine.UI;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Ads.Desktop;
+using BladeCrowd.Game.Services.Ads;
 using Raylib_cs;
 
 using System.Numerics;

@@ -1,6 +1,6 @@
 using BladeCrowd.Engine.Timing;
 using BladeCrowd.Game.Autoplay;
-using BladeCrowd.Game.Content;
+using BladeCrowd.Game.Content.Track;
 using BladeCrowd.Game.Levels;
 
 using System.CommandLine;

@@ -7,7 +7,8 @@ using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.Replay;
 using BladeCrowd.Engine.Storage;
 using BladeCrowd.Engine.Timing;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Ads.Desktop;
+using BladeCrowd.Game.Services.Ads;
 
 namespace BladeCrowd.App.Replays;
 

@@ -7,7 +7,8 @@ using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
 using BladeCrowd.Game.Levels;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Ads.Desktop;
+using BladeCrowd.Game.Services.Ads;
 using BladeCrowd.Game.UI;
 
 using System.Numerics;

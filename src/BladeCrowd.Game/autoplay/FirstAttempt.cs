@@ -1,5 +1,6 @@
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Platform;
+using BladeCrowd.Game.Content.Screens;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
 

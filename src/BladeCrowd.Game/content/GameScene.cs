@@ -7,12 +7,19 @@ using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.Rendering;
 using BladeCrowd.Engine.Storage;
 using BladeCrowd.Engine.Timing;
+using BladeCrowd.Game.Content.Models;
+using BladeCrowd.Game.Content.Screens;
+using BladeCrowd.Game.Content.Sound;
+using BladeCrowd.Game.Content.Track;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
 using BladeCrowd.Game.Levels;
+using BladeCrowd.Game.Localization;
 using BladeCrowd.Game.Prize;
-using BladeCrowd.Game.Services;
-using BladeCrowd.Game.UI;
+using BladeCrowd.Game.Services.Ads;
+using BladeCrowd.Game.Services.Analytics;
+using BladeCrowd.Game.Services.Frames;
+using BladeCrowd.Game.Services.Sound;
 
 using System.Numerics;
 
@@ -80,7 +87,8 @@ public static class GameScene
             // A full-screen video between levels at most once a minute of play: a new player retrying level 1 sees
             // one every few tries rather than after every second one.
             ads.adCd = 60;
-            if (options.Ads is not null) ads.adNetwork = AdOverlays.Build(scene, options.Ads, options.Seed);
+            // The game's own desktop network, or, where the options ask for none (tests, tools), the scripted one.
+            ads.adNetwork = options.Ads is not null ? AdOverlays.Build(scene, options.Ads, options.Seed) : new ScriptedAdNetwork();
             var analytics = Add<AnalyticsManager>(managers);
             analytics.AndroidKey = "5f3c2a9e8b7d4c0012a4e6f1";
             analytics.AndroidAdSdkKey = "5f3c2ab18b7d4c0012a4e6f7";

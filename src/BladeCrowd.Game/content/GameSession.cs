@@ -2,7 +2,7 @@ using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Input;
 using BladeCrowd.Engine.Timing;
 using BladeCrowd.Game.Core;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Haptics;
 
 namespace BladeCrowd.Game.Content;
 

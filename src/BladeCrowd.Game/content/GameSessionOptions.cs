@@ -2,7 +2,7 @@ using BladeCrowd.Engine.Audio;
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Input;
 using BladeCrowd.Engine.Timing;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Ads;
 
 namespace BladeCrowd.Game.Content;
 

@@ -3,7 +3,9 @@ using BladeCrowd.Engine.Input;
 using BladeCrowd.Game.Gameplay;
 using BladeCrowd.Game.Levels;
 using BladeCrowd.Game.Prize;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Ads;
+using BladeCrowd.Game.Services.Analytics;
+using BladeCrowd.Game.Services.Frames;
 
 using System.Numerics;
 

@@ -1,6 +1,6 @@
 using BladeCrowd.Engine.Logging;
 using BladeCrowd.Game.Prize;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Analytics;
 
 namespace BladeCrowd.Game.Core;
 

@@ -1,7 +1,7 @@
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Motion;
 using BladeCrowd.Game.Core;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Haptics;
 
 namespace BladeCrowd.Game.Gameplay;
 

@@ -6,7 +6,8 @@ using BladeCrowd.Engine.Rendering;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Levels;
 using BladeCrowd.Game.Prize;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Haptics;
+using BladeCrowd.Game.Services.Sound;
 
 using System.Numerics;
 

@@ -3,7 +3,7 @@ using BladeCrowd.Engine.Effects;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Levels;
 using BladeCrowd.Game.Prize;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Haptics;
 
 using System.Numerics;
 

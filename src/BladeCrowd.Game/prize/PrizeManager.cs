@@ -4,7 +4,7 @@ using BladeCrowd.Engine.Logging;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
 using BladeCrowd.Game.Levels;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Sound;
 
 using System.Numerics;
 

@@ -3,6 +3,7 @@ using BladeCrowd.Engine.UI;
 
 using System.Globalization;
 using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Localization;
 
 namespace BladeCrowd.Game.UI;
 

@@ -3,8 +3,10 @@ using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
+using BladeCrowd.Game.Localization;
 using BladeCrowd.Game.Prize;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Ads;
+using BladeCrowd.Game.Services.Analytics;
 
 using System.Globalization;
 

@@ -1,6 +1,7 @@
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Localization;
 
 using System.Numerics;
 

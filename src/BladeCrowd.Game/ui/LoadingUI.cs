@@ -1,7 +1,7 @@
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Ads;
 
 namespace BladeCrowd.Game.UI;
 

@@ -2,7 +2,7 @@ using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Ads;
 
 namespace BladeCrowd.Game.UI;
 

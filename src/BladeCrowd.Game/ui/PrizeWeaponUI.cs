@@ -3,7 +3,8 @@ using BladeCrowd.Engine.Rendering;
 using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Ads;
+using BladeCrowd.Game.Services.Analytics;
 
 using System.Numerics;
 

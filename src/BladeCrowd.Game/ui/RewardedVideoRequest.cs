@@ -1,4 +1,4 @@
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Ads;
 
 namespace BladeCrowd.Game.UI;
 

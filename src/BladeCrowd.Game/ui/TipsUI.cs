@@ -2,6 +2,7 @@ using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Motion;
 using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Localization;
 
 namespace BladeCrowd.Game.UI;
 

@@ -5,7 +5,7 @@ using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.Replay;
 using BladeCrowd.Engine.Timing;
 using BladeCrowd.Game.Core;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Ads;
 using BladeCrowd.Game.UI;
 
 namespace BladeCrowd.App.Tests.Replays;

@@ -3,7 +3,7 @@ using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.Storage;
 using BladeCrowd.Engine.Timing;
 using BladeCrowd.Game.Core;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Analytics;
 
 namespace BladeCrowd.Game.Tests.Core;
 

@@ -45,7 +45,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(["restart"], _screen.Heard);
         Assert.Equal("Level_0", _f.Levels.getLevel()!.Name);
         Assert.Equal(0, _f.Ads.InterstitialRequests);
-        Assert.True(BladeCrowd.Game.Services.FpsManager.Instance.turnResolution);
+        Assert.True(BladeCrowd.Game.Services.Frames.FpsManager.Instance.turnResolution);
         Assert.False(((BladeCrowd.Engine.Input.ScenePointer)_f.Scene.Input).MultiTouchEnabled);
         Assert.Equal(new Vector3(0, 8, -10), _f.Camera.offset);
         Assert.Equal(BladeCrowd.Engine.Core.Euler.ToQuaternion(30, 0, 0), _f.Camera.TargetRotation);

@@ -2,10 +2,11 @@ using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Game.Autoplay;
+using BladeCrowd.Game.Content.Screens;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Ads;
 using BladeCrowd.Game.UI;
 
 namespace BladeCrowd.Game.Tests.EndToEnd;

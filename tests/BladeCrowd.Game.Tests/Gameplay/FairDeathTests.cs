@@ -1,4 +1,4 @@
-using BladeCrowd.Game.Content;
+using BladeCrowd.Game.Content.Track;
 using BladeCrowd.Game.Gameplay;
 using BladeCrowd.Game.Levels;
 

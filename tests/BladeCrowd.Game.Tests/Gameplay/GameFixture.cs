@@ -1,6 +1,7 @@
 using BladeCrowd.Engine.Audio;
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Logging;
+using BladeCrowd.Game.Content.Screens;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;

@@ -2,7 +2,8 @@ using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Effects;
 using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.Physics;
-using BladeCrowd.Game.Content;
+using BladeCrowd.Game.Content.Models;
+using BladeCrowd.Game.Content.Track;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
 

@@ -1,5 +1,5 @@
 using BladeCrowd.Engine.Timing;
-using BladeCrowd.Game.Content;
+using BladeCrowd.Game.Content.Track;
 
 namespace BladeCrowd.Game.Tests.Levels;
 

@@ -2,7 +2,7 @@ using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.Paths;
 using BladeCrowd.Engine.Timing;
-using BladeCrowd.Game.Content;
+using BladeCrowd.Game.Content.Track;
 using BladeCrowd.Game.Levels;
 
 using System.Globalization;

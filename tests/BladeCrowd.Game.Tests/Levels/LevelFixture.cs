@@ -6,10 +6,11 @@ using BladeCrowd.Engine.Timing;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
 using BladeCrowd.Game.Levels;
+using BladeCrowd.Game.Localization;
 using BladeCrowd.Game.Prize;
-using BladeCrowd.Game.Content;
-using BladeCrowd.Game.Services;
-using BladeCrowd.Game.UI;
+using BladeCrowd.Game.Services.Ads;
+using BladeCrowd.Game.Services.Analytics;
+using BladeCrowd.Game.Services.Frames;
 
 using System.Numerics;
 

@@ -163,7 +163,7 @@ public sealed class LevelLoaderTests : IDisposable
     {
         string path = Path.Combine(AppContext.BaseDirectory, "assets", "levels.json");
         _f.Build(TenLevels());
-        BladeCrowd.Game.Content.LevelPools.Fill(_f.Pools);
+        BladeCrowd.Game.Content.Track.LevelPools.Fill(_f.Pools);
         _f.Log.Clear();
 
         _f.Loader.json = null;

@@ -164,7 +164,7 @@ public sealed class PrizeTests : IDisposable
     [Fact]
     public void The_shipped_prizes_are_blocks_of_40_to_150_prize_pieces_around_a_figure()
     {
-        var templates = BladeCrowd.Game.Content.PrizeTemplates.All();
+        var templates = BladeCrowd.Game.Content.Models.PrizeTemplates.All();
         Assert.True(templates.Count >= 8);
         foreach (var t in templates)
         {

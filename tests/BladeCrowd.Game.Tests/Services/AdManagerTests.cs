@@ -3,7 +3,8 @@ using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.Timing;
 using BladeCrowd.Engine.UI;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Localization;
+using BladeCrowd.Game.Services.Ads;
 using BladeCrowd.Game.UI;
 
 namespace BladeCrowd.Game.Tests.Services;
@@ -25,7 +26,7 @@ public sealed class AdManagerTests : IDisposable
         _scene = new Scene(_clock);
         using (_scene.Batch())
         {
-            new Node("LanguageManager").AddComponent<LanguageManager>().Language = Content.LanguageTable.Load(Content.LanguageTable.DefaultPath);
+            new Node("LanguageManager").AddComponent<LanguageManager>().Language = BladeCrowd.Game.Localization.LanguageTable.Load(BladeCrowd.Game.Localization.LanguageTable.DefaultPath);
             _ads = new Node("AdManager").AddComponent<AdManager>();
             _ads.adNetwork = _net;
             var tips = new Node("TipsUI").AddComponent<TipsUI>();
@@ -53,6 +54,15 @@ public sealed class AdManagerTests : IDisposable
     }
 
     private int LastIndexOf(string call) => _net.Calls.LastIndexOf(call);
+
+    [Fact]
+    public void An_ad_manager_started_without_a_network_is_a_clear_error_not_a_silent_test_double()
+    {
+        using var scene = new Scene(new ManualClock());
+        using (scene.Batch()) new Node("AdManager").AddComponent<AdManager>();
+        var error = Assert.Throws<InvalidOperationException>(() => scene.Tick());
+        Assert.Contains("no ad network", error.Message);
+    }
 
     [Fact]
     public void Start_up_makes_the_loader_asks_for_permissions_and_loads_full_screen_reward_and_splash_in_that_order()

@@ -2,10 +2,14 @@ using BladeCrowd.Engine.Audio;
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Game.Autoplay;
+using BladeCrowd.Game.Content.Models;
+using BladeCrowd.Game.Content.Screens;
+using BladeCrowd.Game.Content.Track;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Ads;
+using BladeCrowd.Game.Services.Sound;
 using BladeCrowd.Game.Tests.Gameplay;
 
 using System.Numerics;

@@ -1,6 +1,6 @@
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Timing;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Haptics;
 
 namespace BladeCrowd.Game.Tests.Services;
 

@@ -1,10 +1,12 @@
 using BladeCrowd.Engine.Audio;
 using BladeCrowd.Engine.Input;
 using BladeCrowd.Engine.Platform;
+using BladeCrowd.Game.Content.Screens;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Ads;
+using BladeCrowd.Game.Services.Sound;
 using BladeCrowd.Game.UI;
 
 namespace BladeCrowd.Game.Tests.Settings;

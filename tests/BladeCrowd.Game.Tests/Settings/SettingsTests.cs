@@ -1,8 +1,10 @@
 using BladeCrowd.Engine.Audio;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.Storage;
+using BladeCrowd.Game.Content.Screens;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Localization;
 using BladeCrowd.Game.UI;
 
 namespace BladeCrowd.Game.Tests.Settings;

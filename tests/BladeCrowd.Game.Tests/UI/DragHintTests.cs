@@ -1,4 +1,5 @@
 using BladeCrowd.Engine.Input;
+using BladeCrowd.Game.Content.Screens;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.UI;

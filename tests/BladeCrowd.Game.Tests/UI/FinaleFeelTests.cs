@@ -5,7 +5,7 @@ using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
 using BladeCrowd.Game.Prize;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Ads;
 using BladeCrowd.Game.Tests.Gameplay;
 using BladeCrowd.Game.UI;
 

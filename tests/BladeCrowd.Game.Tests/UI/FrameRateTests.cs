@@ -4,7 +4,7 @@ using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.Rendering;
 using BladeCrowd.Engine.Timing;
 using BladeCrowd.Engine.UI;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Frames;
 
 namespace BladeCrowd.Game.Tests.UI;
 

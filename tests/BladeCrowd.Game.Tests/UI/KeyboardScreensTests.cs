@@ -2,10 +2,12 @@ using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Input;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.UI;
+using BladeCrowd.Game.Content.Screens;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Ads.Desktop;
+using BladeCrowd.Game.Services.Ads;
 using BladeCrowd.Game.UI;
 
 namespace BladeCrowd.Game.Tests.UI;

@@ -3,9 +3,8 @@ using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.Timing;
 using BladeCrowd.Engine.UI;
-using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
-using BladeCrowd.Game.UI;
+using BladeCrowd.Game.Localization;
 
 namespace BladeCrowd.Game.Tests.UI;
 

@@ -3,6 +3,7 @@ using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.Rendering;
 using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Localization;
 using BladeCrowd.Game.Prize;
 using BladeCrowd.Game.UI;
 
@@ -16,7 +17,7 @@ public sealed class LikePanelTests : IDisposable
 
     public LikePanelTests()
     {
-        _s.F.Prize.prizes = Content.PrizeTemplates.All();
+        _s.F.Prize.prizes = BladeCrowd.Game.Content.Models.PrizeTemplates.All();
         _s.FinishLoading();
     }
 
@@ -119,7 +120,7 @@ public sealed class LikePanelTests : IDisposable
             // What shows stands on the layer of the entry's own camera.
             var camera = entry.Node.GetComponentInChildren<ModelView>()!.Camera!;
             Assert.All(shown, r => Assert.Equal(entry.Node.Layer, r.Node.Layer));
-            camera.LayerMask = 1 << Content.PreviewStages.Layer;
+            camera.LayerMask = 1 << BladeCrowd.Game.Content.Models.PreviewStages.Layer;
             Assert.All(shown, r => Assert.True(camera.SeesLayer(r.Node.Layer)));
         }
     }

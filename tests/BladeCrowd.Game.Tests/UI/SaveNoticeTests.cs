@@ -1,6 +1,7 @@
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.Storage;
 using BladeCrowd.Engine.UI;
+using BladeCrowd.Game.Content.Screens;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.UI;

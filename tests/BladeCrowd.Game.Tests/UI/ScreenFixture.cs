@@ -1,6 +1,6 @@
 using BladeCrowd.Engine.Input;
 using BladeCrowd.Engine.Platform;
-using BladeCrowd.Game.Content;
+using BladeCrowd.Game.Content.Screens;
 using BladeCrowd.Game.Tests.Levels;
 
 using System.Numerics;

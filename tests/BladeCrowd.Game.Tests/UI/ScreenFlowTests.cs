@@ -1,7 +1,8 @@
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Localization;
+using BladeCrowd.Game.Services.Ads;
 using BladeCrowd.Game.UI;
 
 namespace BladeCrowd.Game.Tests.UI;

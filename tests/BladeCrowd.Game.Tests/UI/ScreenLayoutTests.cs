@@ -2,10 +2,13 @@ using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.UI;
+using BladeCrowd.Game.Content.Screens;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Localization;
+using BladeCrowd.Game.Services.Ads.Desktop;
+using BladeCrowd.Game.Services.Ads;
 using BladeCrowd.Game.UI;
 
 using System.Numerics;

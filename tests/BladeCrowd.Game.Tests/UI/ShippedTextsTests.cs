@@ -1,8 +1,10 @@
 using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.Rendering;
+using BladeCrowd.Game.Content.Screens;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Localization;
 using BladeCrowd.Game.UI;
 
 namespace BladeCrowd.Game.Tests.UI;

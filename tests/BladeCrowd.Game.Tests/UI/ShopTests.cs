@@ -4,7 +4,8 @@ using BladeCrowd.Engine.Rendering;
 using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Localization;
+using BladeCrowd.Game.Services.Ads;
 using BladeCrowd.Game.UI;
 
 namespace BladeCrowd.Game.Tests.UI;
@@ -18,7 +19,7 @@ public sealed class ShopTests : IDisposable
 
     public ShopTests()
     {
-        _s.F.Weapons.skinDatas = Content.SkinTable.Build();
+        _s.F.Weapons.skinDatas = BladeCrowd.Game.Content.Models.SkinTable.Build();
         _s.FinishLoading();
     }
 
@@ -177,7 +178,7 @@ public sealed class ShopTests : IDisposable
         // Before any screen with a preview has shown, every preview camera is off: one without a target would
         // draw into the window.
         _s.Frames(2);
-        Assert.DoesNotContain(_s.F.Scene.FindComponents<Camera>(), c => c.Enabled && c.SeesLayer(Content.PreviewStages.Layer));
+        Assert.DoesNotContain(_s.F.Scene.FindComponents<Camera>(), c => c.Enabled && c.SeesLayer(BladeCrowd.Game.Content.Models.PreviewStages.Layer));
 
         OpenShop();
         var views = _s.F.Scene.FindComponents<ModelView>();

@@ -2,8 +2,9 @@ using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Localization;
 using BladeCrowd.Game.Prize;
-using BladeCrowd.Game.Services;
+using BladeCrowd.Game.Services.Ads;
 using BladeCrowd.Game.Tests.Gameplay;
 using BladeCrowd.Game.UI;
 

@@ -1,9 +1,0 @@
-namespace BladeCrowd.Game.Services;
-
-/// <summary>The answer of a banner's dismiss menu.</summary>
-public interface IExpressAdDislikeCallback
-{
-    void OnCancel();
-    void OnRefuse();
-    void OnSelected(int index, string reason);
-}

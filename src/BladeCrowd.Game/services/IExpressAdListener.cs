@@ -1,8 +1,0 @@
-namespace BladeCrowd.Game.Services;
-
-/// <summary>Answers a banner load with the list of ads it delivered.</summary>
-public interface IExpressAdListener
-{
-    void OnError(int code, string message);
-    void OnExpressAdLoad(IReadOnlyList<IExpressAd> ads);
-}

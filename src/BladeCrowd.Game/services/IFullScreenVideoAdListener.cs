@@ -1,9 +1,0 @@
-namespace BladeCrowd.Game.Services;
-
-/// <summary>Answers a full-screen video load.</summary>
-public interface IFullScreenVideoAdListener
-{
-    void OnError(int code, string message);
-    void OnFullScreenVideoAdLoad(IFullScreenVideoAd ad);
-    void OnFullScreenVideoCached();
-}

@@ -1,8 +1,0 @@
-namespace BladeCrowd.Game.Services;
-
-/// <summary>A loaded rewarded video.</summary>
-public interface IRewardVideoAd : IDisposable
-{
-    void SetRewardAdInteractionListener(IRewardAdInteractionListener listener);
-    void ShowRewardVideoAd();
-}

@@ -1,8 +1,0 @@
-namespace BladeCrowd.Game.Services;
-
-/// <summary>The SDK's native splash manager.</summary>
-public interface ISplashAdManager
-{
-    void ShowSplashAd(object activity, object adHandle);
-    void DestroySplashView(object activity);
-}

@@ -1,4 +1,0 @@
-namespace BladeCrowd.Game.UI;
-
-/// <summary>The language table's text columns.</summary>
-public enum LanguageColumn { ZH_CN, ZH_TW, EN }
