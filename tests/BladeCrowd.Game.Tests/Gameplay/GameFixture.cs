@@ -1,6 +1,7 @@
 using BladeCrowd.Engine.Audio;
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Logging;
+using BladeCrowd.Engine.Platform;
 using BladeCrowd.Game.Content.Screens;
 using BladeCrowd.Game.Content;
 using BladeCrowd.Game.Core;
@@ -20,6 +21,16 @@ internal sealed class GameFixture : IDisposable
     {
         Session = GameSession.Create(new GameSessionOptions { Seed = seed, SoundOutput = sound, AddScreens = withScreens ? GameScreens.Build : null });
         Session.Step(2);
+    }
+
+    /// <summary>The game with its screens in a 540 × 960 window, stepped past the loading screen.</summary>
+    public static GameFixture WithScreensLoaded()
+    {
+        Device.ScreenWidth = 540;
+        Device.ScreenHeight = 960;
+        var f = new GameFixture(withScreens: true);
+        f.Session.Step(200);
+        return f;
     }
 
     public GameManager Game => GameManager.Instance;

@@ -19,10 +19,7 @@ public sealed class ReduceMotionTests : IDisposable
 
     public ReduceMotionTests()
     {
-        Device.ScreenWidth = 540;
-        Device.ScreenHeight = 960;
-        _f = new GameFixture(withScreens: true);
-        _f.Session.Step(200); // past the loading screen
+        _f = GameFixture.WithScreensLoaded();
     }
 
     public void Dispose() => _f.Dispose();
