@@ -6,8 +6,9 @@ namespace BladeCrowd.App.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
+    public const string Version = "#version 330\n";
+
     public const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -27,10 +28,11 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>One directional light with a soft highlight, ambient light, a cheap sky reflection for metals,
-    /// emission, a rim light along the silhouette, and linear distance fog.</summary>
+    /// <summary>One directional light with a soft highlight, ambient light, emission and linear distance fog; with
+    /// <c>SHINY</c> defined also a texture, a cheap sky reflection for metals and a rim light along the silhouette.
+    /// Matte untextured surfaces (the road, the ground, the walls) fill most of the picture, so they get the
+    /// shorter program: for them the two give the same colour.</summary>
     public const string LitFragment = """
-        #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
@@ -50,27 +52,34 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
-            vec3 toLight = normalize(-lightDir);
-            vec3 toEye = normalize(viewPos - fragPosition);
+            vec3 toLight = -lightDir;
+            vec3 eye = viewPos - fragPosition;
+            float distance = length(eye);
+            vec3 toEye = eye / max(distance, 0.0001);
             float diffuse = max(dot(n, toLight), 0.0);
-            float shininess = mix(24.0, 90.0, metallic);
-            float spec = pow(max(dot(n, normalize(toLight + toEye)), 0.0), shininess) * mix(0.2, 1.4, metallic);
+            float highlight = max(dot(n, normalize(toLight + toEye)), 0.0);
+        #ifdef SHINY
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            float spec = pow(highlight, mix(24.0, 90.0, metallic)) * mix(0.2, 1.4, metallic);
             vec3 reflected = reflect(-toEye, n);
             vec3 env = mix(skyHorizon, skyTop, clamp(reflected.y * 0.5 + 0.5, 0.0, 1.0));
+            float edge = 1.0 - abs(dot(n, toEye));
             vec3 colour = base.rgb * (ambientColor + lightColor * diffuse) * (1.0 - 0.55 * metallic)
                         + env * base.rgb * metallic * 0.75
                         + lightColor * spec * mix(vec3(1.0), base.rgb, metallic * 0.5)
                         + emissive
-                        + rim * (0.25 + 0.75 * pow(1.0 - abs(dot(n, toEye)), 1.5));
-            float fog = clamp((length(viewPos - fragPosition) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
+                        + rim * (0.25 + 0.75 * edge * sqrt(edge));
+        #else
+            vec4 base = colDiffuse;
+            vec3 colour = base.rgb * (ambientColor + lightColor * diffuse) + lightColor * (pow(highlight, 24.0) * 0.2) + emissive;
+        #endif
+            float fog = clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
             finalColor = vec4(mix(colour, fogColor, fog), base.a);
         }
         """;
 
     public const string UnlitFragment = """
-        #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;

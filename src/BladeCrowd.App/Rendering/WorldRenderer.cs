@@ -26,7 +26,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
-    private readonly WorldShader _lit = new(ShaderSources.LitFragment);
+    private readonly WorldShader _lit = new(ShaderSources.LitFragment, "SHINY");
+    private readonly WorldShader _matte = new(ShaderSources.LitFragment);
     private readonly WorldShader _unlit = new(ShaderSources.UnlitFragment);
     private readonly Texture2D _dot;
     private Material _material;
@@ -162,6 +163,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var eye = camera.Node.Position;
         _lit.SetScene(light, eye, camera.Fog);
+        _matte.SetScene(light, eye, camera.Fog);
         DrawMeshes(camera, aspect);
         DrawParticles(camera);
 
@@ -211,7 +213,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawBatch(BatchKey key, List<Matrix4x4> matrices)
     {
         var material = key.Material;
-        var shader = material.Shading == Shading.Lit ? _lit : _unlit;
+        var shader = material.Shading == Shading.Unlit ? _unlit : IsMatte(material) ? _matte : _lit;
         shader.SetMaterial(material);
         _material.Shader = shader.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(material.Color);
@@ -229,6 +231,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
         }
     }
+
+    /// <summary>A lit surface with no metal, rim or texture: the matte program draws it the same, for less.</summary>
+    private static bool IsMatte(EngineMaterial m) =>
+        m.Metallic <= 0f && m.Texture is null && m.Rim.R <= 0f && m.Rim.G <= 0f && m.Rim.B <= 0f;
 
     private void DrawParticles(Camera camera)
     {
@@ -329,6 +335,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _targets.Clear();
         _meshes.Dispose();
         _lit.Dispose();
+        _matte.Dispose();
         _unlit.Dispose();
         Raylib.UnloadTexture(_dot);
         // The default material's maps are Raylib's to free; the shader was ours and is gone already.

@@ -6,14 +6,18 @@ using Material = BladeCrowd.Engine.Rendering.Material;
 
 namespace BladeCrowd.App.Rendering;
 
-/// <summary>A loaded world shader and the locations of its uniforms.</summary>
+/// <summary>A loaded world shader and the locations of its uniforms (those the program leaves out read as -1 and
+/// are not set).</summary>
 internal sealed unsafe class WorldShader : IDisposable
 {
     private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogParams, _skyTop, _skyHorizon, _metallic, _emissive, _rim;
 
-    public WorldShader(string fragment)
+    /// <param name="fragment">The fragment program without its version line.</param>
+    /// <param name="defines">Names defined ahead of the program, to pick its variant.</param>
+    public WorldShader(string fragment, params string[] defines)
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.Vertex, fragment);
+        string head = ShaderSources.Version + string.Concat(defines.Select(d => $"#define {d}\n"));
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.Version + ShaderSources.Vertex, head + fragment);
         if (Shader.Id == 0) throw new InvalidOperationException("A world shader failed to compile.");
         // Raylib feeds each instance's matrix to the attribute it finds at the model-matrix slot.
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
@@ -29,7 +33,9 @@ internal sealed unsafe class WorldShader : IDisposable
 
     public void SetScene(SceneLighting light, Vector3 eye, bool fog = true)
     {
-        Set(_lightDir, light.LightDirection);
+        // The programs take the direction as it is: a unit vector, so no fragment normalises it again.
+        var direction = light.LightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(light.LightDirection) : -Vector3.UnitY;
+        Set(_lightDir, direction);
         Set(_lightColor, Rgb(light.LightColor));
         Set(_ambient, Rgb(light.Ambient));
         Set(_viewPos, eye);
