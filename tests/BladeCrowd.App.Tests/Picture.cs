@@ -21,6 +21,15 @@ internal sealed record Picture(Color[] Pixels, int Width, int Height)
         return n;
     }
 
+    /// <summary>The box from (x0, y0) up to but not including (x1, y1).</summary>
+    public Picture Crop(int x0, int y0, int x1, int y1)
+    {
+        var pixels = new Color[(x1 - x0) * (y1 - y0)];
+        for (int y = y0; y < y1; y++)
+            Array.Copy(Pixels, y * Width + x0, pixels, (y - y0) * (x1 - x0), x1 - x0);
+        return new Picture(pixels, x1 - x0, y1 - y0);
+    }
+
     public static unsafe Picture FromImage(Image image) => From(image);
 
     /// <summary>Two pictures are equal when their sizes and every pixel are.</summary>

@@ -93,4 +93,45 @@ public sealed class RendererWindowTests : IDisposable
         Frames(10);
         Assert.Equal(open + 10, renderer.WorldDraws);
     }
+
+    [SkippableFact]
+    public void Under_the_open_shop_a_label_that_keeps_changing_is_drawn_live_over_the_kept_picture()
+    {
+        Start();
+        var renderer = _renderer!;
+        EventManager.Send(ListenerType.OPEN_SKIN_SHOP);
+        Frames(3);
+        var title = WeaponSkinShop.Instance.root!.Find("Panel")!.Find("Text")!.GetComponent<Engine.UI.Label>()!;
+        long open = renderer.WorldDraws;
+
+        var shots = new List<Picture>();
+        foreach (var text in new[] { "I", "WWWWWW", "I", "WWWWWW", "I" })
+        {
+            title.Text = text;
+            Frames(1);
+            shots.Add(Shot());
+        }
+        // The first change makes the picture once more, without the title; after that the title is drawn live.
+        Assert.Equal(open + 1, renderer.WorldDraws);
+        Assert.Equal(Title(shots[0]), Title(shots[2]));
+        Assert.Equal(Title(shots[2]), Title(shots[4]));
+        Assert.Equal(Title(shots[1]), Title(shots[3]));
+        Assert.NotEqual(Title(shots[0]), Title(shots[1]));
+
+        // Where the shop's title stands in a 540x960 window.
+        static Picture Title(Picture p) => p.Crop(41, 76, 499, 150);
+    }
+
+    /// <summary>One more frame, read back before it is shown.</summary>
+    private Picture Shot()
+    {
+        _clock.Advance(1 / 60.0);
+        _run!.Tick();
+        Raylib.BeginDrawing();
+        _renderer!.Draw(_run.Scene, 540, 960);
+        Rlgl.DrawRenderBatchActive();
+        var picture = Picture.FromScreen();
+        Raylib.EndDrawing();
+        return picture;
+    }
 }

@@ -21,7 +21,11 @@ internal sealed class FrameRenderer : IDisposable
     private long _frames;
     // The world drawn offscreen: at a render scale other than 1, or kept under a screen that covers it.
     private RenderTexture2D _picture;
-    private Engine.UI.Image? _stillUnder;
+    // Under a see-through cover: what the picture holds, this frame's plan, and what has changed while it is up.
+    private readonly StillPlan _kept = new(), _plan = new();
+    private readonly HashSet<Engine.UI.UIElement> _restless = new(ReferenceEqualityComparer.Instance);
+    private Engine.UI.Image? _keptCover;
+    private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
     public FrameRenderer(string assetsFolder)
     {
@@ -70,43 +74,102 @@ internal sealed class FrameRenderer : IDisposable
 
         var (bw, bh) = RenderSettings.Of(scene).RenderBufferSize(width, height);
         var cover = _ui.FindCover(scene, width, height);
-        if (!cover.Opaque) DrawWorld(scene, cameras, cover.Image, width, height, bw, bh);
-        else _stillUnder = null;
-        _ui.Draw(scene, height, cover);
+        if (cover.Opaque)
+        {
+            _keptCover = null;
+            _ui.Draw(scene, height, new UIPlace(cover.Canvas, cover.Item));
+        }
+        else if (cover.Image is not null && bw == width && bh == height)
+        {
+            DrawKept(scene, cameras, cover, width, height);
+        }
+        else
+        {
+            _keptCover = null;
+            DrawWorld(scene, cameras, width, height, bw, bh);
+            _ui.Draw(scene, height, default);
+        }
     }
 
-    /// <summary>The window's cameras: straight into the window, or into the world picture when the render scale is
-    /// not 1 or a screen covers a still world. Under such a screen the picture is drawn once, when it opens.</summary>
-    private void DrawWorld(Scene scene, IReadOnlyList<Engine.Rendering.Camera> cameras, Engine.UI.Image? cover, int width, int height, int bw, int bh)
+    /// <summary>The window's cameras, straight into the window, or at a render scale other than 1 into the picture
+    /// that is then stretched over the window.</summary>
+    private void DrawWorld(Scene scene, IReadOnlyList<Engine.Rendering.Camera> cameras, int width, int height, int bw, int bh)
     {
-        bool scaled = bw != width || bh != height;
-        bool kept = cover is not null && cover == _stillUnder && _picture.Id != 0
-                    && _picture.Texture.Width == bw && _picture.Texture.Height == bh;
-        _stillUnder = cover;
-        if (!scaled && cover is null)
+        WorldDraws++;
+        if (bw == width && bh == height)
         {
             ReleasePicture();
-            WorldDraws++;
-            for (int i = 0; i < cameras.Count; i++)
-                if (cameras[i].Target is null) _world.DrawCamera(cameras[i], scene, bw, bh);
+            DrawCameras(scene, cameras, bw, bh);
             return;
         }
-        if (!kept)
+        UsePicture(bw, bh);
+        Raylib.BeginTextureMode(_picture);
+        DrawCameras(scene, cameras, bw, bh);
+        Raylib.EndTextureMode();
+        ShowPicture(width, height);
+    }
+
+    /// <summary>
+    /// Under a see-through cover the world stands still, and so does most of what lies over it: the world, the
+    /// screens under the cover, the cover and what it holds but its turning previews are drawn once into the
+    /// picture, which is then shown every frame, with the rest drawn live over it, until something kept looks
+    /// different. An item over the cover that changes is drawn live from then on, while the cover stays up.
+    /// </summary>
+    private void DrawKept(Scene scene, IReadOnlyList<Engine.Rendering.Camera> cameras, in WorldCover cover, int width, int height)
+    {
+        if (!ReferenceEquals(cover.Image, _keptCover))
         {
-            if (_picture.Texture.Width != bw || _picture.Texture.Height != bh)
+            _keptCover = cover.Image;
+            _restless.Clear();
+            _kept.Clear(-1, 0);
+        }
+        _ui.PlanStill(scene, height, cover, _restless, _plan);
+        bool sized = _picture.Id != 0 && _picture.Texture.Width == width && _picture.Texture.Height == height;
+        int differs = sized ? _plan.FirstDifference(_kept) : 0;
+        if (!sized || differs >= 0)
+        {
+            // Something over the cover changed: from now on it is drawn live, as is what it overlaps above it.
+            if (sized && differs >= _plan.CoverLook && differs < _kept.Looks.Count && differs < _plan.Looks.Count
+                && _kept.Looks[differs].Element is { } changed && ReferenceEquals(changed, _plan.Looks[differs].Element))
             {
-                ReleasePicture();
-                _picture = Raylib.LoadRenderTexture(bw, bh);
-                Raylib.SetTextureFilter(_picture.Texture, TextureFilter.Bilinear);
+                _restless.Add(changed);
+                _ui.PlanStill(scene, height, cover, _restless, _plan);
             }
+            UsePicture(width, height);
             Raylib.BeginTextureMode(_picture);
             WorldDraws++;
-            for (int i = 0; i < cameras.Count; i++)
-                if (cameras[i].Target is null) _world.DrawCamera(cameras[i], scene, bw, bh);
+            DrawCameras(scene, cameras, width, height);
+            _ui.Draw(scene, height, _plan, live: false);
             Raylib.EndTextureMode();
+            _kept.CopyFrom(_plan);
         }
-        Raylib.DrawTexturePro(_picture.Texture, new Rectangle(0, 0, bw, -bh), new Rectangle(0, 0, width, height),
+        ShowPicture(width, height);
+        _ui.Draw(scene, height, _plan, live: true);
+    }
+
+    private void DrawCameras(Scene scene, IReadOnlyList<Engine.Rendering.Camera> cameras, int bw, int bh)
+    {
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].Target is null) _world.DrawCamera(cameras[i], scene, bw, bh);
+    }
+
+    private void UsePicture(int bw, int bh)
+    {
+        if (_picture.Id != 0 && _picture.Texture.Width == bw && _picture.Texture.Height == bh) return;
+        ReleasePicture();
+        _picture = Raylib.LoadRenderTexture(bw, bh);
+        Raylib.SetTextureFilter(_picture.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>The picture over the whole window, copied rather than blended: see-through surfaces and UI drawn
+    /// into it leave its alpha below one, and the window under it holds the last frame.</summary>
+    private void ShowPicture(int width, int height)
+    {
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Raylib.DrawTexturePro(_picture.Texture, new Rectangle(0, 0, _picture.Texture.Width, -_picture.Texture.Height), new Rectangle(0, 0, width, height),
             System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
     }
 
     private void ReleasePicture()

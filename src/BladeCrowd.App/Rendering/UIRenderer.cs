@@ -12,6 +12,9 @@ namespace BladeCrowd.App.Rendering;
 /// in that canvas's draw list, and whether it hides everything under it.</summary>
 internal readonly record struct WorldCover(Image? Image, bool Opaque, int Canvas, int Item);
 
+/// <summary>A place in the UI's draw order: a canvas's index, and an item in its draw list.</summary>
+internal readonly record struct UIPlace(int Canvas, int Item);
+
 /// <summary>Draws every canvas over the world, in sort order, each element in its laid-out rectangle and clip window.</summary>
 internal sealed class UIRenderer
 {
@@ -31,26 +34,148 @@ internal sealed class UIRenderer
         _world = world;
     }
 
-    /// <summary>Draws the canvases as <see cref="Prepare"/> laid them out; under an opaque cover only the cover and
-    /// what lies over it.</summary>
-    public void Draw(Scene scene, int screenHeight, in WorldCover cover)
+    /// <summary>Draws the canvases as <see cref="Prepare"/> laid them out, from <paramref name="from"/> on.</summary>
+    public void Draw(Scene scene, int screenHeight, UIPlace from) => Draw(scene, screenHeight, from, null, live: true);
+
+    /// <summary>What <paramref name="plan"/> keeps in the picture (<paramref name="live"/> false), or what it leaves to
+    /// be drawn over the picture every frame (true).</summary>
+    public void Draw(Scene scene, int screenHeight, StillPlan plan, bool live) => Draw(scene, screenHeight, default, plan, live);
+
+    private void Draw(Scene scene, int screenHeight, UIPlace from, StillPlan? plan, bool live)
     {
         _screenHeight = screenHeight;
         var canvases = UIInput.Of(scene).Canvases;
         var focus = scene.GetSystem<UIFocus>();
-        int firstCanvas = cover.Opaque ? cover.Canvas : 0;
-        for (int i = firstCanvas; i < canvases.Count; i++)
+        int coverCanvas = plan?.CoverCanvas ?? -1;
+        for (int i = from.Canvas; i < canvases.Count; i++)
         {
+            // Kept: the canvases under the cover's and what the plan keeps of its own; live: the rest.
+            if (plan is not null && (live ? i < coverCanvas : i > coverCanvas)) continue;
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
             _scale = canvas.Scale;
             _offset = canvas.Fit.Offset;
             var items = canvas.DrawList;
-            int first = cover.Opaque && i == cover.Canvas ? cover.Item : 0;
-            for (int k = first; k < items.Count; k++) DrawItem(items[k]);
+            for (int k = i == from.Canvas ? from.Item : 0; k < items.Count; k++)
+                if (i != coverCanvas || plan!.IsLive(k) == live) DrawItem(items[k]);
             SetClip(false, default);
-            if (focus is not null && focus.TryGetRing(canvas, out var ring)) DrawFocusRing(ring);
+            if ((plan is null || live || i < coverCanvas) && focus is not null && focus.TryGetRing(canvas, out var ring)) DrawFocusRing(ring);
         }
+    }
+
+    /// <summary>
+    /// Plans what a kept picture holds under a see-through cover. The canvases below the cover's and its own canvas
+    /// up to the cover are all kept. After the cover an item is kept unless it is a model view (its picture turns
+    /// every frame), it has been seen to change while the cover is up (<paramref name="restless"/>), or it overlaps
+    /// an item drawn live before it: then it is drawn live, over the picture, in its place in the draw order. Each
+    /// kept item's look goes into the plan, so a change to any of them shows; what lies under the cover wholly behind
+    /// a solid panel of the covering screen cannot be seen, so how it changes does not count.
+    /// </summary>
+    public void PlanStill(Scene scene, int screenHeight, in WorldCover cover, IReadOnlySet<UIElement> restless, StillPlan plan)
+    {
+        plan.Clear(cover.Canvas, cover.Item);
+        _screenHeight = screenHeight;
+        var canvases = UIInput.Of(scene).Canvases;
+        var focus = scene.GetSystem<UIFocus>();
+        var own = canvases[cover.Canvas];
+        var list = own.DrawList;
+        FindPanels(own, cover.Item + 1);
+        for (int i = 0; i < cover.Canvas; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            plan.Keep(null, HashCode.Combine(i, canvas.Scale, canvas.Fit.Offset));
+            _scale = canvas.Scale;
+            _offset = canvas.Fit.Offset;
+            var items = canvas.DrawList;
+            for (int k = 0; k < items.Count; k++)
+                if (!BehindPanel(items[k])) plan.Keep(items[k].Element, Look(items[k]));
+            if (focus is not null && focus.TryGetRing(canvas, out var ring)) plan.Keep(null, ring.GetHashCode());
+        }
+        plan.Keep(null, HashCode.Combine(cover.Canvas, own.Scale, own.Fit.Offset));
+        _scale = own.Scale;
+        _offset = own.Fit.Offset;
+        for (int k = 0; k < cover.Item; k++)
+            if (!BehindPanel(list[k])) plan.Keep(list[k].Element, Look(list[k]));
+        plan.CoverLook = plan.Looks.Count;
+        _liveRects.Clear();
+        for (int k = cover.Item; k < list.Count; k++)
+        {
+            var item = list[k];
+            var r = ToScreen(item.Clipped ? item.Clip.Intersect(item.Rect) : item.Rect);
+            if (item.Element is Label) r = Grown(r);
+            bool live = item.Element is ModelView || restless.Contains(item.Element) || Overlaps(_liveRects, r);
+            plan.Live.Add(live);
+            if (live) _liveRects.Add(r);
+            else plan.Keep(item.Element, Look(item));
+        }
+    }
+
+    // Where items drawn live lie, in window pixels.
+    private readonly List<Rectangle> _liveRects = new();
+
+    /// <summary>A label's rectangle with room for its outline or shadow, which reach a little past it.</summary>
+    private static Rectangle Grown(Rectangle r) => new(r.X - 4f, r.Y - 4f, r.Width + 8f, r.Height + 8f);
+
+    private static bool Overlaps(List<Rectangle> rects, Rectangle r)
+    {
+        foreach (var o in rects)
+            if (r.X < o.X + o.Width && o.X < r.X + r.Width && r.Y < o.Y + o.Height && o.Y < r.Y + r.Height) return true;
+        return false;
+    }
+
+    // The window rectangles that solid panels over the cover hide wholly (inside their rounded corners).
+    private readonly List<Rectangle> _panels = new();
+
+    private void FindPanels(Canvas canvas, int from)
+    {
+        _panels.Clear();
+        _scale = canvas.Scale;
+        _offset = canvas.Fit.Offset;
+        var items = canvas.DrawList;
+        for (int k = from; k < items.Count; k++)
+        {
+            var item = items[k];
+            if (item.Element is not Image { Texture: null } image || image.Color.A * item.Tint.A < 0.999f) continue;
+            var r = ToScreen(item.Clipped ? item.Clip.Intersect(item.Rect) : item.Rect);
+            float inset = image.Shape == ImageShape.Rounded ? image.CornerRadius * item.Scale.Y * _scale : 0f;
+            if (r.Width > 2f * inset && r.Height > 2f * inset)
+                _panels.Add(new Rectangle(r.X + inset, r.Y + inset, r.Width - 2f * inset, r.Height - 2f * inset));
+        }
+    }
+
+    private bool BehindPanel(in UIDrawItem item)
+    {
+        if (_panels.Count == 0) return false;
+        var r = item.Element is Label label && label.ShownText.Length > 0 ? TextBounds(label, item) : ToScreen(item.Rect);
+        // A label's outline and a focus ring reach a little past the rectangle.
+        const float Margin = 24f;
+        foreach (var p in _panels)
+            if (r.X - Margin >= p.X && r.Y - Margin >= p.Y && r.X + r.Width + Margin <= p.X + p.Width && r.Y + r.Height + Margin <= p.Y + p.Height)
+                return true;
+        return false;
+    }
+
+    /// <summary>Everything an item's picture depends on, as one hash.</summary>
+    private static int Look(in UIDrawItem item)
+    {
+        var h = new HashCode();
+        h.Add(item);
+        switch (item.Element)
+        {
+            case Image image:
+                h.Add(image.Color); h.Add(image.Shape); h.Add(image.CornerRadius); h.Add(image.Texture);
+                break;
+            case Label label:
+                h.Add(label.ShownText); h.Add(label.ShownFontSize); h.Add(label.Color); h.Add(label.Horizontal);
+                h.Add(label.Vertical); h.Add(label.LineSpacing); h.Add(label.Effect); h.Add(label.EffectColor); h.Add(label.EffectDistance);
+                break;
+            case Slider slider:
+                h.Add(slider.Value); h.Add(slider.BackgroundColor); h.Add(slider.FillColor); h.Add(slider.HandleColor);
+                h.Add(slider.ShowHandle); h.Add(slider.Interactable);
+                break;
+        }
+        return h.ToHashCode();
     }
 
     private static readonly Raylib_cs.Color RingColor = new(255, 214, 64, 255);
@@ -175,10 +300,44 @@ internal sealed class UIRenderer
     {
         if (label.ShownText.Length == 0) return;
         var lines = _font.Lines(label.ShownText);
-        int count = lines.Widths.Length;
+        var color = WorldRenderer.ToRay(Tint(label.Color, item.Tint));
+        // The outline is baked into the atlas, so it is drawn with the text; a shadow is the text once more, offset.
+        bool outlined = label.Effect == TextEffect.Outline;
+        var place = PlaceText(label, item, lines);
+        for (int i = 0; i < lines.Widths.Length; i++)
+        {
+            var at = place.LineAt(lines, i);
+            if (label.Effect == TextEffect.Shadow)
+            {
+                float d = MathF.Max(1f, label.EffectDistance * item.Scale.Y * _scale);
+                _font.DrawLine(lines, i, at + new Vector2(d, d), place.Size, WorldRenderer.ToRay(Tint(label.EffectColor, item.Tint)), outlined: false);
+            }
+            _font.DrawLine(lines, i, at, place.Size, color, outlined);
+        }
+    }
+
+    /// <summary>Where a label's lines go in the window: its rectangle, the text's size in pixels, the top of the
+    /// first line and the step between lines.</summary>
+    private readonly record struct TextPlace(Rectangle Rect, HorizontalAlign Horizontal, float Size, float Top, float Step)
+    {
+        public Vector2 LineAt(GlyphAtlas.TextLines lines, int line)
+        {
+            float w = UIFont.Width(lines, line, Size);
+            float x = Horizontal switch
+            {
+                HorizontalAlign.Left => Rect.X,
+                HorizontalAlign.Right => Rect.X + Rect.Width - w,
+                _ => Rect.X + (Rect.Width - w) / 2f,
+            };
+            return new Vector2(MathF.Round(x), MathF.Round(Top + line * Step));
+        }
+    }
+
+    private TextPlace PlaceText(Label label, in UIDrawItem item, GlyphAtlas.TextLines lines)
+    {
         float size = label.ShownFontSize * item.Scale.Y * _scale;
         float step = size * label.LineSpacing;
-        float blockHeight = size + (count - 1) * step;
+        float blockHeight = size + (lines.Widths.Length - 1) * step;
         var r = ToScreen(item.Rect);
         float top = label.Vertical switch
         {
@@ -186,26 +345,23 @@ internal sealed class UIRenderer
             VerticalAlign.Bottom => r.Y + r.Height - blockHeight,
             _ => r.Y + (r.Height - blockHeight) / 2f,
         };
-        var color = WorldRenderer.ToRay(Tint(label.Color, item.Tint));
-        // The outline is baked into the atlas, so it is drawn with the text; a shadow is the text once more, offset.
-        bool outlined = label.Effect == TextEffect.Outline;
-        for (int i = 0; i < count; i++)
+        return new TextPlace(r, label.Horizontal, size, top, step);
+    }
+
+    /// <summary>The window rectangle a label's lines take.</summary>
+    private Rectangle TextBounds(Label label, in UIDrawItem item)
+    {
+        var lines = _font.Lines(label.ShownText);
+        var place = PlaceText(label, item, lines);
+        float left = float.MaxValue, right = float.MinValue;
+        for (int i = 0; i < lines.Widths.Length; i++)
         {
-            float w = UIFont.Width(lines, i, size);
-            float x = label.Horizontal switch
-            {
-                HorizontalAlign.Left => r.X,
-                HorizontalAlign.Right => r.X + r.Width - w,
-                _ => r.X + (r.Width - w) / 2f,
-            };
-            var at = new Vector2(MathF.Round(x), MathF.Round(top + i * step));
-            if (label.Effect == TextEffect.Shadow)
-            {
-                float d = MathF.Max(1f, label.EffectDistance * item.Scale.Y * _scale);
-                _font.DrawLine(lines, i, at + new Vector2(d, d), size, WorldRenderer.ToRay(Tint(label.EffectColor, item.Tint)), outlined: false);
-            }
-            _font.DrawLine(lines, i, at, size, color, outlined);
+            float x = place.LineAt(lines, i).X;
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + UIFont.Width(lines, i, place.Size));
         }
+        float height = place.Size + (lines.Widths.Length - 1) * place.Step;
+        return left > right ? new Rectangle(place.Rect.X, place.Top, 0f, height) : new Rectangle(left, place.Top, right - left, height);
     }
 
     private void DrawSlider(Slider slider, in UIDrawItem item)
