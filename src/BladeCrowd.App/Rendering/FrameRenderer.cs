@@ -5,10 +5,10 @@ using Raylib_cs;
 namespace BladeCrowd.App.Rendering;
 
 /// <summary>
-/// One frame: cameras with targets draw first (previews), then the window's cameras into the world buffer
-/// (the window itself at full render scale, an offscreen buffer stretched to it otherwise), then the UI. What a
-/// screen hides is not drawn again: a still world under a covering screen is kept as a picture, and nothing is drawn
-/// under an opaque one.
+/// One frame: cameras with targets draw first (previews), then the window's cameras into the window (or, at a
+/// render scale other than 1, into an offscreen picture stretched over it), then the UI. What a screen hides is not
+/// drawn again: under a covering screen the still world, with what of the UI does not move, is kept as a picture,
+/// and nothing is drawn under an opaque one.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -19,7 +19,7 @@ internal sealed class FrameRenderer : IDisposable
     private const int ReleaseEvery = 120;
     private readonly SceneResources _inUse = new();
     private long _frames;
-    // The world drawn offscreen: at a render scale other than 1, or kept under a screen that covers it.
+    // The world drawn offscreen: at a render scale other than 1, or kept with the still UI under a screen that covers it.
     private RenderTexture2D _picture;
     // Under a see-through cover: what the picture holds, this frame's plan, and what has changed while it is up.
     private readonly StillPlan _kept = new(), _plan = new();
@@ -85,27 +85,36 @@ internal sealed class FrameRenderer : IDisposable
         }
         else
         {
-            _keptCover = null;
-            DrawWorld(scene, cameras, width, height, bw, bh);
+            DrawWorld(scene, cameras, cover.Image, width, height, bw, bh);
             _ui.Draw(scene, height, default);
         }
     }
 
     /// <summary>The window's cameras, straight into the window, or at a render scale other than 1 into the picture
-    /// that is then stretched over the window.</summary>
-    private void DrawWorld(Scene scene, IReadOnlyList<Engine.Rendering.Camera> cameras, int width, int height, int bw, int bh)
+    /// that is then stretched over the window. That picture is smaller than the window, so the UI is not kept in
+    /// it, but under a cover the world in it is drawn only once.</summary>
+    private void DrawWorld(Scene scene, IReadOnlyList<Engine.Rendering.Camera> cameras, Engine.UI.Image? cover, int width, int height, int bw, int bh)
     {
-        WorldDraws++;
         if (bw == width && bh == height)
         {
+            _keptCover = null;
             ReleasePicture();
+            WorldDraws++;
             DrawCameras(scene, cameras, bw, bh);
             return;
         }
-        UsePicture(bw, bh);
-        Raylib.BeginTextureMode(_picture);
-        DrawCameras(scene, cameras, bw, bh);
-        Raylib.EndTextureMode();
+        bool kept = cover is not null && ReferenceEquals(cover, _keptCover) && _picture.Id != 0
+                    && _picture.Texture.Width == bw && _picture.Texture.Height == bh;
+        _keptCover = cover;
+        _kept.Clear(-1, 0);
+        if (!kept)
+        {
+            UsePicture(bw, bh);
+            Raylib.BeginTextureMode(_picture);
+            WorldDraws++;
+            DrawCameras(scene, cameras, bw, bh);
+            Raylib.EndTextureMode();
+        }
         ShowPicture(width, height);
     }
 
