@@ -70,6 +70,11 @@ internal static class GameHost
                 game = GameRun.Create(options, clock, new RaylibPointer(), windowKeys: new RaylibKeys(), sound: audio, windowPad: new RaylibGamepad());
                 scene = game.Scene;
                 keeper = new WindowKeeper(WindowState.Of(scene), options);
+                // A window plays level after level for as long as the player likes. A level's objects live for about
+                // a minute, long enough to be promoted by the collections made while it is played, so the finished
+                // levels would pile up in the older generations and the session would keep growing; the change of
+                // level is the pause where collecting them costs the player nothing.
+                EventManager.On(ListenerType.GAME_RESTART, scene.CollectGarbageAtEndOfFrame);
             }
 
             using var renderer = new FrameRenderer(assets);

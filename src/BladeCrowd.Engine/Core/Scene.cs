@@ -19,7 +19,8 @@ public interface ISceneSystem
 /// fixed step, then every system's fixed step (physics and its contact notifications); a fixed step sees the
 /// pointer's, the keys' and the pads' edges since the previous fixed step;</item>
 /// <item>the frame: pending start steps, every component's update, the systems' updates, due timed sequences, then late updates;</item>
-/// <item>end of frame: deferred destruction, then the systems' end-of-frame work (the save store writes here).</item>
+/// <item>end of frame: deferred destruction, then the systems' end-of-frame work (the save store writes here), then
+/// a garbage collection when one was asked for.</item>
 /// </list>
 /// Creation steps run when a component is created on an active node; inside a batch (a template being
 /// instantiated, the scene being built) they run when the batch closes, all before any enable or start step.
@@ -48,6 +49,7 @@ public sealed class Scene : IDisposable
     private bool _anyDestroyed;
     private bool _inFrame;
     private bool _disposed;
+    private bool _collectAtEnd;
 
     public Scene(IClock? clock = null, IPointerInput? input = null, int seed = 0, IKeyInput? keys = null, IGamepadInput? pad = null)
     {
@@ -141,6 +143,12 @@ public sealed class Scene : IDisposable
         RunStep(_lateUpdates, static c => c.OnLateUpdate());
 
         EndOfFrame();
+        // Once the end of the frame has returned, none of its locals holds what it destroyed.
+        if (_collectAtEnd)
+        {
+            _collectAtEnd = false;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         Time.FrameCount++;
         _inFrame = false;
     }
@@ -197,6 +205,12 @@ public sealed class Scene : IDisposable
         if (_anyDestroyed) Compact();
         foreach (var s in _systems) s.EndOfFrame();
     }
+
+    /// <summary>
+    /// One full, compacting garbage collection at the end of this frame, once its destruction is done: for the
+    /// moment a large part of the scene (a level) has just gone and the player is waiting anyway.
+    /// </summary>
+    public void CollectGarbageAtEndOfFrame() => _collectAtEnd = true;
 
     /// <summary>
     /// Lets go of objects destroyed at once outside the frame loop, which the scene would otherwise keep listed until

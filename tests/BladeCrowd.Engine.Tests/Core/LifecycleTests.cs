@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using BladeCrowd.Engine.Core;
 
 namespace BladeCrowd.Engine.Tests.Core;
@@ -267,6 +268,29 @@ public sealed class LifecycleTests : SceneFixture
         Assert.False(grandchild.IsAlive());
         Assert.False(probe.IsAlive());
         Assert.Contains("g:destroy", Log);
+    }
+
+    [Fact]
+    public void A_collection_asked_for_in_a_frame_comes_after_its_destruction_and_takes_what_was_destroyed()
+    {
+        var level = BuildAndDestroyAtEndOfFrame();
+
+        Scene.CollectGarbageAtEndOfFrame();
+        Frames(1);
+
+        // Had the collection run before the frame's destruction, or the scene kept the destroyed nodes listed,
+        // the level would still be held.
+        Assert.False(level.IsAlive, "the destroyed level outlived the collection asked for in its last frame");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference BuildAndDestroyAtEndOfFrame()
+    {
+        var level = new Node("level");
+        for (int i = 0; i < 20; i++) AddProbe(new Node("piece", level), "p" + i);
+        Frames(1);
+        Scene.Destroy(level);
+        return new WeakReference(level);
     }
 
     [Fact]
