@@ -1,7 +1,4 @@
-using BladeCrowd.App.Rendering;
 using BladeCrowd.Engine.Input;
-using BladeCrowd.Engine.Platform;
-using BladeCrowd.Engine.Timing;
 using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Services.Ads.Desktop;
 using BladeCrowd.Game.Services.Ads;
@@ -18,31 +15,12 @@ namespace BladeCrowd.App.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class AdOverlayWindowTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("bladecrowd-ad-").FullName;
-    private readonly ManualClock _clock = new();
     private readonly ScriptedPointer _pointer = new();
-    private GameRun? _run;
-    private FrameRenderer? _renderer;
+    private WindowedGame? _game;
 
-    public void Dispose()
-    {
-        _renderer?.Dispose();
-        _run?.Dispose();
-        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _game?.Dispose();
 
-    private void Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            _clock.Advance(1 / 60.0);
-            _run!.Tick();
-            Raylib.BeginDrawing();
-            _renderer!.Draw(_run.Scene, 540, 960);
-            Raylib.EndDrawing();
-        }
-    }
+    private void Frames(int n) => _game!.Frames(n);
 
     /// <summary>The pixels of the frame just drawn, top row first.</summary>
     private static Color[] Screen() => Picture.FromScreen().Pixels;
@@ -76,14 +54,7 @@ public sealed class AdOverlayWindowTests : IDisposable
     [SkippableFact]
     public void A_rewarded_video_shows_over_the_window_pays_nothing_when_closed_early_and_pays_when_watched_to_its_end()
     {
-        Display.Require();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "BladeCrowd ad test");
-        Skip.IfNot(Raylib.IsWindowReady(), "no window could open");
-        Device.ScreenWidth = 540;
-        Device.ScreenHeight = 960;
-        _run = GameRun.Create(new AppOptions(SaveDir: _dir, NoAudio: true, Language: "en", Ads: AdSettings.Default), _clock, _pointer, logToConsole: false);
-        _renderer = new FrameRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
+        _game = new WindowedGame("BladeCrowd ad test", dir => new AppOptions(SaveDir: dir, NoAudio: true, Language: "en", Ads: AdSettings.Default), _pointer);
         Frames(300); // past the loading screen and the splash
         var ads = AdManager.Instance;
         var video = ((DesktopAdNetwork)ads.adNetwork!).videoOverlay!;
