@@ -12,6 +12,8 @@ using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Autoplay;
 using BladeCrowd.Game.Core;
 using Raylib_cs;
+using BladeCrowd.App.Input;
+using BladeCrowd.App.Platform;
 
 namespace BladeCrowd.App;
 

@@ -4,6 +4,7 @@ using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.Timing;
 
 using System.Diagnostics;
+using BladeCrowd.App.Platform;
 
 namespace BladeCrowd.App;
 

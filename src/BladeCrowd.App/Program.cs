@@ -6,6 +6,7 @@ using BladeCrowd.Engine.Logging;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Levels;
 using BladeCrowd.Game.Services.Ads;
+using BladeCrowd.App.Platform;
 
 namespace BladeCrowd.App;
 

@@ -1,3 +1,4 @@
+using BladeCrowd.App.Input;
 namespace BladeCrowd.App.Tests;
 
 /// <summary>Finding functions in a native library's symbol table, and turning away files that are not one.</summary>

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Raylib_cs;
+using BladeCrowd.App.Platform;
 
 namespace BladeCrowd.App.Tests;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
+using BladeCrowd.App.Platform;
 
 namespace BladeCrowd.App.Tests;
 

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using BladeCrowd.App.Platform;
 
 namespace BladeCrowd.App.Commands;
 

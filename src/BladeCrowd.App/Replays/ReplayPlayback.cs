@@ -9,6 +9,7 @@ using BladeCrowd.Engine.Timing;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Services.Ads.Desktop;
 using BladeCrowd.Game.Services.Ads;
+using BladeCrowd.App.Platform;
 
 namespace BladeCrowd.App.Replays;
 

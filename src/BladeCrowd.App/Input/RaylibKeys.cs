@@ -1,7 +1,7 @@
 using BladeCrowd.Engine.Input;
 using Raylib_cs;
 
-namespace BladeCrowd.App;
+namespace BladeCrowd.App.Input;
 
 /// <summary>
 /// The window's keyboard. raylib keeps a queue of the keys pressed since the last frame, so a key pressed and let

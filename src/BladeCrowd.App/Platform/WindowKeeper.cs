@@ -2,7 +2,7 @@ using BladeCrowd.Engine.Platform;
 using BladeCrowd.Game.Core;
 using Raylib_cs;
 
-namespace BladeCrowd.App;
+namespace BladeCrowd.App.Platform;
 
 /// <summary>
 /// Keeps the window and the game's view of it in step: focus and minimising in, full screen and quit out, and the

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace BladeCrowd.App;
+namespace BladeCrowd.App.Input;
 
 /// <summary>Reads the addresses of named functions from a 64-bit little-endian ELF file's full symbol table.</summary>
 internal static class ElfSymbols

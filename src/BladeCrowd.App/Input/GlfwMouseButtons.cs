@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using BladeCrowd.Engine.Input;
 
-namespace BladeCrowd.App;
+namespace BladeCrowd.App.Input;
 
 /// <summary>
 /// The left mouse button's presses and releases as the window system delivers them. raylib keeps only the

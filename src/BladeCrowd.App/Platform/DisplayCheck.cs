@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace BladeCrowd.App;
+namespace BladeCrowd.App.Platform;
 
 /// <summary>
 /// Looks at the display before the window is made. The window library crashes natively when it finds no display

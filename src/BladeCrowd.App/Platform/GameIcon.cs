@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Raylib_cs;
 
-namespace BladeCrowd.App;
+namespace BladeCrowd.App.Platform;
 
 /// <summary>
 /// The game's icon, drawn here at any size: a blade over a gem on a rounded violet square. The window shows it,

@@ -2,7 +2,7 @@ using System.Numerics;
 using BladeCrowd.Engine.Input;
 using Raylib_cs;
 
-namespace BladeCrowd.App;
+namespace BladeCrowd.App.Input;
 
 /// <summary>
 /// The left mouse button as the finger, in window pixels from the bottom-left corner. Every press and release the

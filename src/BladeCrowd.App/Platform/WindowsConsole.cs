@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace BladeCrowd.App;
+namespace BladeCrowd.App.Platform;
 
 /// <summary>
 /// A Windows console shows text in its own code page (often 437 or 936), so the log's Chinese lines came out as

@@ -2,7 +2,7 @@ using System.Numerics;
 using BladeCrowd.Engine.Input;
 using Raylib_cs;
 
-namespace BladeCrowd.App;
+namespace BladeCrowd.App.Input;
 
 /// <summary>
 /// The window's gamepads, read through raylib (which knows the common pads' layouts). Each frame the pads' state

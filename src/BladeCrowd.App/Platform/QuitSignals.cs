@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace BladeCrowd.App;
+namespace BladeCrowd.App.Platform;
 
 /// <summary>
 /// SIGTERM and SIGINT (Ctrl+C) end the game the way closing its window does: the frame loop stops, the progress
