@@ -19,6 +19,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // A signal at start-up stops the launch as one later does: the loop it reaches ends at its first frame.
+        QuitSignals.Listen();
+        if (StartupCulture.Settle() is { } cultureWarning) Console.Error.WriteLine(cultureWarning);
         WindowsConsole.UseUtf8();
         StartupProfile.Start();
         var root = BuildCommand();
@@ -28,6 +31,8 @@ public static class Program
             foreach (var error in parse.Errors) Console.Error.WriteLine(error.Message);
             return ExitBadArguments;
         }
+        // Only the game stops at a signal the way closing its window does; a tool command ends as any program does.
+        if (parse.CommandResult.Command != root && QuitSignals.Release() is { } stopped) return stopped;
         try
         {
             return parse.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
@@ -111,7 +116,8 @@ public static class Program
         root.Subcommands.Add(IconsCommand.Create());
         root.Validators.Add(r =>
         {
-            if (r.GetValue(headless) && (r.GetValue(showcase) || r.GetValue(screenshot) is not null || r.GetValue(benchFrames) is not null))
+            // Only whether a flag was given: reading a value the parser refused would throw past its one line.
+            if (r.GetValue(headless) && (r.GetValue(showcase) || r.GetResult(screenshot) is not null || r.GetResult(benchFrames) is not null))
                 r.AddError("--headless has no window: it cannot be combined with --showcase, --screenshot or --bench-frames.");
             if (r.GetResult(skill) is { Implicit: false } && !r.GetValue(autoplay))
                 r.AddError("--skill is the built-in player's: it needs --autoplay.");
