@@ -42,12 +42,7 @@ internal static class GameHost
             Console.Error.WriteLine("[info] OpenGL runs in software here: multisample anti-aliasing off to hold 60 fps");
             options = options with { Antialias = false };
         }
-        OpenWindow(options.Width, options.Height, options.Antialias);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("could not open a window or its OpenGL context; use --headless");
-            return Program.ExitFailure;
-        }
+        if (!OpenWindow(options.Width, options.Height, options.Antialias)) return Program.ExitFailure;
         Raylib.SetWindowMinSize(WindowKeeper.MinWidth, WindowKeeper.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         GameIcon.SetOnWindow();
@@ -122,11 +117,8 @@ internal static class GameHost
         return null;
     }
 
-    private static void OpenWindow(int width, int height, bool antialias)
-    {
-        Raylib.SetConfigFlags(antialias ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, "BladeCrowd");
-    }
+    private static bool OpenWindow(int width, int height, bool antialias) =>
+        WindowOpening.Open(width, height, "BladeCrowd", antialias ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
 
     private static int Loop(Scene scene, GameRun? game, FrameRenderer renderer, ManualClock? manual, AppOptions options, WindowKeeper? keeper)
     {

@@ -51,12 +51,13 @@ public sealed class HostileWorldTests : IDisposable
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData(":59999")]
-    public void Without_a_usable_display_the_window_is_one_line_and_exit_1(string display)
+    [InlineData("", "")]
+    [InlineData(":59999", "")]
+    [InlineData("", "wayland-0")]
+    public void Without_a_usable_display_the_window_is_one_line_and_exit_1(string display, string wayland)
     {
         var run = BoundedApp.Run(TimeSpan.FromSeconds(60), 8 * 1024,
-            new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "" }, "--frames", "5", "--save-dir", Saves);
+            new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland }, "--frames", "5", "--save-dir", Saves);
 
         Assert.Equal(1, run.ExitCode);
         Assert.Equal(["no display: set DISPLAY or use --headless"], run.ErrorLines);
