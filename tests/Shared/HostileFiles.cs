@@ -12,6 +12,13 @@ internal static class HostileFiles
     /// <summary>Makes a named pipe at <paramref name="path"/> (Linux), or skips the test.</summary>
     public static void Fifo(string path) => Skip.IfNot(OperatingSystem.IsLinux() && mkfifo(path, 0x1B6) == 0, "no named pipes here");
 
+    /// <summary>
+    /// Makes a character device at <paramref name="path"/> that reads as /dev/full does (major 1, minor 7), or skips
+    /// the test (not root, not Linux). Never a real device: a node of its own in a test's folder.
+    /// </summary>
+    public static void CharacterDevice(string path) =>
+        Skip.IfNot(OperatingSystem.IsLinux() && Run("mknod", path, "c", "1", "7"), "no device nodes can be made here");
+
     /// <summary>Mounts a tmpfs of <paramref name="kilobytes"/> on <paramref name="folder"/>, or skips the test (not root, no mount).</summary>
     /// <param name="inodes">The files (and folders) it can hold at most; null for the system's default.</param>
     public static void MountTmpfs(string folder, int kilobytes, int? inodes = null)

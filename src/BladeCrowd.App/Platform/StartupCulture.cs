@@ -22,11 +22,12 @@ internal static class StartupCulture
         return $"[warn] the locale '{BladeCrowd.Engine.Logging.Log.Safe(locale, 40)}' is not one this system knows; using the invariant culture";
     }
 
-    /// <summary>The locale as the environment names it (the first of LC_ALL, LC_MESSAGES and LANG that is set).</summary>
+    /// <summary>The locale as the environment names it: the first of LC_ALL, LC_MESSAGES and LANG that is set, as the
+    /// runtime takes it (one set to an empty text counts, and means no culture).</summary>
     private static string? LocaleName()
     {
         foreach (string name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
-            if (Environment.GetEnvironmentVariable(name) is { Length: > 0 } value) return value;
+            if (Environment.GetEnvironmentVariable(name) is { } value) return value;
         return null;
     }
 
