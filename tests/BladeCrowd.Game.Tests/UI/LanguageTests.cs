@@ -173,7 +173,9 @@ public sealed class LanguageTests : IDisposable
             """, "t.json");
         table.InitLanaguage();
 
-        Assert.Equal(["t.json: language row 2 repeats the key \"no_ad\" of row 0; the later row is used"], _log.Lines(LogLevel.Warning));
+        // (The rows' untranslated columns have warnings of their own.)
+        Assert.Equal(["t.json: language row 2 repeats the key \"no_ad\" of row 0; the later row is used"],
+            _log.Lines(LogLevel.Warning).Where(l => !l.EndsWith("show in English", StringComparison.Ordinal)));
         Assert.Equal("second", table.languageDic["no_ad"].EN);
     }
 
