@@ -30,8 +30,8 @@ internal sealed class FrameRenderer : IDisposable
     public FrameRenderer(string assetsFolder)
     {
         _textures = new TextureCache(assetsFolder);
-        _font = new UIFont(Path.Combine(assetsFolder, "fonts", "DejaVuSans-Bold.ttf"),
-            Path.Combine(assetsFolder, "fonts", "DroidSansFallbackFull.ttf"));
+        var fonts = Engine.UI.UIFaces.Paths(Path.Combine(assetsFolder, "fonts"));
+        _font = new UIFont(fonts[0], fonts[1], fonts[2]);
         _world = new WorldRenderer(_textures);
         _ui = new UIRenderer(_font, _textures, _world);
     }

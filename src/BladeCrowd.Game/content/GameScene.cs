@@ -2,6 +2,7 @@ using BladeCrowd.Engine.Audio;
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Effects;
 using BladeCrowd.Engine.Input;
+using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.Physics;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.Rendering;
@@ -21,6 +22,7 @@ using BladeCrowd.Game.Services.Analytics;
 using BladeCrowd.Game.Services.Frames;
 using BladeCrowd.Game.Services.Sound;
 
+using System.Globalization;
 using System.Numerics;
 
 namespace BladeCrowd.Game.Content;
@@ -54,7 +56,9 @@ public static class GameScene
             DataUtil.SetInt("curLevel", start);
         }
         // Before any text is made: the launch's language, else the player's stored choice, else the system's.
-        Device.LanguageOverride = SettingsManager.LanguageFor(options.Language, SettingsManager.StoredLanguage(store));
+        string storedLanguage = SettingsManager.StoredLanguage(store);
+        Device.LanguageOverride = SettingsManager.LanguageFor(options.Language, storedLanguage);
+        Log.Info(LanguageChoice.Describe(options.Language, storedLanguage, CultureInfo.CurrentUICulture));
         scene.AddSystem(new PhysicsWorld());
         scene.AddSystem(store);
         SoundBank.AddTo(scene.AddSystem(new SoundSystem(scene, options.SoundOutput)));

@@ -23,8 +23,9 @@ public sealed class SettingsManager : BaseInstance<SettingsManager>
     public const string WindowWidthKey = "windowWidth";
     public const string WindowHeightKey = "windowHeight";
 
-    /// <summary>The languages the player can choose; "" follows the system.</summary>
-    public static readonly string[] Languages = ["", "zh-CN", "zh-TW", "en"];
+    /// <summary>The languages the player can choose; "" follows the system. The first four are stored as saves
+    /// have always held them.</summary>
+    public static readonly string[] Languages = ["", "zh-CN", "zh-TW", "en", "ja", "ko", "es", "pt-BR", "de", "fr", "ru"];
 
     public bool soundOn = true;
     public bool musicOn = true;

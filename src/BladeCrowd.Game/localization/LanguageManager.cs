@@ -38,15 +38,12 @@ public sealed class LanguageManager : BaseInstance<LanguageManager>
             if (missingKeys.Add(key)) Log.Error($"language table has no key \"{key}\"");
             return null;
         }
-        return Column(Device.Language) switch
-        {
-            LanguageColumn.ZH_TW => row.ZH_TW,
-            LanguageColumn.ZH_CN => row.ZH_CN,
-            _ => row.EN,
-        };
+        string text = row.Text(Column(Device.Language));
+        // A later column the row leaves empty shows the English text (the table warned about it once).
+        return text.Length > 0 ? text : row.EN;
     }
 
-    /// <summary>Switches the texts to <paramref name="culture"/> ("zh-CN", "zh-TW", "en", ...; null for the system's)
+    /// <summary>Switches the texts to <paramref name="culture"/> ("zh-CN", "ja", "pt-BR", ...; null for the system's)
     /// and refreshes every label at once.</summary>
     public void SetLanguage(string? culture)
     {
@@ -55,11 +52,22 @@ public sealed class LanguageManager : BaseInstance<LanguageManager>
     }
 
     /// <summary>Traditional Chinese reads its own column; Chinese with no script and Simplified Chinese read
-    /// ZH_CN; every other language reads English.</summary>
+    /// ZH_CN; Japanese, Korean, Spanish, Portuguese (of any country), German, French and Russian read theirs; every
+    /// other language reads English.</summary>
     public static LanguageColumn Column(DeviceLanguage language) => language switch
     {
         DeviceLanguage.ChineseTraditional => LanguageColumn.ZH_TW,
         DeviceLanguage.Chinese or DeviceLanguage.ChineseSimplified => LanguageColumn.ZH_CN,
+        DeviceLanguage.Japanese => LanguageColumn.JA,
+        DeviceLanguage.Korean => LanguageColumn.KO,
+        DeviceLanguage.Spanish => LanguageColumn.ES,
+        DeviceLanguage.Portuguese => LanguageColumn.PT_BR,
+        DeviceLanguage.German => LanguageColumn.DE,
+        DeviceLanguage.French => LanguageColumn.FR,
+        DeviceLanguage.Russian => LanguageColumn.RU,
         _ => LanguageColumn.EN,
     };
+
+    /// <summary>The column the game reads now.</summary>
+    public static LanguageColumn CurrentColumn => Column(Device.Language);
 }
