@@ -17,7 +17,7 @@ public sealed class KeyboardWindowTests : IDisposable
     {
         Display.Require();
         Skip.IfNot(XKeys.Available, "xdotool is not installed");
-        var save = new Dictionary<string, StoredValue>(StringComparer.Ordinal) { ["diamond"] = StoredValue.Of(620) };
+        var save = new Dictionary<string, StoredValue>(StringComparer.Ordinal) { ["diamond"] = StoredValue.Of(620), ["launches"] = StoredValue.Of(1) };
         File.WriteAllBytes(Path.Combine(_dir, UserDataFolder.SaveFileName), SaveFileFormat.Write(save));
 
         // A frame limit far past what the keys need: the game must end by its own Quit button.

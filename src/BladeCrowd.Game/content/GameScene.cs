@@ -84,9 +84,11 @@ public static class GameScene
             BuildPreview(camera.Node);
 
             var ads = Add<AdManager>(managers);
-            // A full-screen video between levels at most once a minute of play: a new player retrying level 1 sees
-            // one every few tries rather than after every second one.
-            ads.adCd = 60;
+            // Full-screen videos a player puts up with: none in the first five minutes of a launch nor before the
+            // fifth level won, then at most one every three minutes of play.
+            ads.adCd = 180;
+            ads.nextInterstitialAdTime = 300f;
+            ads.interstitialFromWins = 5;
             // The game's own desktop network, or, where the options ask for none (tests, tools), the scripted one.
             ads.adNetwork = options.Ads is not null ? AdOverlays.Build(scene, options.Ads, options.Seed) : new ScriptedAdNetwork();
             var analytics = Add<AnalyticsManager>(managers);

@@ -34,10 +34,12 @@ public sealed class ScreenLayoutTests : IDisposable
 
     private readonly MemoryLog _log = new();
     private GameSession? _session;
+    private Services.ReturningSave? _save;
 
     public void Dispose()
     {
         _session?.Dispose();
+        _save?.Dispose();
         _log.Dispose();
         Device.LanguageOverride = null;
         Device.ScreenWidth = 540;
@@ -96,7 +98,9 @@ public sealed class ScreenLayoutTests : IDisposable
     {
         Device.ScreenWidth = 540;
         Device.ScreenHeight = 960;
-        _session = GameSession.Create(new GameSessionOptions { Ads = AdSettings.Default, Language = "en", AddScreens = GameScreens.Build });
+        // The splash shows to a player who has launched the game before.
+        if (screen == "splash") _save = new Services.ReturningSave();
+        _session = GameSession.Create(new GameSessionOptions { Ads = AdSettings.Default, Language = "en", AddScreens = GameScreens.Build, SaveDir = _save?.Dir });
         // Loading done, the splash gone, the banner up; the splash is looked at while it stands.
         _session.Step(screen == "splash" ? 60 : 4 * 60);
         ScreenTable[screen].Open();
