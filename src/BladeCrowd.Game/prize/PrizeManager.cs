@@ -197,10 +197,12 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
         CancelSequences(PrizeShow);
     }
 
+    /// <summary>A prize answered before: no question, the next prize comes, and the win screen says it was won.</summary>
     private void HidePrizePreviewAction()
     {
         CancelSequences(PrizeShow);
         HidePrizePreview();
+        EventManager.Send(ListenerType.PRIZE_ATTACK_OVER);
     }
 
     /// <summary>

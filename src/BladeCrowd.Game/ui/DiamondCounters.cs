@@ -22,7 +22,9 @@ public sealed class DiamondCounters : Component
         // The home overlay keeps no root in its screen base, so its own root says whether it shows.
         bool home = GameMainUI.IsInit() && GameMainUI.Instance.root is { ActiveSelf: true } && !(LikePanelUI.IsInit() && LikePanelUI.Instance.IsShow);
         bool shop = (WeaponSkinShop.IsInit() && WeaponSkinShop.Instance.IsShow) || (PrizeWeaponUI.IsInit() && PrizeWeaponUI.Instance.IsShow);
-        balance.SetActiveIfAlive((home || shop) && !running && !won);
+        // A tripled payout's diamonds fly to the balance before the next level comes.
+        bool landing = GameWinUI.IsInit() && GameWinUI.Instance.ShowsBalance;
+        balance.SetActiveIfAlive(landing || ((home || shop) && !running && !won));
         runCount.SetActiveIfAlive(!won);
     }
 }

@@ -33,6 +33,10 @@ public static class WinScreens
 
         screen.nromalView = Full(root, "NormalView");
         screen.text = KeyText(screen.nromalView, GameWinUI.CarveHintKey, 120f, Gold, new Vector2(0.5f, 1f), new Vector2(1000f, 150f), new Vector2(0f, -330f), pivot: new Vector2(0.5f, 1f));
+        // It grows from its middle as it comes in.
+        UIRect.Of(screen.text.Node).Pivot = new Vector2(0.5f, 0.5f);
+        UIRect.Of(screen.text.Node).AnchoredPosition = new Vector2(0f, -405f);
+        screen.headlineEntrance = screen.text.Node.AddComponent<HeadlineEntrance>();
 
         screen.likeView = BuildLikeView(root, screen);
         screen.prizeBoxView = BuildPrizeBoxView(root, screen);
