@@ -82,6 +82,11 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
         EventManager.On(ListenerType.WINUI_SHOW_LIKE, OnShowLikeView);
         // A level rebuilt under the screen (the next level, whoever asked for it) takes the screen down with it.
         EventManager.On(ListenerType.GAME_RESTART, OnGameRestart);
+        // The level's name follows a change of language made while the screen shows (from the pause panel).
+        EventManager.On(ListenerType.LANGUAGE_CHANGE, () =>
+        {
+            if (level is not null && IsShow && LocalDataManager.IsInit()) level.Text = LevelName.Of(LocalDataManager.Instance.showCurLevel);
+        });
         if (AdManager.IsInit())
         {
             AdManager.Instance.RewardVideoComplete += RewardVideoComplete;
@@ -144,7 +149,7 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
     public void OnGameWin()
     {
         var data = LocalDataManager.Instance;
-        if (level is not null) level.Text = "Level." + (data.curLevel + 1).ToString(CultureInfo.InvariantCulture);
+        if (level is not null) level.Text = LevelName.Of(data.showCurLevel);
         if (gold is not null) gold.Text = data.tempDiamond.ToString(CultureInfo.InvariantCulture);
         if (gold3 is not null) gold3.Text = Tripled(data.tempDiamond).ToString(CultureInfo.InvariantCulture);
         reward.Clear();

@@ -79,15 +79,15 @@ public sealed class WinScreenTests : IDisposable
     private bool Reported(string key, int value) => _f.Log.Contains("上报:" + key + " " + value);
 
     [Theory]
-    [InlineData(0, 0, "0", "0", "Level.1")]
-    [InlineData(7, 4, "7", "21", "Level.5")]
-    public void The_win_fills_its_labels_once_and_always_opens_on_the_carve_hint(int diamonds, int curLevel, string gold, string gold3, string level)
+    [InlineData(0, 0, "0", "0", 1)]
+    [InlineData(7, 4, "7", "21", 5)]
+    public void The_win_fills_its_labels_once_and_always_opens_on_the_carve_hint(int diamonds, int curLevel, string gold, string gold3, int shownLevel)
     {
         _f.Data.curLevel = curLevel;
         Win.OnShowLikeView();
         Won(diamonds);
         Assert.True(Win.IsShow);
-        Assert.Equal((gold, gold3, level), (Win.gold!.Text, Win.gold3!.Text, Win.level!.Text));
+        Assert.Equal((gold, gold3, LevelName.Of(shownLevel)), (Win.gold!.Text, Win.gold3!.Text, Win.level!.Text));
         Assert.Equal(ScreenTexts.Get(GameWinUI.CarveHintKey), Win.text!.Text);
         Assert.True(Shows(Win.nromalView));
         Assert.False(Shows(Win.likeView) || Shows(Win.prizeBoxView) || Shows(Win.goldView));
