@@ -175,6 +175,10 @@ public static class GameScene
         prize.rotateSpeed = 35f;
         prize.prizeResetLocalPos = Vector3.Zero;
         prize.prizePreviewLocalPos = new Vector3(0, -0.6f, 7.5f);
+        // The presented prize stands between the win screen's headline and level name above and its buttons below.
+        prize.framePreview = true;
+        prize.previewClearTop = WinScreens.ClearTop;
+        prize.previewClearBottom = WinScreens.ClearBottom;
         prize.prizeBoxResetLocalPos = new Vector3(-3.2f, 0, 1.5f);
         prize.prizeBoxPreviewLocalPos = new Vector3(0, -0.8f, 5f);
 

@@ -22,6 +22,12 @@ public static class WinScreens
 {
     private static readonly BladeCrowd.Engine.Rendering.Color PayoutPanel = new(0.1f, 0.12f, 0.25f);
 
+    /// <summary>Canvas units from the top that the presented prize keeps clear of: the level's name, the headline
+    /// and the like question end 480 down (the headline a little more as it bounces in).</summary>
+    public const float ClearTop = 520f;
+    /// <summary>Canvas units from the bottom the presented prize keeps clear of: the like buttons end 460 up.</summary>
+    public const float ClearBottom = 500f;
+
     public static void Build(Node canvas)
     {
         var node = Full(canvas, "GameWinUI");
