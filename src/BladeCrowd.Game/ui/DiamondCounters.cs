@@ -13,6 +13,8 @@ public sealed class DiamondCounters : Component
     public Node? balance;
     /// <summary>The run's counter on the play screen.</summary>
     public Node? runCount;
+    /// <summary>The run's progress bar, which gives its corner to the balance while a tripled payout flies there.</summary>
+    public Node? runProgress;
 
     protected override void OnLateUpdate()
     {
@@ -26,5 +28,6 @@ public sealed class DiamondCounters : Component
         bool landing = GameWinUI.IsInit() && GameWinUI.Instance.ShowsBalance;
         balance.SetActiveIfAlive(landing || ((home || shop) && !running && !won));
         runCount.SetActiveIfAlive(!won);
+        runProgress.SetActiveIfAlive(!landing);
     }
 }

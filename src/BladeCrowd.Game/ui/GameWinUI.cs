@@ -268,6 +268,8 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
         IsLanding = true;
         LockButtons(true);
         ShowView(goldView);
+        // The choice is made: its buttons give way to the payout.
+        ShowPayoutButtons(false);
         float counting = 0f;
         if (goldCount is not null)
         {
@@ -309,6 +311,15 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
         CancelSequences(LandingSteps);
         IsLanding = false;
         ShowsBalance = false;
+        ShowPayoutButtons(true);
+    }
+
+    private void ShowPayoutButtons(bool shown)
+    {
+        if (!goldView.IsAlive()) return;
+        buttons.Clear();
+        goldView.GetComponentsInChildren(buttons, includeInactive: true);
+        foreach (var button in buttons) button.Node.SetActive(shown);
     }
 
     private void OpenPrizeBox()

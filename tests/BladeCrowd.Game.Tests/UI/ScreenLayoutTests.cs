@@ -101,8 +101,8 @@ public sealed class ScreenLayoutTests : IDisposable
         // The splash shows to a player who has launched the game before.
         if (screen == "splash") _save = new Services.ReturningSave();
         _session = GameSession.Create(new GameSessionOptions { Ads = AdSettings.Default, Language = "en", AddScreens = GameScreens.Build, SaveDir = _save?.Dir });
-        // Loading done, the splash gone, the banner up; the splash is looked at while it stands.
-        _session.Step(screen == "splash" ? 60 : 4 * 60);
+        // Loading done, the splash gone, the banner up; the splash is looked at while it stands, once its skip works.
+        _session.Step(screen == "splash" ? 90 : 4 * 60);
         ScreenTable[screen].Open();
         _session.Step(screen == "splash" ? 1 : 30);
     }

@@ -32,6 +32,7 @@ public static class RunScreens
         var counters = new Node(nameof(DiamondCounters), canvas).AddComponent<DiamondCounters>();
         counters.balance = canvas.Find(nameof(DiamondUI));
         counters.runCount = play?.Find("Counter");
+        counters.runProgress = play?.Find("LevelProgress");
     }
 
     private static void BuildProgress(Node play)
