@@ -59,7 +59,7 @@ internal sealed class UIRenderer
             for (int k = i == from.Canvas ? from.Item : 0; k < items.Count; k++)
                 if (i != coverCanvas || plan!.IsLive(k) == live) DrawItem(items[k]);
             SetClip(false, default);
-            if ((plan is null || live || i < coverCanvas) && focus is not null && focus.TryGetRing(canvas, out var ring)) DrawFocusRing(ring);
+            if ((plan is null || live || i < coverCanvas) && focus is not null && focus.TryGetRing(canvas, out var ring)) DrawFocusRing(ring, canvas.Fit.WindowRect);
         }
     }
 
@@ -181,15 +181,28 @@ internal sealed class UIRenderer
     private static readonly Raylib_cs.Color RingColor = new(255, 214, 64, 255);
     private static readonly Raylib_cs.Color RingEdge = new(0, 0, 0, 200);
 
-    /// <summary>The keys' focus: a gold outline on a dark one a little outside the button, readable on any colour.</summary>
-    private void DrawFocusRing(Rect rect)
+    /// <summary>The keys' focus: a gold outline on a dark one a little outside the button, readable on any colour.
+    /// Where that would leave the window (the banner along its bottom edge) the ring comes inside it, so it shows
+    /// whole.</summary>
+    private void DrawFocusRing(Rect rect, Rect window)
     {
         const float Margin = 14f;
-        var r = ToScreen(new Rect(rect.X - Margin, rect.Y - Margin, rect.Width + 2f * Margin, rect.Height + 2f * Margin));
         float thick = MathF.Max(2f, 9f * _scale);
+        var grown = new Rect(rect.X - Margin, rect.Y - Margin, rect.Width + 2f * Margin, rect.Height + 2f * Margin);
+        var r = ToScreen(RingInside(grown, window, thick * 1.8f / MathF.Max(_scale, 1e-6f)));
         float roundness = Math.Clamp(2f * 40f * _scale / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
         Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, thick * 1.8f, RingEdge);
         Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, thick, RingColor);
+    }
+
+    /// <summary>The ring's rectangle kept inside the window (canvas units) with room for its line of width
+    /// <paramref name="line"/> on every side.</summary>
+    internal static Rect RingInside(Rect ring, Rect window, float line)
+    {
+        var min = window.Min + new Vector2(line * 0.5f);
+        var max = window.Max - new Vector2(line * 0.5f);
+        if (max.X <= min.X || max.Y <= min.Y) return ring;
+        return Rect.FromMinMax(Vector2.Clamp(ring.Min, min, max), Vector2.Clamp(ring.Max, min, max));
     }
 
     /// <summary>The topmost screen backing that keeps the world still, from the last layout (see

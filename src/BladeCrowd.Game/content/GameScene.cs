@@ -88,9 +88,11 @@ public static class GameScene
             BuildPreview(camera.Node);
 
             var ads = Add<AdManager>(managers);
-            // A full-screen video between levels at most once a minute of play: a new player retrying level 1 sees
-            // one every few tries rather than after every second one.
-            ads.adCd = 60;
+            // Full-screen videos a player puts up with: none in the first five minutes of a launch nor before the
+            // fifth level won, then at most one every three minutes of play.
+            ads.adCd = 180;
+            ads.nextInterstitialAdTime = 300f;
+            ads.interstitialFromWins = 5;
             // The game's own desktop network, or, where the options ask for none (tests, tools), the scripted one.
             ads.adNetwork = options.Ads is not null ? AdOverlays.Build(scene, options.Ads, options.Seed) : new ScriptedAdNetwork();
             var analytics = Add<AnalyticsManager>(managers);
@@ -177,6 +179,10 @@ public static class GameScene
         prize.rotateSpeed = 35f;
         prize.prizeResetLocalPos = Vector3.Zero;
         prize.prizePreviewLocalPos = new Vector3(0, -0.6f, 7.5f);
+        // The presented prize stands between the win screen's headline and level name above and its buttons below.
+        prize.framePreview = true;
+        prize.previewClearTop = WinScreens.ClearTop;
+        prize.previewClearBottom = WinScreens.ClearBottom;
         prize.prizeBoxResetLocalPos = new Vector3(-3.2f, 0, 1.5f);
         prize.prizeBoxPreviewLocalPos = new Vector3(0, -0.8f, 5f);
 
