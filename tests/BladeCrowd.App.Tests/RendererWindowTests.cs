@@ -25,6 +25,14 @@ public sealed class RendererWindowTests : IDisposable
 
     private void Frames(int n) => _game!.Frames(n);
 
+    /// <summary>Frames until the screens that came in or went out stand still (a few tenths of a second).</summary>
+    private void Settle()
+    {
+        var motion = Engine.UI.UIMotion.Of(_game!.Run.Scene);
+        for (int i = 0; i < 120 && motion.IsMoving; i++) Frames(1);
+        Assert.False(motion.IsMoving, "the screens are still moving after 120 frames");
+    }
+
     [SkippableFact]
     public void A_level_built_again_leaves_the_renderer_holding_what_it_held_at_the_level_start()
     {
@@ -55,7 +63,12 @@ public sealed class RendererWindowTests : IDisposable
         Assert.Equal(before + 10, renderer.WorldDraws);
 
         EventManager.Send(ListenerType.OPEN_SKIN_SHOP);
+        // While the shop comes in its backing fades over the world, which is drawn again each frame for it.
         Frames(2);
+        long entering = renderer.WorldDraws;
+        Settle();
+        Assert.True(renderer.WorldDraws > entering, "the picture under the shop was kept while the shop was still coming in");
+        Frames(1);
         long open = renderer.WorldDraws;
         Frames(60);
         Assert.Equal(open, renderer.WorldDraws);
@@ -70,7 +83,8 @@ public sealed class RendererWindowTests : IDisposable
     {
         var renderer = Start().Renderer;
         EventManager.Send(ListenerType.OPEN_SKIN_SHOP);
-        Frames(3);
+        Settle();
+        Frames(1);
         var title = WeaponSkinShop.Instance.root!.Find("Panel")!.Find("Text")!.GetComponent<Engine.UI.Label>()!;
         long open = renderer.WorldDraws;
 

@@ -58,6 +58,12 @@ internal sealed class UIRenderer
             var items = canvas.DrawList;
             for (int k = i == from.Canvas ? from.Item : 0; k < items.Count; k++)
                 if (i != coverCanvas || plan!.IsLive(k) == live) DrawItem(items[k]);
+            // Screens going out move every frame: never kept, and not over a cover from a canvas under it.
+            if (plan is null || (live && i >= coverCanvas))
+            {
+                var leaving = canvas.LeavingList;
+                for (int k = 0; k < leaving.Count; k++) DrawItem(leaving[k]);
+            }
             SetClip(false, default);
             if ((plan is null || live || i < coverCanvas) && focus is not null && focus.TryGetRing(canvas, out var ring)) DrawFocusRing(ring);
         }
@@ -101,13 +107,13 @@ internal sealed class UIRenderer
         _liveRects.Clear();
         for (int k = cover.Item; k < list.Count; k++)
         {
-            var item = list[k];
+            var item = list[k].Shown();
             var r = ToScreen(item.Clipped ? item.Clip.Intersect(item.Rect) : item.Rect);
             if (item.Element is Label) r = Grown(r);
             bool live = item.Element is ModelView || restless.Contains(item.Element) || Overlaps(_liveRects, r);
             plan.Live.Add(live);
             if (live) _liveRects.Add(r);
-            else plan.Keep(item.Element, Look(item));
+            else plan.Keep(item.Element, Look(list[k]));
         }
     }
 
@@ -135,7 +141,7 @@ internal sealed class UIRenderer
         var items = canvas.DrawList;
         for (int k = from; k < items.Count; k++)
         {
-            var item = items[k];
+            var item = items[k].Shown();
             if (item.Element is not Image { Texture: null } image || image.Color.A * item.Tint.A < 0.999f) continue;
             var r = ToScreen(item.Clipped ? item.Clip.Intersect(item.Rect) : item.Rect);
             float inset = image.Shape == ImageShape.Rounded ? image.CornerRadius * item.Scale.Y * _scale : 0f;
@@ -144,9 +150,10 @@ internal sealed class UIRenderer
         }
     }
 
-    private bool BehindPanel(in UIDrawItem item)
+    private bool BehindPanel(in UIDrawItem laid)
     {
         if (_panels.Count == 0) return false;
+        var item = laid.Shown();
         var r = item.Element is Label label && label.ShownText.Length > 0 ? TextBounds(label, item) : ToScreen(item.Rect);
         // A label's outline and a focus ring reach a little past the rectangle.
         const float Margin = 24f;
@@ -204,7 +211,7 @@ internal sealed class UIRenderer
             var items = canvas.DrawList;
             for (int k = items.Count - 1; k >= 0; k--)
             {
-                var item = items[k];
+                var item = items[k].Shown();
                 if (item.Element is not Image { CoversWorld: true } image) continue;
                 _scale = canvas.Scale;
                 _offset = canvas.Fit.Offset;
@@ -231,8 +238,10 @@ internal sealed class UIRenderer
         }
     }
 
-    private void DrawItem(in UIDrawItem item)
+    private void DrawItem(in UIDrawItem laid)
     {
+        var item = laid.Shown();
+        if (item.Tint.A <= 0f) return;
         if (item.Clipped && item.Clip.IsEmpty) return;
         if (item.Clipped && item.Clip.Intersect(item.Rect).IsEmpty) return;
         SetClip(item.Clipped, item.Clip);

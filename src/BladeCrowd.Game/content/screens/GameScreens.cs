@@ -62,6 +62,7 @@ public static class GameScreens
         BuildLoading(canvasNode);
         PauseScreens.Build(canvasNode);
         SaveNoticeScreen.Build(canvasNode);
+        ScreenMotion.Add(canvasNode);
     }
 
     private static void BuildStart(Node canvas)
