@@ -10,7 +10,7 @@ namespace BladeCrowd.Engine.UI;
 public sealed class Button : UIElement, IPointerTarget
 {
     // The spring that brings the button back up after a press: loosely damped, so it bounces once.
-    private const float Stiffness = 900f, Damping = 0.38f;
+    private const float Stiffness = 1200f, Damping = 0.5f;
     private const float SubStep = 1f / 240f;
 
     private float _pressVelocity;
@@ -34,10 +34,10 @@ public sealed class Button : UIElement, IPointerTarget
 
     void IPointerTarget.PointerUp(in UIPointer pointer, bool inside)
     {
+        // A click quicker than a frame (a key, a short tap) still shows the button going down and back.
+        if (inside && Interactable && PressShown < 0.5f) PressShown = 0.8f;
         SetPressed(false);
         if (!inside || !Interactable) return;
-        // A click quicker than the spring (a key, a tap inside a frame) still shows the button going down and back.
-        if (PressShown < 0.5f) PressShown = 0.8f;
         UIInput.Of(Scene).NotifyClick(this);
         Click?.Invoke();
     }

@@ -77,9 +77,9 @@ public sealed class UITransition : Component
     public UIShow Show(Vector2 pivot)
     {
         if (State == Phase.Still) return UIShow.None;
-        // In: fast then gently into place. Out: gently away, then fast.
+        // In: fast, then gently into place. Out: gently away, then faster.
         float t = Progress;
-        float shown = State == Phase.Entering ? 1f - (1f - t) * (1f - t) * (1f - t) : 1f - t * t * t;
+        float shown = State == Phase.Entering ? 1f - (1f - t) * (1f - t) * (1f - t) : 1f - t * t;
         return Style switch
         {
             TransitionStyle.Rise => UIShow.About(pivot, 1f, new Vector2(0f, -Travel * (1f - shown)), shown),
