@@ -171,7 +171,7 @@ internal sealed class UIRenderer
         switch (item.Element)
         {
             case Image image:
-                h.Add(image.Color); h.Add(image.Shape); h.Add(image.CornerRadius); h.Add(image.Texture);
+                h.Add(image.Color); h.Add(image.Shape); h.Add(image.CornerRadius); h.Add(image.Texture); h.Add(image.ShadowSize);
                 break;
             case Label label:
                 h.Add(label.ShownText); h.Add(label.ShownFontSize); h.Add(label.Color); h.Add(label.Horizontal);
@@ -285,7 +285,10 @@ internal sealed class UIRenderer
         }
         else if (image.Shape == ImageShape.Rounded)
         {
-            Rounded(r, image.CornerRadius * item.Scale.Y * _scale, color);
+            float radius = image.CornerRadius * item.Scale.Y * _scale;
+            if (image.ShadowSize > 0f)
+                UIShapes.Shadow(r, radius, image.ShadowSize * item.Scale.Y * _scale, (byte)MathF.Round(90f * color.A / 255f));
+            Rounded(r, radius, color);
         }
         else
         {
@@ -293,17 +296,8 @@ internal sealed class UIRenderer
         }
     }
 
-    private static void Rounded(Rectangle r, float radiusPixels, Raylib_cs.Color color)
-    {
-        float shortSide = MathF.Min(r.Width, r.Height);
-        if (shortSide <= 0f) return;
-        float roundness = Math.Clamp(2f * radiusPixels / shortSide, 0f, 1f);
-        float radius = roundness * shortSide / 2f;
-        // Just enough segments per corner that the arc strays less than half a pixel from the circle: a small
-        // corner needs two, a large one up to eight (below four raylib counts them itself, by the same rule).
-        int segments = radius <= 1f ? 1 : Math.Clamp((int)MathF.Ceiling(MathF.PI / 4f / MathF.Acos(1f - 0.5f / radius)), 2, 8);
-        Raylib.DrawRectangleRounded(r, roundness, segments, color);
-    }
+    /// <summary>A rounded shape with a smooth edge, for windows without multisampling.</summary>
+    private static void Rounded(Rectangle r, float radiusPixels, Raylib_cs.Color color) => UIShapes.Rounded(r, radiusPixels, color);
 
     private void DrawLabel(Label label, in UIDrawItem item)
     {

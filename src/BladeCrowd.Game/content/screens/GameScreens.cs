@@ -63,6 +63,7 @@ public static class GameScreens
         PauseScreens.Build(canvasNode);
         SaveNoticeScreen.Build(canvasNode);
         ScreenMotion.Add(canvasNode);
+        PanelShadows.Add(canvasNode);
     }
 
     private static void BuildStart(Node canvas)
