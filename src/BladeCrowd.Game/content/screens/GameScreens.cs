@@ -62,6 +62,7 @@ public static class GameScreens
         BuildLoading(canvasNode);
         PauseScreens.Build(canvasNode);
         SaveNoticeScreen.Build(canvasNode);
+        ButtonIcons.Add(canvasNode);
         ScreenMotion.Add(canvasNode);
         PanelShadows.Add(canvasNode);
     }
