@@ -79,6 +79,32 @@ public sealed class RendererWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_shop_that_came_in_moving_is_kept_in_the_picture_as_one_that_appeared_at_once()
+    {
+        var renderer = Start().Renderer;
+        int LiveOnceStill(bool motion)
+        {
+            Game.Core.SettingsManager.Instance.SetReduceMotion(!motion);
+            EventManager.Send(ListenerType.OPEN_SKIN_SHOP);
+            Settle();
+            Frames(3);
+            int live = renderer.LiveOverPicture;
+            long draws = renderer.WorldDraws;
+            Frames(30);
+            Assert.Equal(draws, renderer.WorldDraws);
+            WeaponSkinShop.Instance.OnClickReturn();
+            Frames(2);
+            Settle();
+            return live;
+        }
+        // Only the turning previews and what lies over them are drawn live: what moved as the shop came in is
+        // not left drawn live for as long as the shop stays open.
+        int still = LiveOnceStill(motion: false);
+        Assert.True(still > 0, "nothing drawn live over the shop: its turning previews should be");
+        Assert.Equal(still, LiveOnceStill(motion: true));
+    }
+
+    [SkippableFact]
     public void Under_the_open_shop_a_label_that_keeps_changing_is_drawn_live_over_the_kept_picture()
     {
         var renderer = Start().Renderer;
