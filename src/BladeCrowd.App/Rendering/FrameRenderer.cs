@@ -25,6 +25,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly StillPlan _kept = new(), _plan = new();
     private readonly HashSet<Engine.UI.UIElement> _restless = new(ReferenceEqualityComparer.Instance);
     private Engine.UI.Image? _keptCover;
+    private bool _movedLastFrame;
     private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
     public FrameRenderer(string assetsFolder)
@@ -38,6 +39,17 @@ internal sealed class FrameRenderer : IDisposable
 
     public UIFont Font => _font;
     public WorldRenderer World => _world;
+
+    /// <summary>Under a see-through cover, how many items of the cover's canvas are drawn live over the kept picture.</summary>
+    public int LiveOverPicture
+    {
+        get
+        {
+            int n = 0;
+            foreach (bool live in _kept.Live) if (live) n++;
+            return n;
+        }
+    }
 
     /// <summary>Frames in which the window's cameras drew the world (not those that showed a kept picture).</summary>
     public long WorldDraws { get; private set; }
@@ -135,10 +147,15 @@ internal sealed class FrameRenderer : IDisposable
         _ui.PlanStill(scene, height, cover, _restless, _plan);
         bool sized = _picture.Id != 0 && _picture.Texture.Width == width && _picture.Texture.Height == height;
         int differs = sized ? _plan.FirstDifference(_kept) : 0;
+        // A screen coming in or a button springing back changes for a moment only, up to the frame it comes to
+        // rest: the picture is made again for those frames, and what moved is not drawn live for good.
+        bool moving = Engine.UI.UIMotion.Of(scene).IsMoving;
+        bool settling = moving || _movedLastFrame;
+        _movedLastFrame = moving;
         if (!sized || differs >= 0)
         {
             // Something over the cover changed: from now on it is drawn live, as is what it overlaps above it.
-            if (sized && differs >= _plan.CoverLook && differs < _kept.Looks.Count && differs < _plan.Looks.Count
+            if (sized && !settling && differs >= _plan.CoverLook && differs < _kept.Looks.Count && differs < _plan.Looks.Count
                 && _kept.Looks[differs].Element is { } changed && ReferenceEquals(changed, _plan.Looks[differs].Element))
             {
                 _restless.Add(changed);

@@ -82,6 +82,9 @@ public static class GameScene
             effects.boomEffect = EffectTemplates.Boom();
             effects.winEffect = EffectTemplates.Confetti();
             effects.revealEffect = EffectTemplates.Reveal();
+            effects.sparks = EffectTemplates.AddSparks(effects.Node);
+            effects.shards = [EffectTemplates.AddShards(effects.Node, 0), EffectTemplates.AddShards(effects.Node, 1), EffectTemplates.AddShards(effects.Node, 2)];
+            effects.puff = EffectTemplates.AddPuff(effects.Node);
             BuildPrize(new Node("PrizeManager"));
 
             var camera = BuildPlayer();

@@ -2,6 +2,7 @@ using BladeCrowd.Engine.Audio;
 using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.Storage;
+using BladeCrowd.Engine.UI;
 
 namespace BladeCrowd.Game.Core;
 
@@ -65,6 +66,7 @@ public sealed class SettingsManager : BaseInstance<SettingsManager>
         musicOn = ReadSwitch(store, MusicKey, true);
         fullScreen = ReadSwitch(store, FullScreenKey, false);
         reduceMotion = ReadSwitch(store, ReduceMotionKey, false);
+        UIMotion.Of(Scene).Enabled = !reduceMotion;
         // A bad stored value was reported when the scene applied the language.
         string stored = store.GetString(LanguageKey);
         language = IsKnownLanguage(stored) ? stored : "";
@@ -106,6 +108,7 @@ public sealed class SettingsManager : BaseInstance<SettingsManager>
     {
         reduceMotion = on;
         DataUtil.SetInt(ReduceMotionKey, on ? 1 : 0);
+        UIMotion.Of(Scene).Enabled = !on;
     }
 
     /// <summary>True when shakes and flashes may play: the player has not asked for reduced motion.</summary>

@@ -137,12 +137,21 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
     {
         if (data.child.IsAlive())
         {
+            var colour = PieceColour(data.child);
             data.AttackComplete();
-            if (EffectManager.IsInit()) EffectManager.Instance.PlayBoomEffect(data.child.Position);
+            if (EffectManager.IsInit())
+            {
+                EffectManager.Instance.PlayBoomEffect(data.child.Position);
+                EffectManager.Instance.PlayShards(data.child.Position, colour);
+            }
             SoundManager.Play(SoundManager.PieceCut, 0.7f);
         }
         AttackAllComplete();
     }
+
+    /// <summary>The colour a cut piece shows, for the shards that fly off it.</summary>
+    private static Color PieceColour(Node piece) =>
+        piece.GetComponentInChildren<MeshRenderer>()?.Material?.Color ?? Color.FromHex("#FFD34A");
 
     public void AttackAllComplete()
     {
