@@ -73,8 +73,19 @@ public static class Program
         var levels = new Option<string?>("--levels") { Description = "Play another level file.", HelpName = "FILE" };
         var lang = new Option<string?>("--lang") { Description = "Language of the texts.", HelpName = "zh-CN|zh-TW|en" };
         lang.AcceptOnlyFromAmong("zh-CN", "zh-TW", "en");
-        var quality = new Option<string?>("--quality") { Description = "The picture's quality for this launch: low leaves out shadows, edge smoothing and the sky's distant shapes.", HelpName = "low|high" };
-        quality.AcceptOnlyFromAmong("low", "high");
+        var quality = new Option<Engine.Rendering.RenderQuality?>("--quality") { Description = "The picture's quality for this launch: low leaves out shadows, edge smoothing and the sky's distant shapes.", HelpName = "low|high" };
+        quality.CustomParser = r =>
+        {
+            string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+            switch (text)
+            {
+                case "low": return Engine.Rendering.RenderQuality.Low;
+                case "high": return Engine.Rendering.RenderQuality.High;
+                default:
+                    r.AddError($"--quality takes low or high, not '{CommandLineRules.Shown(text)}'.");
+                    return null;
+            }
+        };
         var summary = new Option<bool>("--summary") { Description = "Print one JSON line with the run's state on exit." };
         var blades = new Option<int?>("--blades") { Description = "Start every run with N blades (for measuring).", HelpName = "N" };
         CommandLineRules.PositiveNumber(blades, CommandLineRules.MaxBlades);
@@ -135,7 +146,7 @@ public static class Program
                 SaveDir: result.GetValue(saveDir),
                 LevelsFile: result.GetValue(levels),
                 Language: result.GetValue(lang),
-                Quality: result.GetValue(quality) switch { "low" => Engine.Rendering.RenderQuality.Low, "high" => Engine.Rendering.RenderQuality.High, _ => null },
+                Quality: result.GetValue(quality),
                 Summary: result.GetValue(summary),
                 Blades: result.GetValue(blades),
                 NoAudio: result.GetValue(noAudio),

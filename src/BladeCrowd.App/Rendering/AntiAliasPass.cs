@@ -26,8 +26,8 @@ internal sealed class AntiAliasPass : IDisposable
     /// <summary>Frames smoothed so far (for tests and the bench).</summary>
     public long Frames { get; private set; }
 
-    /// <summary>Whether the pass holds a picture now.</summary>
-    public bool Holds => _picture.Id != 0;
+    /// <summary>The size of the picture the pass holds now; (0, 0) for none.</summary>
+    public (int Width, int Height) Size => _picture.Id != 0 ? (_picture.Texture.Width, _picture.Texture.Height) : (0, 0);
 
     /// <summary>Starts drawing the world into the pass's picture of the given size.</summary>
     public void Begin(int width, int height)

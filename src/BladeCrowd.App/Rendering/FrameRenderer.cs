@@ -44,6 +44,8 @@ internal sealed class FrameRenderer : IDisposable
 
     /// <summary>Frames whose world went through the smoothing of edges.</summary>
     public long SmoothedFrames => _smooth.Frames;
+    /// <summary>The size of the smoothing pass's picture; (0, 0) while it holds none.</summary>
+    public (int Width, int Height) SmoothedSize => _smooth.Size;
 
     /// <summary>Frames in which the window's cameras drew the world (not those that showed a kept picture).</summary>
     public long WorldDraws { get; private set; }
