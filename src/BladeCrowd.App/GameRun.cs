@@ -127,6 +127,7 @@ internal sealed class GameRun : IDisposable
             Keys = keys,
             Pad = pad,
             Language = options.Language,
+            Quality = options.Quality,
             SoundOutput = sound,
             Ads = options.Ads,
             AddScreens = scene =>

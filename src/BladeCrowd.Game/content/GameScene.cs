@@ -11,6 +11,7 @@ using BladeCrowd.Engine.Timing;
 using BladeCrowd.Game.Content.Models;
 using BladeCrowd.Game.Content.Screens;
 using BladeCrowd.Game.Content.Sound;
+using BladeCrowd.Game.Content.Themes;
 using BladeCrowd.Game.Content.Track;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
@@ -62,18 +63,17 @@ public static class GameScene
         scene.AddSystem(new PhysicsWorld());
         scene.AddSystem(store);
         SoundBank.AddTo(scene.AddSystem(new SoundSystem(scene, options.SoundOutput)));
-        var light = SceneLighting.Of(scene);
-        light.LightDirection = new Vector3(-0.35f, -1f, 0.5f);
+        LevelDressing.Light(scene, LevelThemes.Meadow);
 
         using (scene.Batch())
         {
             var managers = new Node("Managers");
             LevelPools.Fill(Add<LevelPoolManager>(managers));
             Add<LocalDataManager>(managers);
-            Add<SettingsManager>(managers);
+            Add<SettingsManager>(managers).launchQuality = options.Quality;
             var loader = Add<LevelLoader>(managers);
             loader.jsonPath = options.LevelsFile ?? Path.Combine(AppContext.BaseDirectory, "assets", "levels.json");
-            Add<LevelManager>(managers);
+            Add<LevelManager>(managers).dress = (level, number) => LevelDressing.Dress(level, number);
 
             var weapons = Add<WeaponPoolManager>(managers);
             weapons.skinDatas = SkinTable.Build();
