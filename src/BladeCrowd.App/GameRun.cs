@@ -127,6 +127,7 @@ internal sealed class GameRun : IDisposable
             Keys = keys,
             Pad = pad,
             Language = options.Language,
+            Quality = options.Quality,
             SoundOutput = sound,
             Ads = options.Ads,
             AddScreens = scene =>
@@ -219,6 +220,8 @@ internal sealed class GameRun : IDisposable
             ["boxesShown"] = s.boxesShown,
             ["boxesOpened"] = s.boxesOpened,
             ["tripled"] = s.tripled,
+            ["interstitials"] = s.interstitialSeconds.Count,
+            ["interstitialSeconds"] = InterstitialSeconds(s),
             // The progress store's own values, as the next launch reads them (prizeList as of the last save).
             ["prize"] = data.prize,
             ["prizeList"] = data.prizeList,
@@ -230,6 +233,13 @@ internal sealed class GameRun : IDisposable
             ["seed"] = Options.Seed,
         };
         return JsonSerializer.Serialize(summary);
+    }
+
+    private static double[] InterstitialSeconds(RunStats s)
+    {
+        var seconds = new double[s.interstitialSeconds.Count];
+        for (int i = 0; i < seconds.Length; i++) seconds[i] = Math.Round(s.interstitialSeconds[i], 1);
+        return seconds;
     }
 
     /// <summary>The launch ends normally: its summary line, which also ends the recording (and a playback says

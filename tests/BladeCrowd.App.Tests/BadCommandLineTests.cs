@@ -23,6 +23,8 @@ public sealed class BadCommandLineTests : IDisposable
     [InlineData("--seeds takes a whole number from 1 to 100000, not '0'.", "balance", "--levels", "1-3", "--seeds", "0")]
     [InlineData("--skills takes skills from idle, novice, casual, expert, separated by commas, not 'pro'.", "balance", "--levels", "1-3", "--seeds", "2", "--skills", "idle,pro")]
     [InlineData("--skill is the built-in player's: it needs --autoplay.", "--headless", "--skill", "novice")]
+    [InlineData("--quality takes low or high, not 'ultra'.", "--headless", "--quality", "ultra")]
+    [InlineData("--quality takes low or high, not 'High'.", "--headless", "--quality", "High")]
     public void A_bad_argument_is_one_plain_line_and_exit_code_2(string message, params string[] args)
     {
         string output = Path.Combine(_dir, "levels.json");

@@ -37,8 +37,7 @@ public sealed class GameStartUI : BaseUI<GameStartUI>
         int level = LocalDataManager.Instance.showCurLevel;
         if (level == shownLevel) return;
         shownLevel = level;
-        string format = LanguageManager.IsInit() ? LanguageManager.Instance.GetLanguage("level_n") ?? "Level {0}" : "Level {0}";
-        levelText.Text = LanguageFormat.Fill("level_n", format, level);
+        levelText.Text = LevelName.Of(level);
     }
 
     public void OnGameRestart()

@@ -142,4 +142,22 @@ public sealed class FullDiskTests : IDisposable
         Assert.True(new FileInfo(path).Length <= cap + 512);
         Assert.Equal(what, FileKind.NotAFile(old));
     }
+
+    [Theory]
+    // the cap in bytes, the lines written (each the same length)
+    [InlineData(4096, 1000)]
+    [InlineData(1000, 60)]
+    [InlineData(400, 25)]
+    public void After_a_rotation_the_log_fills_to_its_cap_again_before_the_next(int cap, int lines)
+    {
+        string path = _dir.File("game.log");
+        using (var log = new FileLog(path, maxBytes: cap))
+            for (int i = 0; i < lines; i++) log.Write(new LogEntry(LogLevel.Info, $"line {i:D5}", DateTime.Now));
+
+        // Every line is as long as the first, so each file holds as many whole lines as the cap takes.
+        int lineBytes = File.ReadAllLines(path + ".1")[0].Length + 1;
+        int perFile = cap / lineBytes;
+        Assert.Equal(perFile, File.ReadAllLines(path + ".1").Length);
+        Assert.Equal((lines - 1) % perFile + 1, File.ReadAllLines(path).Length);
+    }
 }
