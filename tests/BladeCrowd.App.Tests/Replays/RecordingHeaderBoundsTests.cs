@@ -67,6 +67,20 @@ public sealed class RecordingHeaderBoundsTests : IDisposable
         Assert.Equal(120, run.Summary.GetProperty("frames").GetInt64());
     }
 
+    [SkippableFact]
+    public void A_header_window_larger_than_the_screen_plays_in_a_window_that_fits_it()
+    {
+        Display.Require();
+        string file = Path.Combine(_dir, "large.replay");
+        File.WriteAllBytes(file, RecordingHeaders.WithHeader(Recorded(), h => h with { Width = 8192, Height = 8192 }));
+
+        var run = BoundedApp.Run(TimeSpan.FromSeconds(120), 64 * 1024, null, "--replay", file, "--frames", "10", "--no-audio", "--no-msaa");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Single(run.ErrorLines, l => System.Text.RegularExpressions.Regex.IsMatch(l,
+            @"^\[info\] the recording's window \(8192x8192\) is larger than the screen; it plays in \d+x\d+$"));
+    }
+
     [Fact]
     public void Playback_folders_left_behind_are_removed_when_old_ours_and_not_held()
     {
