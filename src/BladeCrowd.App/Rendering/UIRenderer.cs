@@ -123,6 +123,8 @@ internal sealed class UIRenderer
     /// <summary>A label's rectangle with room for its outline or shadow, which reach a little past it.</summary>
     private static Rectangle Grown(Rectangle r) => new(r.X - 4f, r.Y - 4f, r.Width + 8f, r.Height + 8f);
 
+    private static Rectangle Grown(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
+
     private static bool Overlaps(List<Rectangle> rects, Rectangle r)
     {
         foreach (var o in rects)
@@ -194,9 +196,10 @@ internal sealed class UIRenderer
         const float Margin = 14f;
         var r = ToScreen(new Rect(rect.X - Margin, rect.Y - Margin, rect.Width + 2f * Margin, rect.Height + 2f * Margin));
         float thick = MathF.Max(2f, 9f * _scale);
-        float roundness = Math.Clamp(2f * 40f * _scale / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
-        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, thick * 1.8f, RingEdge);
-        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, thick, RingColor);
+        float radius = 40f * _scale;
+        // Both bands lie outside the rectangle, the dark one reaching further.
+        UIShapes.Ring(Grown(r, thick * 0.9f), radius + thick * 0.9f, thick * 1.8f, RingEdge);
+        UIShapes.Ring(Grown(r, thick * 0.5f), radius + thick * 0.5f, thick, RingColor);
     }
 
     /// <summary>The topmost screen backing that keeps the world still, from the last layout (see
@@ -378,7 +381,8 @@ internal sealed class UIRenderer
         if (slider.ShowHandle && slider.Interactable)
         {
             var centre = new Vector2(r.X + inset + (r.Width - 2 * inset) * slider.Value, r.Y + r.Height / 2f);
-            Raylib.DrawCircleV(centre, r.Height * 0.75f, WorldRenderer.ToRay(Tint(slider.HandleColor, item.Tint)));
+            float handle = r.Height * 0.75f;
+            Rounded(new Rectangle(centre.X - handle, centre.Y - handle, 2f * handle, 2f * handle), handle, WorldRenderer.ToRay(Tint(slider.HandleColor, item.Tint)));
         }
     }
 
