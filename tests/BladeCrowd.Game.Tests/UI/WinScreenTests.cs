@@ -179,9 +179,10 @@ public sealed class WinScreenTests : IDisposable
     [Fact]
     public void A_tripled_payout_past_the_int_range_is_shown_and_paid_at_the_largest_count()
     {
+        Device.LanguageOverride = "en";
         _f.Data.diamond = SaveValues.MaxCount - 5;
         Won(diamonds: SaveValues.MaxCount);
-        Assert.Equal("999999999", Win.gold3!.Text);
+        Assert.Equal("999,999,999", Win.gold3!.Text);
 
         EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
         Press("TripleBtn");
