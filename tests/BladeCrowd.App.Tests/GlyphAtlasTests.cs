@@ -117,4 +117,22 @@ public sealed class GlyphAtlasTests
         Assert.InRange(At(centre, 0).Alpha, 1, GlyphAtlas.OutlineAlpha - 1);   // r away: the soft edge
         Assert.Equal(0, At(0, 0).Alpha);                                         // the corner lies outside the disc
     }
+
+    [Fact]
+    public void A_chinese_stroke_is_made_as_bold_as_the_latin_faces_and_keeps_its_place()
+    {
+        // A one-pixel upright stroke, 5 high.
+        var stroke = new GlyphAtlas.Coverage(1, 5, Enumerable.Repeat((byte)255, 5).ToArray());
+        const int r = 2;
+        var bold = GlyphAtlas.Embolden(stroke, r);
+        Assert.Equal((1 + 2 * r, 5 + 2 * r), (bold.Width, bold.Height));
+        byte At(int x, int y) => bold.Values[y * bold.Width + x];
+        // Across its middle row the stroke is now 1 + 2r wide, still centred where it was: solid, softened over its
+        // outermost pixel on each side.
+        Assert.All(Enumerable.Range(1, bold.Width - 2), x => Assert.Equal(255, At(x, r + 2)));
+        Assert.InRange(At(0, r + 2), 1, 254);
+        Assert.Equal(At(0, r + 2), At(bold.Width - 1, r + 2));
+        Assert.Equal(0, At(0, 0)); // the corners lie outside the disc
+        Assert.Equal(stroke, GlyphAtlas.Embolden(stroke, 0));
+    }
 }

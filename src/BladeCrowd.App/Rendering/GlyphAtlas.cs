@@ -17,6 +17,9 @@ internal sealed unsafe class GlyphAtlas
     public const int BaseSize = 64;
     /// <summary>How far the outline reaches around a glyph, in atlas pixels (about a thirteenth of the line height).</summary>
     public const int OutlineWidth = 5;
+    /// <summary>How much bolder the Chinese face's glyphs are made, in atlas pixels on every side: its strokes are a
+    /// regular weight beside the Latin face's bold, and would read thin, their outline a hairline, on a bright ground.</summary>
+    public const int CjkEmbolden = 2;
     /// <summary>The outline's opacity: dark enough to read on any background, light enough to look soft.</summary>
     public const byte OutlineAlpha = 217;
     /// <summary>The missing-glyph box.</summary>
@@ -128,14 +131,14 @@ internal sealed unsafe class GlyphAtlas
             if (wanted.Contains(c)) continue;
             wanted.Add(c);
             if (wanted.Count < Chunk) continue;
-            Render(_files[face], wanted);
+            Render(_files[face], wanted, face == (int)UIFace.Cjk);
             wanted.Clear();
         }
         for (int face = 0; face < _files.Length; face++)
-            if (!IsFull && _wanted[face].Count > 0) Render(_files[face], _wanted[face]);
+            if (!IsFull && _wanted[face].Count > 0) Render(_files[face], _wanted[face], face == (int)UIFace.Cjk);
     }
 
-    private void Render(byte[] file, List<int> wanted)
+    private void Render(byte[] file, List<int> wanted, bool cjk)
     {
         var codepoints = CollectionsMarshal.AsSpan(wanted);
         GlyphInfo* glyphs = null;
@@ -155,7 +158,14 @@ internal sealed unsafe class GlyphAtlas
                     var coverage = new ReadOnlySpan<byte>(g.Image.Data, g.Image.Width * g.Image.Height);
                     var image = new Coverage(g.Image.Width, g.Image.Height, coverage.ToArray());
                     float advance = g.AdvanceX > 0 ? g.AdvanceX : g.Image.Width + g.OffsetX;
-                    if (TryAdd(image, g.OffsetX, g.OffsetY, advance)) _index[c] = _glyphs.Count - 1;
+                    float offsetX = g.OffsetX, offsetY = g.OffsetY;
+                    if (cjk)
+                    {
+                        image = Embolden(image, CjkEmbolden);
+                        offsetX -= CjkEmbolden;
+                        offsetY -= CjkEmbolden;
+                    }
+                    if (TryAdd(image, offsetX, offsetY, advance)) _index[c] = _glyphs.Count - 1;
                 }
                 else if (c == ' ' || c == 0x3000 || (c > ' ' && c <= 0xFFFF && char.IsWhiteSpace((char)c)))
                 {
@@ -279,6 +289,29 @@ internal sealed unsafe class GlyphAtlas
                 pixels[p + 1] = (byte)MathF.Round(255f * alpha);
             }
         return new Outlined(w, h, pixels);
+    }
+
+    /// <summary>The glyph made bolder: <paramref name="radius"/> pixels wider on every side, each pixel as covered
+    /// as the most covered one within a disc around it (softened over the disc's last pixel).</summary>
+    public static Coverage Embolden(Coverage image, int radius)
+    {
+        if (radius <= 0) return image;
+        int w = image.Width + 2 * radius, h = image.Height + 2 * radius;
+        var values = new byte[w * h];
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                int f = image.Values[y * image.Width + x];
+                if (f == 0) continue;
+                for (int dy = -radius; dy <= radius; dy++)
+                    for (int dx = -radius; dx <= radius; dx++)
+                    {
+                        float weight = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                        int i = (y + radius + dy) * w + x + radius + dx;
+                        values[i] = Math.Max(values[i], (byte)MathF.Round(f * weight));
+                    }
+            }
+        return new Coverage(w, h, values);
     }
 
     /// <summary>A hollow box the size of a capital letter.</summary>

@@ -30,6 +30,8 @@ public sealed record GameSessionOptions
     public AdSettings? Ads { get; init; } = null;
     /// <summary>A language override, one of the settings' languages ("zh-CN", "en", "pt-BR", ...); null for the system's.</summary>
     public string? Language { get; init; } = null;
+    /// <summary>The picture's quality for this launch alone; null for the stored one.</summary>
+    public Engine.Rendering.RenderQuality? Quality { get; init; } = null;
     /// <summary>A fresh save standing at this level (an index into the level file, from 0) instead of the first; only
     /// for a save kept in memory.</summary>
     public int? StartLevel { get; init; } = null;

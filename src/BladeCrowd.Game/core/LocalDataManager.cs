@@ -30,13 +30,20 @@ public sealed class LocalDataManager : BaseInstance<LocalDataManager>
     /// <summary>Diamonds collected in this run, not yet paid out. Not stored.</summary>
     public int tempDiamond;
 
+    /// <summary>Launches of this save before this one: 0 on its first.</summary>
+    public int launches;
+
     public int showCurLevel => curLevel + 1;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         ReadData();
+        // Counted as the launch begins; the store writes it at the end of the first frame.
+        DataUtil.SetInt(LaunchesKey, SaveValues.Add(launches, 1));
     }
+
+    public const string LaunchesKey = "launches";
 
     protected override void OnStart() => EventManager.On<int>(ListenerType.DIAMOND_ADD, OnDiamondAdd);
 
@@ -64,6 +71,7 @@ public sealed class LocalDataManager : BaseInstance<LocalDataManager>
         likeIds = DataUtil.GetIntList("likeIds");
         dislikeIds = DataUtil.GetIntList("dislikeIds");
         useSkinId = SaveValues.ReadInt("useSkinId", int.MinValue, int.MaxValue);
+        launches = SaveValues.ReadInt(LaunchesKey, 0, SaveValues.MaxCount);
     }
 
     public void SaveData()

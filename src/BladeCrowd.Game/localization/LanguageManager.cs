@@ -15,6 +15,8 @@ public sealed class LanguageManager : BaseInstance<LanguageManager>
     public LanguageData_SO Language = new();
     /// <summary>The working copy every lookup reads.</summary>
     public LanguageData_SO DefaultLanguage = new();
+    /// <summary>Keys already logged as missing: a label asks again at every language change and every showing.</summary>
+    private readonly HashSet<string> missingKeys = new(StringComparer.Ordinal);
 
     protected override void OnCreate()
     {
@@ -25,15 +27,15 @@ public sealed class LanguageManager : BaseInstance<LanguageManager>
     }
 
     /// <summary>
-    /// The text of <paramref name="key"/> in the device's language. A key the table lacks is logged as an error and
-    /// answered with null, so the caller keeps what it shows and goes on: one missing text never stops a tip, an ad
+    /// The text of <paramref name="key"/> in the device's language. A key the table lacks is logged as an error (once)
+    /// and answered with null, so the caller keeps what it shows and goes on: one missing text never stops a tip, an ad
     /// reload or the other labels of a language change.
     /// </summary>
     public string? GetLanguage(string key)
     {
         if (!DefaultLanguage.languageDic.TryGetValue(key, out var row))
         {
-            Log.Error($"language table has no key \"{key}\"");
+            if (missingKeys.Add(key)) Log.Error($"language table has no key \"{key}\"");
             return null;
         }
         string text = row.Text(Column(Device.Language));

@@ -164,6 +164,18 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal("Retry", ScreenTexts.Get("retry"));
     }
 
+    [Fact]
+    public void A_missing_key_is_logged_once_however_often_its_labels_ask_for_it()
+    {
+        Start(Row("retry", "重试", "重試", "Retry"));
+        Bound("gone");
+        Bound("gone");
+        Frame();
+        foreach (string culture in (string[])["zh-CN", "zh-TW", "en", "zh-CN"]) _manager.SetLanguage(culture);
+        ScreenTexts.Get("gone");
+        Assert.Single(_log.Lines(LogLevel.Error), l => l == "language table has no key \"gone\"");
+    }
+
     [Theory]
     [InlineData("""{ "language": [ { "key": "a", "ZH_CN": "甲", "ZH_TW": "甲", "EN": "" }, { "key": "b", "ZH_CN": "乙", "ZH_TW": "乙", "EN": "B" } ] }""", "language row 0 has no text in \"EN\"")]
     [InlineData("""{ "language": [ 7, { "key": "b", "ZH_CN": "乙", "ZH_TW": "乙", "EN": "B" } ] }""", "language row 0 is not an object")]

@@ -31,10 +31,12 @@ public sealed class ScreenLayoutTests : IDisposable
 
     private readonly MemoryLog _log = new();
     private GameSession? _session;
+    private Services.ReturningSave? _save;
 
     public void Dispose()
     {
         _session?.Dispose();
+        _save?.Dispose();
         _log.Dispose();
         Device.LanguageOverride = null;
         Device.ScreenWidth = 540;
@@ -95,9 +97,11 @@ public sealed class ScreenLayoutTests : IDisposable
     {
         Device.ScreenWidth = 540;
         Device.ScreenHeight = 960;
-        _session = GameSession.Create(new GameSessionOptions { Ads = AdSettings.Default, Language = "en", AddScreens = GameScreens.Build });
-        // Loading done, the splash gone, the banner up; the splash is looked at while it stands.
-        _session.Step(screen == "splash" ? 60 : 4 * 60);
+        // The splash shows to a player who has launched the game before.
+        if (screen == "splash") _save = new Services.ReturningSave();
+        _session = GameSession.Create(new GameSessionOptions { Ads = AdSettings.Default, Language = "en", AddScreens = GameScreens.Build, SaveDir = _save?.Dir });
+        // Loading done, the splash gone, the banner up; the splash is looked at while it stands, once its skip works.
+        _session.Step(screen == "splash" ? 90 : 4 * 60);
         ScreenTable[screen].Open();
         _session.Step(screen == "splash" ? 1 : 30);
     }
@@ -218,6 +222,90 @@ public sealed class ScreenLayoutTests : IDisposable
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    public static TheoryData<int> Prizes => new(Enumerable.Range(0, BladeCrowd.Game.Content.Models.PrizeTemplates.All().Count));
+
+    [Theory]
+    [MemberData(nameof(Prizes))]
+    public void The_presented_prize_stands_clear_of_every_text_and_button_at_every_window_shape(int prize)
+    {
+        Open("run");
+        var faults = new List<string>();
+        var game = GameManager.Instance;
+        var camera = game.cameraFollowController!.GetComponent<BladeCrowd.Engine.Rendering.Camera>()!;
+        foreach (var (w, h) in Windows)
+        {
+            LayOut(w, h);
+            LocalDataManager.Instance.prize = prize;
+            game.GameRestart(false);
+            GameStartUI.Instance.OnClickStartGame();
+            game.GameWin();
+            // The closing view is reached as in play: the camera arrives, then the win.
+            for (int i = 0; i < 600 && !game.isCanAttackPrize; i++) _session!.Step();
+            var presented = BladeCrowd.Game.Prize.PrizeManager.Instance.prize!;
+            CarveAll();
+            for (int i = 0; i < 600 && !(BladeCrowd.Game.Prize.PreviewManager.Instance.IsPreviewing(presented) && !BladeCrowd.Game.Prize.PreviewManager.Instance.isShowing); i++) _session!.Step();
+            Assert.False(BladeCrowd.Game.Prize.PreviewManager.Instance.isShowing, $"prize {prize} at {w}x{h} never reached the camera");
+            // From its arrival until the like question has stood a moment.
+            int afterQuestion = 0;
+            for (int i = 0; i < 240 && afterQuestion < 30; i++)
+            {
+                _session!.Step();
+                if (GameWinUI.Instance.likeView!.ActiveInHierarchy) afterQuestion++;
+                UIInput.Of(_session.Scene).LayoutAll();
+                var over = PrizeOnScreen(presented, camera, w, h);
+                foreach (var (canvas, item) in Drawn())
+                {
+                    Rect? r = item.Element switch
+                    {
+                        Label label when label.ShownText.Length > 0 => canvas.CanvasToScreen(TextRect(label, item)),
+                        Button => canvas.CanvasToScreen(item.Clipped ? item.Rect.Intersect(item.Clip) : item.Rect),
+                        _ => null,
+                    };
+                    if (r is { } rect && !rect.Intersect(over).IsEmpty)
+                        faults.Add($"prize {prize} ({presented.Name}) at {w}x{h}: {PathOf(item.Element.Node)} \"{(item.Element as Label)?.ShownText}\" over it");
+                }
+            }
+            Assert.True(afterQuestion > 0, $"prize {prize} at {w}x{h}: no like question");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(20)));
+    }
+
+    /// <summary>Every piece of the prize's parts and blocks still drawn, carved away at once.</summary>
+    private static void CarveAll()
+    {
+        var manager = BladeCrowd.Game.Prize.PrizeManager.Instance;
+        var pieces = new List<BladeCrowd.Game.Prize.PrizeChildData>();
+        while (manager.GetAttackPrizeChild() is { } piece)
+        {
+            manager.AttackPrizeStart(piece);
+            pieces.Add(piece);
+        }
+        foreach (var piece in pieces) manager.AttackPrizeComplete(piece);
+    }
+
+    /// <summary>The window rectangle (pixels, bottom-left origin) the prize's drawn meshes cover.</summary>
+    private static Rect PrizeOnScreen(Node prize, BladeCrowd.Engine.Rendering.Camera camera, int w, int h)
+    {
+        var renderers = new List<BladeCrowd.Engine.Rendering.MeshRenderer>();
+        prize.GetComponentsInChildren(renderers, includeInactive: false);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var renderer in renderers)
+        {
+            if (renderer.Mesh is not { } mesh) continue;
+            var world = renderer.Node.WorldMatrix;
+            for (int c = 0; c < 8; c++)
+            {
+                var local = new Vector3((c & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X, (c & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y,
+                    (c & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
+                var p = camera.WorldToScreen(Vector3.Transform(local, world), w, h);
+                min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+        }
+        return Rect.FromMinMax(min, max);
     }
 
     /// <summary>The texts a label takes from the tables in the language of the moment; the text it holds when the

@@ -73,18 +73,21 @@ public sealed class WinScreenTests : IDisposable
         _f.Session.Step(33);
     }
 
+    /// <summary>A tripled payout is shown landing; the next level comes when it has.</summary>
+    private void UntilLanded() => RunUntil(() => !Win.IsLanding, seconds: 4f);
+
     private bool Reported(string key, int value) => _f.Log.Contains("上报:" + key + " " + value);
 
     [Theory]
-    [InlineData(0, 0, "0", "0", "Level.1")]
-    [InlineData(7, 4, "7", "21", "Level.5")]
-    public void The_win_fills_its_labels_once_and_always_opens_on_the_carve_hint(int diamonds, int curLevel, string gold, string gold3, string level)
+    [InlineData(0, 0, "0", "0", 1)]
+    [InlineData(7, 4, "7", "21", 5)]
+    public void The_win_fills_its_labels_once_and_always_opens_on_the_carve_hint(int diamonds, int curLevel, string gold, string gold3, int shownLevel)
     {
         _f.Data.curLevel = curLevel;
         Win.OnShowLikeView();
         Won(diamonds);
         Assert.True(Win.IsShow);
-        Assert.Equal((gold, gold3, level), (Win.gold!.Text, Win.gold3!.Text, Win.level!.Text));
+        Assert.Equal((gold, gold3, LevelName.Of(shownLevel)), (Win.gold!.Text, Win.gold3!.Text, Win.level!.Text));
         Assert.Equal(ScreenTexts.Get(GameWinUI.CarveHintKey), Win.text!.Text);
         Assert.True(Shows(Win.nromalView));
         Assert.False(Shows(Win.likeView) || Shows(Win.prizeBoxView) || Shows(Win.goldView));
@@ -166,6 +169,13 @@ public sealed class WinScreenTests : IDisposable
         Assert.True(_f.Log.Contains("三倍金币 2"));
         Assert.Equal(before + 21, _f.Data.diamond);
         Assert.Equal(21, _f.Data.tempDiamond);
+        // Paid at once; no button works while it lands, and the level moves on once it has.
+        Assert.True(Win.IsLanding);
+        Press("CollectBtn");
+        Win.OnClickGold();
+        Win.OnClickGold3();
+        Assert.Equal(before + 21, _f.Data.diamond);
+        UntilLanded();
         Assert.Equal((1, 1), (_f.Data.level, _f.Data.curLevel));
         Assert.False(Win.IsShow);
         Assert.True(Reported("diamond_norma3", 2));
@@ -182,6 +192,7 @@ public sealed class WinScreenTests : IDisposable
         Device.LanguageOverride = "en";
         _f.Data.diamond = SaveValues.MaxCount - 5;
         Won(diamonds: SaveValues.MaxCount);
+        // Shown with the English grouping of digits.
         Assert.Equal("999,999,999", Win.gold3!.Text);
 
         EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
@@ -246,6 +257,7 @@ public sealed class WinScreenTests : IDisposable
 
         Ads.WatchRewardToEnd(closeReports: 2);
         _f.Session.Step(60);
+        UntilLanded();
         Assert.Equal(before + 15, _f.Data.diamond);
         Assert.Equal(1, _f.Data.level);
         Assert.Single(_f.Log.Lines(Engine.Logging.LogLevel.Info), l => l.Contains("三倍金币 2"));
@@ -305,6 +317,7 @@ public sealed class WinScreenTests : IDisposable
         EventManager.On(ListenerType.GAME_RESTART, () => throw new InvalidOperationException("the level could not be built"));
 
         WatchVideo();
+        UntilLanded();
 
         var line = Assert.Single(_f.Log.Lines(BladeCrowd.Engine.Logging.LogLevel.Error), l => l.Contains("GameWinUI"));
         Assert.Contains("GOLD_3 error: GameRestart failed", line);

@@ -59,7 +59,7 @@ public static class PauseScreens
         var root = Dimmed(node);
         screen.root = root;
 
-        var panel = GameScreens.Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(960f, 1380f), Vector2.Zero, GameScreens.SolidPanel, 48f);
+        var panel = GameScreens.Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(960f, 1520f), Vector2.Zero, GameScreens.SolidPanel, 48f);
         GameScreens.KeyText(panel, "settings", 100f, GameScreens.Gold, new Vector2(0.5f, 1f), new Vector2(900f, 140f), new Vector2(0f, -50f), pivot: new Vector2(0.5f, 1f));
 
         screen.soundValue = Row(panel, "sound_effects", 430f, screen.OnClickSound);
@@ -67,9 +67,10 @@ public static class PauseScreens
         screen.musicValue = Row(panel, "music", 290f, screen.OnClickMusic);
         screen.fullScreenValue = Row(panel, "full_screen", 150f, screen.OnClickFullScreen);
         screen.reduceMotionValue = Row(panel, "reduce_motion", 10f, screen.OnClickReduceMotion);
+        screen.qualityValue = Row(panel, "quality", -130f, screen.OnClickQuality);
 
         // The row names the language in use; its button opens the list of them all.
-        screen.languageValue = Row(panel, "language", -130f, screen.OnClickLanguageList);
+        screen.languageValue = Row(panel, "language", -270f, screen.OnClickLanguageList);
         screen.languageValue.Fit = TextFit.Wrap;
         screen.languageList = LanguageScreens.Build(root, screen);
         screen.languageColor = Toggle;
