@@ -10,6 +10,7 @@ namespace BladeCrowd.App.Platform;
 internal static class QuitSignals
 {
     private static volatile bool requested;
+    private static volatile int signalNumber;
     private static PosixSignalRegistration[]? registrations;
 
     /// <summary>True once a signal asked the game to stop.</summary>
@@ -28,8 +29,20 @@ internal static class QuitSignals
         }
     }
 
+    /// <summary>
+    /// For a launch that is not a game (a tool command): the signals get their usual effect again. Returns the exit
+    /// code a signal that came already would have given (128 + its number), else null.
+    /// </summary>
+    public static int? Release()
+    {
+        foreach (var registration in registrations ?? []) registration.Dispose();
+        registrations = [];
+        return requested ? 128 + signalNumber : null;
+    }
+
     private static void Ask(PosixSignalContext context)
     {
+        signalNumber = context.Signal == PosixSignal.SIGINT ? 2 : 15;
         // Handled here, on the signal's thread: the loop sees the flag at its next frame.
         context.Cancel = !requested;
         requested = true;

@@ -58,6 +58,12 @@ internal sealed class UIRenderer
             var items = canvas.DrawList;
             for (int k = i == from.Canvas ? from.Item : 0; k < items.Count; k++)
                 if (i != coverCanvas || plan!.IsLive(k) == live) DrawItem(items[k]);
+            // Screens going out move every frame: never kept, and not over a cover from a canvas under it.
+            if (plan is null || (live && i >= coverCanvas))
+            {
+                var leaving = canvas.LeavingList;
+                for (int k = 0; k < leaving.Count; k++) DrawItem(leaving[k]);
+            }
             SetClip(false, default);
             if ((plan is null || live || i < coverCanvas) && focus is not null && focus.TryGetRing(canvas, out var ring)) DrawFocusRing(ring, canvas.Fit.WindowRect);
         }
@@ -101,13 +107,13 @@ internal sealed class UIRenderer
         _liveRects.Clear();
         for (int k = cover.Item; k < list.Count; k++)
         {
-            var item = list[k];
+            var item = list[k].Shown();
             var r = ToScreen(item.Clipped ? item.Clip.Intersect(item.Rect) : item.Rect);
             if (item.Element is Label) r = Grown(r);
             bool live = item.Element is ModelView || restless.Contains(item.Element) || Overlaps(_liveRects, r);
             plan.Live.Add(live);
             if (live) _liveRects.Add(r);
-            else plan.Keep(item.Element, Look(item));
+            else plan.Keep(item.Element, Look(list[k]));
         }
     }
 
@@ -135,7 +141,7 @@ internal sealed class UIRenderer
         var items = canvas.DrawList;
         for (int k = from; k < items.Count; k++)
         {
-            var item = items[k];
+            var item = items[k].Shown();
             if (item.Element is not Image { Texture: null } image || image.Color.A * item.Tint.A < 0.999f) continue;
             var r = ToScreen(item.Clipped ? item.Clip.Intersect(item.Rect) : item.Rect);
             float inset = image.Shape == ImageShape.Rounded ? image.CornerRadius * item.Scale.Y * _scale : 0f;
@@ -144,9 +150,10 @@ internal sealed class UIRenderer
         }
     }
 
-    private bool BehindPanel(in UIDrawItem item)
+    private bool BehindPanel(in UIDrawItem laid)
     {
         if (_panels.Count == 0) return false;
+        var item = laid.Shown();
         var r = item.Element is Label label && label.ShownText.Length > 0 ? TextBounds(label, item) : ToScreen(item.Rect);
         // A label's outline and a focus ring reach a little past the rectangle.
         const float Margin = 24f;
@@ -164,7 +171,7 @@ internal sealed class UIRenderer
         switch (item.Element)
         {
             case Image image:
-                h.Add(image.Color); h.Add(image.Shape); h.Add(image.CornerRadius); h.Add(image.Texture);
+                h.Add(image.Color); h.Add(image.Shape); h.Add(image.CornerRadius); h.Add(image.Texture); h.Add(image.ShadowSize);
                 break;
             case Label label:
                 h.Add(label.ShownText); h.Add(label.ShownFontSize); h.Add(label.Color); h.Add(label.Horizontal);
@@ -217,7 +224,7 @@ internal sealed class UIRenderer
             var items = canvas.DrawList;
             for (int k = items.Count - 1; k >= 0; k--)
             {
-                var item = items[k];
+                var item = items[k].Shown();
                 if (item.Element is not Image { CoversWorld: true } image) continue;
                 _scale = canvas.Scale;
                 _offset = canvas.Fit.Offset;
@@ -244,8 +251,10 @@ internal sealed class UIRenderer
         }
     }
 
-    private void DrawItem(in UIDrawItem item)
+    private void DrawItem(in UIDrawItem laid)
     {
+        var item = laid.Shown();
+        if (item.Tint.A <= 0f) return;
         if (item.Clipped && item.Clip.IsEmpty) return;
         if (item.Clipped && item.Clip.Intersect(item.Rect).IsEmpty) return;
         SetClip(item.Clipped, item.Clip);
@@ -289,7 +298,10 @@ internal sealed class UIRenderer
         }
         else if (image.Shape == ImageShape.Rounded)
         {
-            Rounded(r, image.CornerRadius * item.Scale.Y * _scale, color);
+            float radius = image.CornerRadius * item.Scale.Y * _scale;
+            if (image.ShadowSize > 0f)
+                UIShapes.Shadow(r, radius, image.ShadowSize * item.Scale.Y * _scale, (byte)MathF.Round(90f * color.A / 255f));
+            Rounded(r, radius, color);
         }
         else
         {
@@ -297,17 +309,8 @@ internal sealed class UIRenderer
         }
     }
 
-    private static void Rounded(Rectangle r, float radiusPixels, Raylib_cs.Color color)
-    {
-        float shortSide = MathF.Min(r.Width, r.Height);
-        if (shortSide <= 0f) return;
-        float roundness = Math.Clamp(2f * radiusPixels / shortSide, 0f, 1f);
-        float radius = roundness * shortSide / 2f;
-        // Just enough segments per corner that the arc strays less than half a pixel from the circle: a small
-        // corner needs two, a large one up to eight (below four raylib counts them itself, by the same rule).
-        int segments = radius <= 1f ? 1 : Math.Clamp((int)MathF.Ceiling(MathF.PI / 4f / MathF.Acos(1f - 0.5f / radius)), 2, 8);
-        Raylib.DrawRectangleRounded(r, roundness, segments, color);
-    }
+    /// <summary>A rounded shape with a smooth edge, for windows without multisampling.</summary>
+    private static void Rounded(Rectangle r, float radiusPixels, Raylib_cs.Color color) => UIShapes.Rounded(r, radiusPixels, color);
 
     private void DrawLabel(Label label, in UIDrawItem item)
     {

@@ -2,6 +2,7 @@ using BladeCrowd.Engine.Audio;
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Effects;
 using BladeCrowd.Engine.Input;
+using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.Physics;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.Rendering;
@@ -10,6 +11,7 @@ using BladeCrowd.Engine.Timing;
 using BladeCrowd.Game.Content.Models;
 using BladeCrowd.Game.Content.Screens;
 using BladeCrowd.Game.Content.Sound;
+using BladeCrowd.Game.Content.Themes;
 using BladeCrowd.Game.Content.Track;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
@@ -21,6 +23,7 @@ using BladeCrowd.Game.Services.Analytics;
 using BladeCrowd.Game.Services.Frames;
 using BladeCrowd.Game.Services.Sound;
 
+using System.Globalization;
 using System.Numerics;
 
 namespace BladeCrowd.Game.Content;
@@ -54,22 +57,23 @@ public static class GameScene
             DataUtil.SetInt("curLevel", start);
         }
         // Before any text is made: the launch's language, else the player's stored choice, else the system's.
-        Device.LanguageOverride = SettingsManager.LanguageFor(options.Language, SettingsManager.StoredLanguage(store));
+        string storedLanguage = SettingsManager.StoredLanguage(store);
+        Device.LanguageOverride = SettingsManager.LanguageFor(options.Language, storedLanguage);
+        Log.Info(LanguageChoice.Describe(options.Language, storedLanguage, CultureInfo.CurrentUICulture));
         scene.AddSystem(new PhysicsWorld());
         scene.AddSystem(store);
         SoundBank.AddTo(scene.AddSystem(new SoundSystem(scene, options.SoundOutput)));
-        var light = SceneLighting.Of(scene);
-        light.LightDirection = new Vector3(-0.35f, -1f, 0.5f);
+        LevelDressing.Light(scene, LevelThemes.Meadow);
 
         using (scene.Batch())
         {
             var managers = new Node("Managers");
             LevelPools.Fill(Add<LevelPoolManager>(managers));
             Add<LocalDataManager>(managers);
-            Add<SettingsManager>(managers);
+            Add<SettingsManager>(managers).launchQuality = options.Quality;
             var loader = Add<LevelLoader>(managers);
             loader.jsonPath = options.LevelsFile ?? Path.Combine(AppContext.BaseDirectory, "assets", "levels.json");
-            Add<LevelManager>(managers);
+            Add<LevelManager>(managers).dress = (level, number) => LevelDressing.Dress(level, number);
 
             var weapons = Add<WeaponPoolManager>(managers);
             weapons.skinDatas = SkinTable.Build();
@@ -78,6 +82,9 @@ public static class GameScene
             effects.boomEffect = EffectTemplates.Boom();
             effects.winEffect = EffectTemplates.Confetti();
             effects.revealEffect = EffectTemplates.Reveal();
+            effects.sparks = EffectTemplates.AddSparks(effects.Node);
+            effects.shards = [EffectTemplates.AddShards(effects.Node, 0), EffectTemplates.AddShards(effects.Node, 1), EffectTemplates.AddShards(effects.Node, 2)];
+            effects.puff = EffectTemplates.AddPuff(effects.Node);
             BuildPrize(new Node("PrizeManager"));
 
             var camera = BuildPlayer();

@@ -73,6 +73,20 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
         showPrizeBox = ShowPrizeBox;
     }
 
+    /// <summary>A shadow under the prize as wide as its block, left on the road here when the prize rises to the camera.</summary>
+    private void AddShadow(Node prizeNode)
+    {
+        float x = 1f, z = 1f;
+        if (prizeController?.prizeRoot is { } block)
+            for (int i = 0; i < block.ChildCount; i++)
+            {
+                var p = block.GetChild(i).LocalPosition;
+                x = MathF.Max(x, MathF.Abs(p.X) * 2f + 1f);
+                z = MathF.Max(z, MathF.Abs(p.Z) * 2f + 1f);
+            }
+        prizeNode.AddComponent(new BlobShadow { Size = new Vector2(x * 1.3f, z * 1.3f), Strength = 0.5f, FadeHeight = 10f, Ground = Node });
+    }
+
     public void InitPrize(Vector3 pos)
     {
         PrizePosition = pos;
@@ -95,6 +109,7 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
         prize.LocalPosition = Vector3.Zero;
         prizeController = prize.GetComponent<PrizeController>();
         prizeController?.InitPrize(claimed);
+        AddShadow(prize);
 
         prizeList.Clear();
         int pieces = prizeController.IsAlive() && prizeController.prizeRoot.IsAlive() ? prizeController.prizeRoot.ChildCount : 0;
@@ -137,12 +152,21 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
     {
         if (data.child.IsAlive())
         {
+            var colour = PieceColour(data.child);
             data.AttackComplete();
-            if (EffectManager.IsInit()) EffectManager.Instance.PlayBoomEffect(data.child.Position);
+            if (EffectManager.IsInit())
+            {
+                EffectManager.Instance.PlayBoomEffect(data.child.Position);
+                EffectManager.Instance.PlayShards(data.child.Position, colour);
+            }
             SoundManager.Play(SoundManager.PieceCut, 0.7f);
         }
         AttackAllComplete();
     }
+
+    /// <summary>The colour a cut piece shows, for the shards that fly off it.</summary>
+    private static Color PieceColour(Node piece) =>
+        piece.GetComponentInChildren<MeshRenderer>()?.Material?.Color ?? Color.FromHex("#FFD34A");
 
     public void AttackAllComplete()
     {

@@ -150,8 +150,8 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
     {
         var data = LocalDataManager.Instance;
         if (level is not null) level.Text = LevelName.Of(data.showCurLevel);
-        if (gold is not null) gold.Text = data.tempDiamond.ToString(CultureInfo.InvariantCulture);
-        if (gold3 is not null) gold3.Text = Tripled(data.tempDiamond).ToString(CultureInfo.InvariantCulture);
+        if (gold is not null) gold.Text = ShownCulture.Amount(data.tempDiamond);
+        if (gold3 is not null) gold3.Text = ShownCulture.Amount(Tripled(data.tempDiamond));
         reward.Clear();
         StopLanding();
         shownHeadline = "";

@@ -1,7 +1,5 @@
 using BladeCrowd.Game.Localization;
 
-using System.Globalization;
-
 namespace BladeCrowd.Game.UI;
 
 /// <summary>A level's name as the screens show it, in the player's language: "Level 5", "第 5 关".</summary>
@@ -13,6 +11,6 @@ public static class LevelName
     public static string Of(int shown)
     {
         string format = LanguageManager.IsInit() ? LanguageManager.Instance.GetLanguage(Key) ?? "Level {0}" : "Level {0}";
-        return string.Format(CultureInfo.InvariantCulture, format, shown);
+        return LanguageFormat.Fill(Key, format, shown);
     }
 }

@@ -100,8 +100,8 @@ public sealed class KeyboardScreensTests : IDisposable
         Assert.True(SettingsUI.Instance.IsShow);
 
         Assert.Equal("Panel/sound_effectsBtn", Focused);
-        AssertSameButtons(["Panel/sound_effectsBtn", "Panel/musicBtn", "Panel/full_screenBtn", "Panel/reduce_motionBtn", "Panel/LanguageBtn0", "Panel/LanguageBtn1",
-            "Panel/LanguageBtn2", "Panel/LanguageBtn3", "Panel/ControlsBtn", "Panel/CloseBtn"], TabRound());
+        AssertSameButtons(["Panel/sound_effectsBtn", "Panel/musicBtn", "Panel/full_screenBtn", "Panel/reduce_motionBtn", "Panel/languageBtn",
+            "Panel/ControlsBtn", "Panel/CloseBtn"], TabRound());
         TabTo("Panel/sound_effectsBtn");
         Key(GameKey.Space);
         Assert.False(SettingsManager.Instance.soundOn);
@@ -122,6 +122,32 @@ public sealed class KeyboardScreensTests : IDisposable
         Key(GameKey.Escape);
         Assert.False(PauseUI.Instance.isPause);
         Assert.True(GameManager.Instance.isGamePlaying);
+    }
+
+    [Fact]
+    public void The_language_list_opens_from_its_row_and_a_choice_by_keys_switches_the_texts_and_closes_it()
+    {
+        TabTo("Root/SettingsBtn");
+        Key(GameKey.Enter);
+        TabTo("Panel/languageBtn");
+        Key(GameKey.Enter);
+
+        Assert.Equal("Panel/LanguageBtn0", Focused);
+        AssertSameButtons(Enumerable.Range(0, SettingsManager.Languages.Length).Select(i => $"Panel/LanguageBtn{i}").Append("Panel/CloseBtn"), TabRound());
+        // Escape closes the list alone; the settings stay.
+        Key(GameKey.Escape);
+        Assert.True(SettingsUI.Instance.IsShow);
+        Assert.False(SettingsUI.Instance.languageList!.ActiveSelf);
+
+        TabTo("Panel/languageBtn");
+        Key(GameKey.Enter);
+        TabTo($"Panel/LanguageBtn{Array.IndexOf(SettingsManager.Languages, "de")}");
+        Key(GameKey.Enter);
+        Assert.False(SettingsUI.Instance.languageList!.ActiveSelf);
+        Assert.True(SettingsUI.Instance.IsShow);
+        Assert.Equal("de", SettingsManager.Instance.language);
+        Assert.Equal("Deutsch", SettingsUI.Instance.languageValue!.Text);
+        Assert.Equal("An", SettingsUI.Instance.soundValue!.Text);
     }
 
     [Fact]

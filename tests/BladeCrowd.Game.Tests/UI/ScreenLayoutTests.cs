@@ -20,14 +20,11 @@ namespace BladeCrowd.Game.Tests.UI;
 /// <summary>
 /// Every screen of the shipped game over the desktop ad network (its banner up), laid out for windows from small
 /// portrait ones to wide monitors and measured with the real fonts' metrics: the buttons a player can reach lie
-/// inside the window with nothing drawn over their centres, and every bound text fits its box in all three
-/// languages.
+/// inside the window with nothing drawn over their centres, and every bound text fits its box in every language.
 /// </summary>
 public sealed class ScreenLayoutTests : IDisposable
 {
-    private static readonly FontTextMeasurer Fonts = new(
-        Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf"),
-        Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DroidSansFallbackFull.ttf"));
+    private static readonly FontTextMeasurer Fonts = FontTextMeasurer.InFolder(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
 
     private static readonly (int W, int H)[] Windows =
         [(480, 640), (540, 960), (900, 600), (1000, 1000), (1280, 720), (1280, 1024), (1920, 1080), (2560, 1440), (400, 1000)];
@@ -64,7 +61,9 @@ public sealed class ScreenLayoutTests : IDisposable
         ["prize offer"] = (() => EventManager.Send(ListenerType.SHOW_PRIZE_WEAPON, LockedSkin()), ["GetBtn", "HideBtn"]),
         ["unlocked"] = (() => { EventManager.Send(ListenerType.SHOW_PRIZE_WEAPON, LockedSkin()); LocalDataManager.Instance.UnLockSkin(LockedSkin()); }, ["SureBtn"]),
         ["like panel"] = (OpenLikes, ["LeftBtn", "RightBtn", "ReturnBtn"]),
-        ["settings"] = (() => SettingsUI.Instance.Show(), ["sound_effectsBtn", "musicBtn", "full_screenBtn", "LanguageBtn0", "LanguageBtn3", "CloseBtn"]),
+        ["settings"] = (() => SettingsUI.Instance.Show(), ["sound_effectsBtn", "musicBtn", "full_screenBtn", "languageBtn", "ControlsBtn", "CloseBtn"]),
+        ["languages"] = (() => { SettingsUI.Instance.Show(); SettingsUI.Instance.OnClickLanguageList(); },
+            [.. Enumerable.Range(0, SettingsManager.Languages.Length).Select(i => $"LanguageBtn{i}"), "CloseBtn"]),
         ["pause"] = (() => { StartRun(); PauseUI.Instance.Pause(); }, ["ResumeBtn", "SettingsBtn", "QuitBtn"]),
         ["video"] = (() => AdManager.Instance.ShowRewardVideo(0), ["CloseBtn", "PlayBtn"]),
         ["banner menu"] = (() => Network.bannerOverlay!.OpenMenu(), ["Reason0", "Reason1", "CancelBtn"]),
@@ -162,27 +161,33 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>Every language the game speaks, as --lang names them.</summary>
+    private static readonly string[] Languages = [.. SettingsManager.Languages.Where(l => l.Length > 0)];
+
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Every_bound_text_fits_its_box_in_all_three_languages(string screen)
+    public void Every_bound_text_fits_its_box_in_every_language_at_every_window_size(string screen)
     {
         Open(screen);
-        LayOut(540, 960);
         var faults = new List<string>();
-        foreach (var culture in (string[])["zh-CN", "zh-TW", "en"])
+        foreach (var (w, h) in Windows)
         {
-            Device.LanguageOverride = culture;
-            foreach (var (canvas, item) in Drawn())
+            LayOut(w, h);
+            foreach (var culture in Languages)
             {
-                if (item.Element is not Label label) continue;
-                foreach (var text in BoundTexts(label))
+                Device.LanguageOverride = culture;
+                foreach (var (canvas, item) in Drawn())
                 {
-                    label.Text = text;
-                    var box = label.FittedBox;
-                    label.FitTo(box, Fonts);
-                    var size = label.MeasureShown(Fonts);
-                    if (size.X > box.X + 0.5f || size.Y > box.Y + 0.5f)
-                        faults.Add($"{screen}, {culture}: \"{text}\" in {PathOf(label.Node)} needs {size.X:F0} x {size.Y:F0} at {label.ShownFontSize:F0}, its box is {box.X:F0} x {box.Y:F0}");
+                    if (item.Element is not Label label) continue;
+                    foreach (var text in BoundTexts(label))
+                    {
+                        label.Text = text;
+                        var box = label.FittedBox;
+                        label.FitTo(box, Fonts);
+                        var size = label.MeasureShown(Fonts);
+                        if (size.X > box.X + 0.5f || size.Y > box.Y + 0.5f)
+                            faults.Add($"{screen} at {w}x{h}, {culture}: \"{text}\" in {PathOf(label.Node)} needs {size.X:F0} x {size.Y:F0} at {label.ShownFontSize:F0}, its box is {box.X:F0} x {box.Y:F0}");
+                    }
                 }
             }
         }
@@ -200,7 +205,7 @@ public sealed class ScreenLayoutTests : IDisposable
         var banner = Network.bannerOverlay!;
         var canvas = Canvases.First(c => c.SortOrder == AdOverlays.CanvasOrder);
         var faults = new List<string>();
-        foreach (var culture in (string[])["zh-CN", "zh-TW", "en"])
+        foreach (var culture in Languages)
         {
             Device.LanguageOverride = culture;
             foreach (var key in (string[])["banner_1", "banner_2"])
@@ -303,9 +308,11 @@ public sealed class ScreenLayoutTests : IDisposable
         return Rect.FromMinMax(min, max);
     }
 
-    /// <summary>The texts a label takes from the tables in the language of the moment.</summary>
+    /// <summary>The texts a label takes from the tables in the language of the moment; the text it holds when the
+    /// screen writes it itself (the language names, a value of the settings).</summary>
     private static IEnumerable<string> BoundTexts(Label label)
     {
+        if (label.GetComponent<LanguageUtil>() is null && label.GetComponent<HouseAdText>() is null) yield return label.Text;
         if (label.GetComponent<LanguageUtil>() is { } binder) yield return LanguageManager.Instance.GetLanguage(binder.key) ?? "";
         if (label.GetComponent<HouseAdText>() is { } mark)
         {
