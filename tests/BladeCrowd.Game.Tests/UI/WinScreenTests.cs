@@ -217,7 +217,8 @@ public sealed class WinScreenTests : IDisposable
     {
         _f.Data.diamond = SaveValues.MaxCount - 5;
         Won(diamonds: SaveValues.MaxCount);
-        Assert.Equal("999999999", Win.gold3!.Text);
+        // Shown with the English grouping of digits.
+        Assert.Equal("999,999,999", Win.gold3!.Text);
 
         EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
         Press("TripleBtn");
