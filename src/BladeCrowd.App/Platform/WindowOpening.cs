@@ -32,6 +32,7 @@ internal static unsafe class WindowOpening
     public static bool Open(int width, int height, string title, ConfigFlags flags)
     {
         Listen();
+        XErrors.Install();
         Raylib.SetConfigFlags(flags);
         opening = true;
         try
