@@ -45,10 +45,11 @@ public sealed class KeyboardWindowTests : IDisposable
             Assert.True(bannerUp.Wait(TimeSpan.FromSeconds(120)), "loading never ended");
             Assert.True(splashGone.Wait(TimeSpan.FromSeconds(120)), "the splash never went");
             Thread.Sleep(1000);
-            // Show the ring on the first slot, go right to a locked skin, open its offer, buy it, confirm; Escape
-            // closes the shop, and the focus is back on its button. Up to the start prompt and Enter starts the
-            // run, Escape pauses, down twice to Quit.
-            foreach (var key in (string[])["Tab", "Right", "Return", "Return", "Return", "Escape", "Up", "Return", "Escape", "Down", "Down", "Return"])
+            // Show the ring on the first slot, go right to a locked skin, open its offer, buy it, confirm (the focus
+            // is back on that slot); Escape closes the shop (opened by --open, so no button of the home screen opened
+            // it, and the focus is on the start prompt). Enter on the start screen starts the run, Escape pauses,
+            // down twice to Quit.
+            foreach (var key in (string[])["Tab", "Right", "Return", "Return", "Return", "Escape", "Return", "Escape", "Down", "Down", "Return"])
             {
                 Assert.True(XKeys.Press(window, key), $"xdotool could not send {key}");
                 Thread.Sleep(700);

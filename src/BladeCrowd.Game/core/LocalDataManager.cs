@@ -39,8 +39,6 @@ public sealed class LocalDataManager : BaseInstance<LocalDataManager>
     {
         base.OnCreate();
         ReadData();
-        // Counted as the launch begins; the store writes it at the end of the first frame.
-        DataUtil.SetInt(LaunchesKey, SaveValues.Add(launches, 1));
     }
 
     public const string LaunchesKey = "launches";
@@ -53,7 +51,11 @@ public sealed class LocalDataManager : BaseInstance<LocalDataManager>
     /// </summary>
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(Instance, this)) DataUtil.SetInt("useSkinId", useSkinId);
+        if (!ReferenceEquals(Instance, this)) return;
+        DataUtil.SetInt("useSkinId", useSkinId);
+        // This launch counts from the first save it makes, or from a normal exit: a save is never written just
+        // because the game started.
+        DataUtil.SetInt(LaunchesKey, SaveValues.Add(launches, 1));
     }
 
     public void ReadData()
@@ -86,6 +88,7 @@ public sealed class LocalDataManager : BaseInstance<LocalDataManager>
         DataUtil.SetIntList("likeIds", likeIds);
         DataUtil.SetIntList("dislikeIds", dislikeIds);
         DataUtil.SetInt("useSkinId", useSkinId);
+        DataUtil.SetInt(LaunchesKey, SaveValues.Add(launches, 1));
     }
 
     /// <summary>

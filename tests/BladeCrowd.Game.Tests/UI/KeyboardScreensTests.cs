@@ -100,8 +100,8 @@ public sealed class KeyboardScreensTests : IDisposable
         Assert.True(SettingsUI.Instance.IsShow);
 
         Assert.Equal("Panel/sound_effectsBtn", Focused);
-        AssertSameButtons(["Panel/sound_effectsBtn", "Panel/musicBtn", "Panel/full_screenBtn", "Panel/reduce_motionBtn", "Panel/languageBtn",
-            "Panel/ControlsBtn", "Panel/CloseBtn"], TabRound());
+        AssertSameButtons(["Panel/sound_effectsBtn", "Panel/musicBtn", "Panel/full_screenBtn", "Panel/reduce_motionBtn", "Panel/qualityBtn",
+            "Panel/languageBtn", "Panel/ControlsBtn", "Panel/CloseBtn"], TabRound());
         TabTo("Panel/sound_effectsBtn");
         Key(GameKey.Space);
         Assert.False(SettingsManager.Instance.soundOn);

@@ -112,6 +112,32 @@ public sealed class WinScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData("zh-CN", "你赢了！")]
+    [InlineData("zh-TW", "你贏了！")]
+    [InlineData("en", "You win!")]
+    public void Every_you_win_bounces_in_with_confetti(string culture, string won)
+    {
+        LanguageManager.Instance.SetLanguage(culture);
+        Won();
+        _f.Session.Step(60);
+        int confetti = _f.Session.Scene.FindComponents<BladeCrowd.Engine.Effects.ParticleEffect>().Count(p => p.Node.Name == "WinEffect");
+        Win.OnAttackOver();
+        Assert.Equal(won, Win.text!.Text);
+        Assert.Equal(confetti + 1, _f.Session.Scene.FindComponents<BladeCrowd.Engine.Effects.ParticleEffect>().Count(p => p.Node.Name == "WinEffect"));
+        var scales = new List<float> { Win.text.Node.LocalScale.X };
+        for (int i = 0; i < 60; i++)
+        {
+            _f.Session.Step();
+            scales.Add(Win.text.Node.LocalScale.X);
+        }
+        // From small, past its size and back to it.
+        Assert.InRange(scales[0], 0f, 0.5f);
+        Assert.True(scales.Max() > 1.02f, "no bounce");
+        Assert.Equal(1f, scales[^1]);
+        Device.LanguageOverride = null;
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void An_answer_to_the_like_question_is_reported_remembered_and_brings_the_next_prize(bool like)
@@ -189,9 +215,11 @@ public sealed class WinScreenTests : IDisposable
     [Fact]
     public void A_tripled_payout_past_the_int_range_is_shown_and_paid_at_the_largest_count()
     {
+        Device.LanguageOverride = "en";
         _f.Data.diamond = SaveValues.MaxCount - 5;
         Won(diamonds: SaveValues.MaxCount);
-        Assert.Equal("999999999", Win.gold3!.Text);
+        // Shown with the English grouping of digits.
+        Assert.Equal("999,999,999", Win.gold3!.Text);
 
         EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
         Press("TripleBtn");
