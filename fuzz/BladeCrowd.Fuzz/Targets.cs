@@ -1,8 +1,10 @@
+using System.Globalization;
 using System.Text;
 using BladeCrowd.App;
 using BladeCrowd.App.Replays;
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Input;
+using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.Replay;
 using BladeCrowd.Engine.Storage;
 using BladeCrowd.Engine.Timing;
@@ -63,12 +65,16 @@ public static class Targets
     /// </summary>
     private static void Playback(byte[] input)
     {
+        // Each input starts as a launch does: a playback takes its culture from the header for the whole process.
+        CultureInfo.CurrentUICulture = CultureInfo.DefaultThreadCurrentUICulture = SystemCulture;
         File.WriteAllBytes(ReplayFile, RawRecording.Pack(input));
         var options = new AppOptions(Headless: true, Replay: ReplayFile, Frames: PlaybackFrames);
         ReplayPlayback.Open(options, out var playback, out var playOptions);
         if (playback is null) return;
         using (playback) HeadlessHost.Run(playOptions with { Playback = playback });
     }
+
+    private static readonly CultureInfo SystemCulture = CultureInfo.CurrentUICulture;
 
     private static readonly Lazy<byte[]> ShippedLanguageTable = new(() => File.ReadAllBytes(LanguageTable.DefaultPath));
 
@@ -82,6 +88,8 @@ public static class Targets
     {
         byte[] shipped = ShippedLanguageTable.Value;
         File.WriteAllBytes(LanguageTable.DefaultPath, input);
+        // Each input starts in the system's language, not in the last one the input before chose.
+        Device.LanguageOverride = null;
         try
         {
             EmptyFolder();

@@ -36,6 +36,8 @@ internal static class GameHost
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
         PreloadGlyphs(LanguageTable.DefaultPath);
 
+        // Before the driver's first buffers: the window's buffers then leave nothing behind when its size changes.
+        NativeHeap.KeepLargeBlocksApart();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (options.Antialias && GlRenderer.WillRenderInSoftware())
         {

@@ -1,3 +1,5 @@
+using BladeCrowd.App.Platform;
+
 namespace BladeCrowd.App.Tests;
 
 /// <summary>Every number the command line bounds: the bound itself is taken, one past it is refused.</summary>
@@ -53,5 +55,25 @@ public sealed class CommandLineBoundsTests : IDisposable
         Assert.Equal(0, run.ExitCode);
         Assert.Equal(0, run.Summary.GetProperty("errors").GetInt32());
         Assert.InRange(run.Summary.GetProperty("crowd").GetInt32(), 100, 1000);
+    }
+
+    [Theory]
+    // a window on a screen of 1280 by 1024: its width, its height, the refusal (empty: it opens)
+    [InlineData(1280, 1024, "")]
+    [InlineData(64, 64, "")]
+    [InlineData(1281, 1024, "--width 1281 is wider than the screen (1280 pixels)")]
+    [InlineData(1280, 1025, "--height 1025 is taller than the screen (1024 pixels)")]
+    public void A_window_as_large_as_the_screen_opens_and_one_pixel_more_is_refused(int width, int height, string refusal)
+    {
+        var screen = new DisplayCheck.Result(null, 1280, 1024);
+        Assert.Equal(refusal.Length == 0 ? null : refusal, DisplayCheck.SizeProblem(screen, width, height));
+    }
+
+    [SkippableFact]
+    public void The_smallest_window_opens_and_plays()
+    {
+        Display.Require();
+        var run = BoundedApp.Run("--autoplay", "--width", "64", "--height", "64", "--frames", "120", "--no-msaa", "--no-audio", "--save-dir", _dir);
+        Assert.True(run.ExitCode == 0, run.Stderr);
     }
 }

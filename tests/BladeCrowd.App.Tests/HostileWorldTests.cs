@@ -278,6 +278,8 @@ public sealed class HostileWorldTests : IDisposable
         Assert.True(s.GetProperty("saved").GetBoolean());
         var saved = SaveFileFormat.Read(File.ReadAllBytes(Path.Combine(Saves, UserDataFolder.SaveFileName)));
         Assert.True(saved.IsIntact);
-        Assert.Equal(s.GetProperty("level").GetInt32(), saved.Values["level"].Int);
+        // The save is first written at the launch's start (its count of launches), before any level is won: a
+        // level not stored yet is level 0.
+        Assert.Equal(s.GetProperty("level").GetInt32(), saved.Values.TryGetValue("level", out var level) ? level.Int : 0);
     }
 }

@@ -40,9 +40,16 @@ internal static class QuitSignals
         return requested ? 128 + signalNumber : null;
     }
 
+    /// <summary>
+    /// Run on the signal's thread when a second signal ends the process at once, with no other clean-up to come:
+    /// for what must not be left behind (a playback's temporary folder).
+    /// </summary>
+    public static event Action? Abandoning;
+
     private static void Ask(PosixSignalContext context)
     {
         signalNumber = context.Signal == PosixSignal.SIGINT ? 2 : 15;
+        if (requested) Abandoning?.Invoke();
         // Handled here, on the signal's thread: the loop sees the flag at its next frame.
         context.Cancel = !requested;
         requested = true;

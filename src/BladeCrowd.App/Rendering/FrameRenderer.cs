@@ -25,6 +25,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly StillPlan _kept = new(), _plan = new();
     private readonly HashSet<Engine.UI.UIElement> _restless = new(ReferenceEqualityComparer.Instance);
     private Engine.UI.Image? _keptCover;
+    private readonly WindowSize _size = new();
     private bool _movedLastFrame;
     // At High quality the world goes through the smoothing of edges on its way to the window or the picture.
     private readonly AntiAliasPass _smooth = new();
@@ -78,6 +79,8 @@ internal sealed class FrameRenderer : IDisposable
     {
         // Levels come and go every half a minute or more: a look every two seconds keeps memory flat.
         if (++_frames % ReleaseEvery == 0) ReleaseUnused(scene);
+        // What was made at the old size is not kept: a drag through many sizes would otherwise hold one of each.
+        if (_size.Changed(width, height)) ReleaseWindowSized();
         _ui.Prepare(scene);
         _world.Collect(scene);
         var cameras = _world.Cameras;
@@ -227,6 +230,15 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.DrawTexturePro(_picture.Texture, new Rectangle(0, 0, _picture.Texture.Width, -_picture.Texture.Height), new Rectangle(0, 0, width, height),
             System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>Frees every picture made at the window's size.</summary>
+    private void ReleaseWindowSized()
+    {
+        _keptCover = null;
+        _kept.Clear(-1, 0);
+        ReleasePicture();
+        _smooth.Release();
     }
 
     private void ReleasePicture()

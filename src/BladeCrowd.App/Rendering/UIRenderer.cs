@@ -123,6 +123,8 @@ internal sealed class UIRenderer
     /// <summary>A label's rectangle with room for its outline or shadow, which reach a little past it.</summary>
     private static Rectangle Grown(Rectangle r) => new(r.X - 4f, r.Y - 4f, r.Width + 8f, r.Height + 8f);
 
+    private static Rectangle Grown(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
+
     private static bool Overlaps(List<Rectangle> rects, Rectangle r)
     {
         foreach (var o in rects)
@@ -196,10 +198,12 @@ internal sealed class UIRenderer
         const float Margin = 14f;
         float thick = MathF.Max(2f, 9f * _scale);
         var grown = new Rect(rect.X - Margin, rect.Y - Margin, rect.Width + 2f * Margin, rect.Height + 2f * Margin);
-        var r = ToScreen(RingInside(grown, window, thick * 1.8f / MathF.Max(_scale, 1e-6f)));
-        float roundness = Math.Clamp(2f * 40f * _scale / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
-        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, thick * 1.8f, RingEdge);
-        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, thick, RingColor);
+        // The bands reach up to 1.8 lines outside the rectangle: keep that much room inside the window.
+        var r = ToScreen(RingInside(grown, window, 2f * thick * 1.8f / MathF.Max(_scale, 1e-6f)));
+        float radius = 40f * _scale;
+        // Both bands lie outside the rectangle, the dark one reaching further.
+        UIShapes.Ring(Grown(r, thick * 0.9f), radius + thick * 0.9f, thick * 1.8f, RingEdge);
+        UIShapes.Ring(Grown(r, thick * 0.5f), radius + thick * 0.5f, thick, RingColor);
     }
 
     /// <summary>The ring's rectangle kept inside the window (canvas units) with room for its line of width
@@ -391,7 +395,8 @@ internal sealed class UIRenderer
         if (slider.ShowHandle && slider.Interactable)
         {
             var centre = new Vector2(r.X + inset + (r.Width - 2 * inset) * slider.Value, r.Y + r.Height / 2f);
-            Raylib.DrawCircleV(centre, r.Height * 0.75f, WorldRenderer.ToRay(Tint(slider.HandleColor, item.Tint)));
+            float handle = r.Height * 0.75f;
+            Rounded(new Rectangle(centre.X - handle, centre.Y - handle, 2f * handle, 2f * handle), handle, WorldRenderer.ToRay(Tint(slider.HandleColor, item.Tint)));
         }
     }
 

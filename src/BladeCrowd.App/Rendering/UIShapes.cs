@@ -28,25 +28,59 @@ internal static class UIShapes
         int count = Outline(r, radius, -half, segments, Inner);
         Outline(r, radius, half, segments, Outer);
 
-        var shapes = Raylib.GetShapesTexture();
-        var source = Raylib.GetShapesTextureRectangle();
-        float u = (source.X + source.Width / 2f) / MathF.Max(1, shapes.Width);
-        float v = (source.Y + source.Height / 2f) / MathF.Max(1, shapes.Height);
         var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
         var clear = new Color(color.R, color.G, color.B, (byte)0);
 
-        Rlgl.CheckRenderBatchLimit(count * 9);
+        Begin(count * 9, out float u, out float v);
+        for (int i = 0; i < count; i++)
+            Triangle(centre, color, Inner[i], color, Inner[(i + 1) % count], color, u, v);
+        Strip(Inner, color, Outer, clear, count, u, v);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The outline of a rounded rectangle as a band <paramref name="thickness"/> pixels wide centred on it,
+    /// both its edges feathered over a pixel (a focus ring).</summary>
+    public static void Ring(Rectangle r, float radius, float thickness, Color color)
+    {
+        if (r.Width <= 0f || r.Height <= 0f || color.A == 0 || thickness <= 0f) return;
+        radius = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) / 2f);
+        float half = thickness / 2f;
+        int segments = Math.Clamp((int)MathF.Ceiling((radius + half + 0.5f) / 2.5f), 1, MaxSegments);
+        // Out to in: clear, solid, solid, clear; the middle strip is the band itself.
+        int count = Outline(r, radius, half + 0.5f, segments, Outer);
+        Outline(r, radius, half - 0.5f, segments, Inner);
+        var clear = new Color(color.R, color.G, color.B, (byte)0);
+        Begin(count * 18, out float u, out float v);
+        Strip(Outer, clear, Inner, color, count, u, v);
+        Outline(r, radius, -half + 0.5f, segments, Outer);
+        Strip(Inner, color, Outer, color, count, u, v);
+        Outline(r, radius, -half - 0.5f, segments, Inner);
+        Strip(Outer, color, Inner, clear, count, u, v);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Begin(int vertices, out float u, out float v)
+    {
+        var shapes = Raylib.GetShapesTexture();
+        var source = Raylib.GetShapesTextureRectangle();
+        u = (source.X + source.Width / 2f) / MathF.Max(1, shapes.Width);
+        v = (source.Y + source.Height / 2f) / MathF.Max(1, shapes.Height);
+        Rlgl.CheckRenderBatchLimit(vertices);
         Rlgl.SetTexture(shapes.Id);
         Rlgl.Begin(DrawMode.Triangles);
+    }
+
+    /// <summary>The band between two outlines of as many points, each edge in its colour.</summary>
+    private static void Strip(Vector2[] a, Color ca, Vector2[] b, Color cb, int count, float u, float v)
+    {
         for (int i = 0; i < count; i++)
         {
             int j = (i + 1) % count;
-            Triangle(centre, color, Inner[i], color, Inner[j], color, u, v);
-            Triangle(Inner[i], color, Outer[i], clear, Outer[j], clear, u, v);
-            Triangle(Inner[i], color, Outer[j], clear, Inner[j], color, u, v);
+            Triangle(a[i], ca, b[i], cb, b[j], cb, u, v);
+            Triangle(a[i], ca, b[j], cb, a[j], ca, u, v);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>A soft shadow under a rounded rectangle: <paramref name="reach"/> pixels of blur around it, dropped

@@ -1,3 +1,4 @@
+using BladeCrowd.App.Platform;
 using BladeCrowd.Engine.Storage;
 
 namespace BladeCrowd.App.Replays;
@@ -5,7 +6,7 @@ namespace BladeCrowd.App.Replays;
 /// <summary>
 /// The save folder a playback plays in, a new one in the temporary folder each time. It is removed when the
 /// playback ends, and also when the process exits some other way the runtime sees (a second signal, an exit
-/// from the window library). A killed process, or one the X library ends with its own exit, leaves it behind: each
+/// through the runtime). A killed process, or one the X library ends with its own exit, leaves it behind: each
 /// playback first removes such folders, when they are this user's, an hour old and no game holds them.
 /// </summary>
 internal sealed class PlaybackFolder : IDisposable
@@ -21,6 +22,7 @@ internal sealed class PlaybackFolder : IDisposable
         Path = path;
         _atExit = (_, _) => Remove();
         AppDomain.CurrentDomain.ProcessExit += _atExit;
+        QuitSignals.Abandoning += Remove;
     }
 
     public string Path { get; }
@@ -64,13 +66,19 @@ internal sealed class PlaybackFolder : IDisposable
 
     private void Remove()
     {
-        try { Directory.Delete(Path, recursive: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        // Twice: a game still running (a second signal ends it from another thread) may add a line to its log
+        // between the files being removed and the folder.
+        for (int i = 0; i < 2 && Directory.Exists(Path); i++)
+        {
+            try { Directory.Delete(Path, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     public void Dispose()
     {
         AppDomain.CurrentDomain.ProcessExit -= _atExit;
+        QuitSignals.Abandoning -= Remove;
         Remove();
     }
 }

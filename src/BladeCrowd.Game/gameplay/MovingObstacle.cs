@@ -27,6 +27,9 @@ public abstract class MovingObstacle : Component
     /// <summary>Seconds added to the run's time, so that obstacles of one group can move out of step.</summary>
     public float phase;
 
+    /// <summary>Moves on the game's own time instead of the run's: for a picture of the obstacle on a screen.</summary>
+    public bool ownTime;
+
     private BoxShape? box;
     private float alongReach = float.NaN;
 
@@ -49,7 +52,7 @@ public abstract class MovingObstacle : Component
     /// <summary>Takes the pose for the run's time now.</summary>
     public void Place()
     {
-        float t = Clock + phase;
+        float t = (ownTime ? Time.Now : Clock) + phase;
         PoseAt(t, out var position, out var rotation);
         Node.LocalPosition = position;
         Node.LocalRotation = rotation;

@@ -1,6 +1,9 @@
+using System.Diagnostics;
+using System.Globalization;
 using BladeCrowd.App.Replays;
 using BladeCrowd.Engine.Replay;
 using BladeCrowd.Engine.Storage;
+using BladeCrowd.Tests.Shared;
 
 namespace BladeCrowd.App.Tests.Replays;
 
@@ -95,18 +98,57 @@ public sealed class RecordingHeaderBoundsTests : IDisposable
     [Fact]
     public void A_playback_leaves_no_folder_when_it_ends_refused_or_stopped()
     {
-        var before = PlaybackFolders();
         byte[] good = Recorded();
         string file = Path.Combine(_dir, "good.replay");
         string wide = Path.Combine(_dir, "wide.replay");
         File.WriteAllBytes(wide, RecordingHeaders.WithHeader(good, h => h with { Width = 65536 }));
+        // A temporary folder of the test's own: other programs' folders come and go in the shared one.
+        string temp = Path.Combine(_dir, "tmp");
+        Directory.CreateDirectory(temp);
+        var environment = new Dictionary<string, string> { ["TMPDIR"] = temp };
 
-        Assert.Equal(0, BoundedApp.Run("--headless", "--replay", file).ExitCode);
-        Assert.Equal(0, BoundedApp.Run("--headless", "--replay", file, "--frames", "30").ExitCode);
-        Assert.Equal(2, BoundedApp.Run("--headless", "--replay", wide).ExitCode);
+        Assert.Equal(0, BoundedApp.Run(TimeSpan.FromSeconds(60), 64 * 1024, environment, "--headless", "--replay", file).ExitCode);
+        Assert.Equal(0, BoundedApp.Run(TimeSpan.FromSeconds(60), 64 * 1024, environment, "--headless", "--replay", file, "--frames", "30").ExitCode);
+        Assert.Equal(2, BoundedApp.Run(TimeSpan.FromSeconds(60), 64 * 1024, environment, "--headless", "--replay", wide).ExitCode);
 
-        Assert.Empty(PlaybackFolders().Except(before));
+        Assert.Empty(Directory.GetFileSystemEntries(temp));
     }
 
-    private static string[] PlaybackFolders() => Directory.GetDirectories(Path.GetTempPath(), PlaybackFolder.Prefix + "*");
+    [SkippableTheory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_windowed_playback_stopped_by_a_signal_ends_at_once_and_leaves_no_folder(int signals)
+    {
+        Display.Require();
+        string file = Path.Combine(_dir, "long.replay");
+        var made = BoundedApp.Run("--headless", "--autoplay", "--seconds", "60", "--save-dir", Path.Combine(_dir, "save"), "--record", file);
+        Assert.True(made.ExitCode == 0, made.Stderr);
+        string temp = Path.Combine(_dir, "tmp");
+        Directory.CreateDirectory(temp);
+        var start = BoundedApp.StartInfo("--replay", file, "--no-audio", "--no-msaa");
+        start.Environment["TMPDIR"] = temp;
+        using var game = Process.Start(start)!;
+        _ = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        // The playback plays in its folder: a minute of play in real time, far longer than this test waits.
+        var watch = Stopwatch.StartNew();
+        while (!Directory.EnumerateFiles(temp, "bladecrowd.log", SearchOption.AllDirectories).Any() && !game.HasExited && watch.Elapsed < TimeSpan.FromSeconds(60))
+            Thread.Sleep(50);
+        Assert.False(game.HasExited, $"the playback ended before the signal: {(game.HasExited ? stderr.Result : "")}");
+        Thread.Sleep(1000);
+
+        for (int i = 0; i < signals; i++)
+        {
+            Assert.True(HostileFiles.Run("kill", "-TERM", game.Id.ToString(CultureInfo.InvariantCulture)));
+            Thread.Sleep(20);
+        }
+        bool ended = game.WaitForExit(30_000);
+        if (!ended) game.Kill(entireProcessTree: true);
+
+        Assert.True(ended, "the playback did not stop at the signal");
+        // One signal ends it as a closed window does; a second one at once, as the signal does.
+        Assert.True(signals == 1 ? game.ExitCode == 0 : game.ExitCode is 0 or 143, $"exit {game.ExitCode}: {stderr.Result}");
+        // The runtime's own files of a killed process may stay there; no playback folder does.
+        Assert.Empty(Directory.GetDirectories(temp, PlaybackFolder.Prefix + "*"));
+    }
 }

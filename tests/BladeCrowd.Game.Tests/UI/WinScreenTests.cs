@@ -220,6 +220,7 @@ public sealed class WinScreenTests : IDisposable
     [Fact]
     public void A_tripled_payout_past_the_int_range_is_shown_and_paid_at_the_largest_count()
     {
+        Device.LanguageOverride = "en";
         _f.Data.diamond = SaveValues.MaxCount - 5;
         Won(diamonds: SaveValues.MaxCount);
         // Shown with the English grouping of digits.

@@ -25,7 +25,7 @@ internal static class BladeShapes
 
     /// <summary>A long, gently curved single edge, a round guard and a two-handed wrapped grip.</summary>
     public static Mesh Katana() => new BladeBuilder()
-        .Plate(BladePart.Body, BladePart.Edge, 0.05f, 0.022f,
+        .Plate(BladePart.Body, BladePart.Edge, 0.05f, 0.014f,
             (0.045f, 0.42f), (0.058f, 0.75f), (0.085f, 1.05f), (0.125f, 1.25f), (0.16f, 1.4f), (0.1f, 1.3f),
             (0.045f, 1.08f), (0.012f, 0.77f), (-0.03f, 0.42f))
         .Prism(BladePart.Guard, 0.008f, 0.38f, 0.42f, 0.12f, 0.085f, 8)

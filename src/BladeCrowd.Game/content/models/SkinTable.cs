@@ -12,7 +12,7 @@ public static class SkinTable
         //                                 body       edge       guard      grip       pommel     accent
         Add(table, 0, BladeShapes.Sword(), Metal("Steel", 0.9f), Look("#D8DDE6", "#FFFFFF", "#C9A24A", "#6B3F22", "#C9A24A"));
         // The dark steels carry a strong cool rim, so they read on the grey road as well as the bright ones.
-        Add(table, 1, BladeShapes.Katana(), Metal("BlackSteel", 0.95f, "#9CC4FF"), Look("#3A3F4A", "#D8E4F4", "#B8923A", "#283070", "#B8923A"));
+        Add(table, 1, BladeShapes.Katana(), Metal("BlackSteel", 0.95f, "#9CC4FF"), Look("#3A3F4A", "#A4B8D4", "#B8923A", "#283070", "#B8923A"));
         Add(table, 2, BladeShapes.Cleaver(), Metal("Iron", 0.6f), Look("#9EA4AD", "#EEF1F4", "#5E636A", "#8B5A2B", "#5E636A", "#1A1B1F"));
         Add(table, 3, BladeShapes.Sabre(), Metal("Gold", 1f), Look("#F2C14E", "#FFF0B8", "#E4E6EC", "#8A1F2E", "#F2C14E"));
         Add(table, 4, BladeShapes.Dagger(), Neon("NeonCyan", "#1FB8D0"), Look("#6FF7FF", "#E4FFFF", "#2C3140", "#1C1F28", "#FF5AD8"));

@@ -11,19 +11,29 @@ namespace BladeCrowd.Game.Content.Screens;
 /// </summary>
 internal static class ButtonIcons
 {
-    public static void Add(Node canvas)
+    /// <summary>Every button of these names gets the icon (the home screen and the pause panel both have a
+    /// settings button).</summary>
+    public static void Add(Node node)
     {
-        Attach(canvas.Find("ShopBtn"), UIIcons.Shop, iconOnly: false);
-        Attach(canvas.Find("LikeBtn"), UIIcons.Like, iconOnly: false);
-        Attach(canvas.Find("SettingsBtn"), UIIcons.Settings, iconOnly: false);
-        Attach(canvas.Find("PauseBtn"), UIIcons.Pause, iconOnly: true);
-        Attach(canvas.Find("sound_effectsBtn"), UIIcons.Sound, iconOnly: false);
-        Attach(canvas.Find("musicBtn"), UIIcons.Music, iconOnly: false);
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            switch (child.Name)
+            {
+                case "ShopBtn": Attach(child, UIIcons.Shop, iconOnly: false); break;
+                case "LikeBtn": Attach(child, UIIcons.Like, iconOnly: false); break;
+                case "SettingsBtn": Attach(child, UIIcons.Settings, iconOnly: false); break;
+                case "PauseBtn": Attach(child, UIIcons.Pause, iconOnly: true); break;
+                case "sound_effectsBtn": Attach(child, UIIcons.Sound, iconOnly: false); break;
+                case "musicBtn": Attach(child, UIIcons.Music, iconOnly: false); break;
+                default: Add(child); break;
+            }
+        }
     }
 
-    private static void Attach(Node? button, Texture icon, bool iconOnly)
+    private static void Attach(Node button, Texture icon, bool iconOnly)
     {
-        if (button is null || button.GetComponent<Button>() is null) return;
+        if (button.GetComponent<Button>() is null) return;
         var size = UIRect.Of(button).Size;
         float side = size.Y * (iconOnly ? 0.62f : 0.56f);
         var node = new Node("Icon", button);

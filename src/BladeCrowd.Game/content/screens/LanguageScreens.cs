@@ -38,6 +38,8 @@ internal static class LanguageScreens
             var button = i == 0
                 ? KeyButton(panel, "LanguageBtn0", "follow_system", Blue, new Vector2(0.5f, 0.5f), size, position)
                 : ButtonNode(panel, "LanguageBtn" + i, LanguageNames.Of(codes[i]), Blue, new Vector2(0.5f, 0.5f), size, position);
+            // A long name ("Português (Brasil)") is drawn smaller, clear of the rounded ends.
+            UIRect.Of(button.GetComponentInChildren<Label>()!.Node).Place(new Vector2(0.5f, 0.5f), size - new Vector2(60f, 0f), Vector2.Zero);
             button.GetComponent<Button>()!.Click += () => screen.OnClickLanguage(index);
             if (i == 0) FocusHint.On(button, start: true);
             buttons[i] = button.GetComponent<Image>();

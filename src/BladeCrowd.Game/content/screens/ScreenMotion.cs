@@ -6,7 +6,7 @@ namespace BladeCrowd.Game.Content.Screens;
 
 /// <summary>
 /// How the screens come in and go out: each screen's backing fades, its panel pops into place, and the win screen's
-/// views fade or pop as they take turns. Only the picture moves: the screens show and hide at once, as before.
+/// question views rise in as they take turns. Only the picture moves: the screens show and hide at once, as before.
 /// </summary>
 internal static class ScreenMotion
 {
@@ -26,12 +26,11 @@ internal static class ScreenMotion
             Move(root, TransitionStyle.Fade);
             if (Child(root, "Panel") is { } panel) Move(panel, TransitionStyle.Pop);
         }
+        // The win screen's question views rise in as they take their turn; its normal view keeps the headline's own
+        // entrance.
         if (Child(canvas, nameof(GameWinUI))?.GetComponent<GameWinUI>() is { } win)
-        {
-            if (win.nromalView is { } normal) Move(normal, TransitionStyle.Fade);
             foreach (var view in (Node?[])[win.likeView, win.prizeBoxView, win.goldView])
                 if (view is not null) Move(view, TransitionStyle.Rise);
-        }
     }
 
     private static void Move(Node node, TransitionStyle style)

@@ -96,7 +96,7 @@ public static class UIIcons
     private static bool Heart(Vector2 p)
     {
         // (x² + y² − 1)³ − x² y³ ≤ 0, with y up and the heart filling most of the square.
-        float x = (p.X - 0.5f) * 2.6f, y = (0.46f - p.Y) * 2.6f;
+        float x = (p.X - 0.5f) * 3f, y = (0.5f - p.Y) * 3f + 0.125f;
         float a = x * x + y * y - 1f;
         return a * a * a - x * x * y * y * y <= 0f;
     }

@@ -8,14 +8,17 @@ namespace BladeCrowd.Game.Content.Track;
 /// </summary>
 public static class MovingObstacles
 {
-    public sealed record Entry(string Group, int Level);
+    /// <param name="Group">The group's name in <see cref="ItemGroups"/>.</param>
+    /// <param name="Level">The first level, counted from 1, that may hold it.</param>
+    /// <param name="Line">The language key of the line that introduces it on the start screen.</param>
+    public sealed record Entry(string Group, int Level, string Line);
 
     public static IReadOnlyList<Entry> All { get; } =
     [
-        new("MovingSaw", 12),
-        new("Pendulum", 23),
-        new("SlidingBars", 34),
-        new("SweeperArm", 46),
+        new("MovingSaw", 12, "obstacle_saw"),
+        new("Pendulum", 23, "obstacle_pendulum"),
+        new("SlidingBars", 34, "obstacle_bars"),
+        new("SweeperArm", 46, "obstacle_sweeper"),
     ];
 
     /// <summary>The entry of the group named <paramref name="group"/>, or null when it is not a moving obstacle.</summary>
