@@ -272,6 +272,48 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(20)));
     }
 
+    [Fact]
+    public void The_presented_prize_box_stands_clear_of_every_text_and_button_at_every_window_shape()
+    {
+        Open("run");
+        var faults = new List<string>();
+        var game = GameManager.Instance;
+        var camera = game.cameraFollowController!.GetComponent<BladeCrowd.Engine.Rendering.Camera>()!;
+        var manager = BladeCrowd.Game.Prize.PrizeManager.Instance;
+        foreach (var (w, h) in Windows)
+        {
+            LayOut(w, h);
+            game.GameRestart(false);
+            GameStartUI.Instance.OnClickStartGame();
+            game.GameWin();
+            for (int i = 0; i < 600 && !game.isCanAttackPrize; i++) _session!.Step();
+            PlayerManager.Instance.InitWeapon(0);
+            manager.ShowPrizeBoxPreview();
+            int afterQuestion = 0;
+            for (int i = 0; i < 600 && afterQuestion < 30; i++)
+            {
+                _session!.Step();
+                if (!GameWinUI.Instance.prizeBoxView!.ActiveInHierarchy) continue;
+                afterQuestion++;
+                UIInput.Of(_session.Scene).LayoutAll();
+                var over = PrizeOnScreen(manager.prizeBox!, camera, w, h);
+                foreach (var (canvas, item) in Drawn())
+                {
+                    Rect? r = item.Element switch
+                    {
+                        Label label when label.ShownText.Length > 0 => canvas.CanvasToScreen(TextRect(label, item)),
+                        Button => canvas.CanvasToScreen(item.Clipped ? item.Rect.Intersect(item.Clip) : item.Rect),
+                        _ => null,
+                    };
+                    if (r is { } rect && !rect.Intersect(over).IsEmpty)
+                        faults.Add($"the box at {w}x{h}: {PathOf(item.Element.Node)} \"{(item.Element as Label)?.ShownText}\" over it");
+                }
+            }
+            Assert.True(afterQuestion > 0, $"the box at {w}x{h}: no box question");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(20)));
+    }
+
     /// <summary>Every piece of the prize's parts and blocks still drawn, carved away at once.</summary>
     private static void CarveAll()
     {
