@@ -25,14 +25,18 @@ internal sealed class FrameRenderer : IDisposable
     private readonly StillPlan _kept = new(), _plan = new();
     private readonly HashSet<Engine.UI.UIElement> _restless = new(ReferenceEqualityComparer.Instance);
     private Engine.UI.Image? _keptCover;
+    private readonly WindowSize _size = new();
     private bool _movedLastFrame;
+    // At High quality the world goes through the smoothing of edges on its way to the window or the picture.
+    private readonly AntiAliasPass _smooth = new();
+    private bool _smoothing;
     private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
     public FrameRenderer(string assetsFolder)
     {
         _textures = new TextureCache(assetsFolder);
-        _font = new UIFont(Path.Combine(assetsFolder, "fonts", "DejaVuSans-Bold.ttf"),
-            Path.Combine(assetsFolder, "fonts", "DroidSansFallbackFull.ttf"));
+        var fonts = Engine.UI.UIFaces.Paths(Path.Combine(assetsFolder, "fonts"));
+        _font = new UIFont(fonts[0], fonts[1], fonts[2]);
         _world = new WorldRenderer(_textures);
         _ui = new UIRenderer(_font, _textures, _world);
     }
@@ -50,6 +54,11 @@ internal sealed class FrameRenderer : IDisposable
             return n;
         }
     }
+
+    /// <summary>Frames whose world went through the smoothing of edges.</summary>
+    public long SmoothedFrames => _smooth.Frames;
+    /// <summary>The size of the smoothing pass's picture; (0, 0) while it holds none.</summary>
+    public (int Width, int Height) SmoothedSize => _smooth.Size;
 
     /// <summary>Frames in which the window's cameras drew the world (not those that showed a kept picture).</summary>
     public long WorldDraws { get; private set; }
@@ -70,6 +79,8 @@ internal sealed class FrameRenderer : IDisposable
     {
         // Levels come and go every half a minute or more: a look every two seconds keeps memory flat.
         if (++_frames % ReleaseEvery == 0) ReleaseUnused(scene);
+        // What was made at the old size is not kept: a drag through many sizes would otherwise hold one of each.
+        if (_size.Changed(width, height)) ReleaseWindowSized();
         _ui.Prepare(scene);
         _world.Collect(scene);
         var cameras = _world.Cameras;
@@ -84,7 +95,10 @@ internal sealed class FrameRenderer : IDisposable
             Raylib.EndTextureMode();
         }
 
-        var (bw, bh) = RenderSettings.Of(scene).RenderBufferSize(width, height);
+        var settings = RenderSettings.Of(scene);
+        _smoothing = settings.Quality == RenderQuality.High;
+        if (!_smoothing) _smooth.Release();
+        var (bw, bh) = settings.RenderBufferSize(width, height);
         var cover = _ui.FindCover(scene, width, height);
         if (cover.Opaque)
         {
@@ -112,7 +126,8 @@ internal sealed class FrameRenderer : IDisposable
             _keptCover = null;
             ReleasePicture();
             WorldDraws++;
-            DrawCameras(scene, cameras, bw, bh);
+            PrepareWorld(scene, cameras, bw, bh);
+            PutWorld(scene, cameras, bw, bh);
             return;
         }
         bool kept = cover is not null && ReferenceEquals(cover, _keptCover) && _picture.Id != 0
@@ -122,9 +137,10 @@ internal sealed class FrameRenderer : IDisposable
         if (!kept)
         {
             UsePicture(bw, bh);
-            Raylib.BeginTextureMode(_picture);
             WorldDraws++;
-            DrawCameras(scene, cameras, bw, bh);
+            PrepareWorld(scene, cameras, bw, bh);
+            Raylib.BeginTextureMode(_picture);
+            PutWorld(scene, cameras, bw, bh);
             Raylib.EndTextureMode();
         }
         ShowPicture(width, height);
@@ -162,15 +178,33 @@ internal sealed class FrameRenderer : IDisposable
                 _ui.PlanStill(scene, height, cover, _restless, _plan);
             }
             UsePicture(width, height);
-            Raylib.BeginTextureMode(_picture);
             WorldDraws++;
-            DrawCameras(scene, cameras, width, height);
+            PrepareWorld(scene, cameras, width, height);
+            Raylib.BeginTextureMode(_picture);
+            PutWorld(scene, cameras, width, height);
             _ui.Draw(scene, height, _plan, live: false);
             Raylib.EndTextureMode();
             _kept.CopyFrom(_plan);
         }
         ShowPicture(width, height);
         _ui.Draw(scene, height, _plan, live: true);
+    }
+
+    /// <summary>At High quality, draws the world into the smoothing pass's picture; call before the buffer the world
+    /// goes to is begun, since pictures cannot be drawn into one inside another.</summary>
+    private void PrepareWorld(Scene scene, IReadOnlyList<Engine.Rendering.Camera> cameras, int bw, int bh)
+    {
+        if (!_smoothing) return;
+        _smooth.Begin(bw, bh);
+        DrawCameras(scene, cameras, bw, bh);
+        _smooth.End();
+    }
+
+    /// <summary>The world into the current buffer: the smoothed picture, or the cameras drawn straight in.</summary>
+    private void PutWorld(Scene scene, IReadOnlyList<Engine.Rendering.Camera> cameras, int bw, int bh)
+    {
+        if (_smoothing) _smooth.Present(bw, bh);
+        else DrawCameras(scene, cameras, bw, bh);
     }
 
     private void DrawCameras(Scene scene, IReadOnlyList<Engine.Rendering.Camera> cameras, int bw, int bh)
@@ -198,6 +232,15 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.EndBlendMode();
     }
 
+    /// <summary>Frees every picture made at the window's size.</summary>
+    private void ReleaseWindowSized()
+    {
+        _keptCover = null;
+        _kept.Clear(-1, 0);
+        ReleasePicture();
+        _smooth.Release();
+    }
+
     private void ReleasePicture()
     {
         if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
@@ -207,6 +250,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         ReleasePicture();
+        _smooth.Dispose();
         _world.Dispose();
         _font.Dispose();
         _textures.Dispose();

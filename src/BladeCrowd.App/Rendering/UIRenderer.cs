@@ -65,7 +65,7 @@ internal sealed class UIRenderer
                 for (int k = 0; k < leaving.Count; k++) DrawItem(leaving[k]);
             }
             SetClip(false, default);
-            if ((plan is null || live || i < coverCanvas) && focus is not null && focus.TryGetRing(canvas, out var ring)) DrawFocusRing(ring);
+            if ((plan is null || live || i < coverCanvas) && focus is not null && focus.TryGetRing(canvas, out var ring)) DrawFocusRing(ring, canvas.Fit.WindowRect);
         }
     }
 
@@ -190,16 +190,30 @@ internal sealed class UIRenderer
     private static readonly Raylib_cs.Color RingColor = new(255, 214, 64, 255);
     private static readonly Raylib_cs.Color RingEdge = new(0, 0, 0, 200);
 
-    /// <summary>The keys' focus: a gold outline on a dark one a little outside the button, readable on any colour.</summary>
-    private void DrawFocusRing(Rect rect)
+    /// <summary>The keys' focus: a gold outline on a dark one a little outside the button, readable on any colour.
+    /// Where that would leave the window (the banner along its bottom edge) the ring comes inside it, so it shows
+    /// whole.</summary>
+    private void DrawFocusRing(Rect rect, Rect window)
     {
         const float Margin = 14f;
-        var r = ToScreen(new Rect(rect.X - Margin, rect.Y - Margin, rect.Width + 2f * Margin, rect.Height + 2f * Margin));
         float thick = MathF.Max(2f, 9f * _scale);
+        var grown = new Rect(rect.X - Margin, rect.Y - Margin, rect.Width + 2f * Margin, rect.Height + 2f * Margin);
+        // The bands reach up to 1.8 lines outside the rectangle: keep that much room inside the window.
+        var r = ToScreen(RingInside(grown, window, 2f * thick * 1.8f / MathF.Max(_scale, 1e-6f)));
         float radius = 40f * _scale;
         // Both bands lie outside the rectangle, the dark one reaching further.
         UIShapes.Ring(Grown(r, thick * 0.9f), radius + thick * 0.9f, thick * 1.8f, RingEdge);
         UIShapes.Ring(Grown(r, thick * 0.5f), radius + thick * 0.5f, thick, RingColor);
+    }
+
+    /// <summary>The ring's rectangle kept inside the window (canvas units) with room for its line of width
+    /// <paramref name="line"/> on every side.</summary>
+    internal static Rect RingInside(Rect ring, Rect window, float line)
+    {
+        var min = window.Min + new Vector2(line * 0.5f);
+        var max = window.Max - new Vector2(line * 0.5f);
+        if (max.X <= min.X || max.Y <= min.Y) return ring;
+        return Rect.FromMinMax(Vector2.Clamp(ring.Min, min, max), Vector2.Clamp(ring.Max, min, max));
     }
 
     /// <summary>The topmost screen backing that keeps the world still, from the last layout (see

@@ -67,7 +67,10 @@ public sealed class EffectManager : BaseInstance<EffectManager>
     public void PlayBoomEffect(Vector3 point) => Spawn(boomEffect, point, decorative: false);
 
     /// <summary>The camera has reached the closing view: confetti bursts in front of it.</summary>
-    public void OnGameWin()
+    public void OnGameWin() => PlayWinEffect();
+
+    /// <summary>Confetti in front of the camera: at the closing view, and at every "You win!".</summary>
+    public void PlayWinEffect()
     {
         if (!GameManager.IsInit() || !GameManager.Instance.cameraFollowController.IsAlive()) return;
         var camera = GameManager.Instance.cameraFollowController.Node;

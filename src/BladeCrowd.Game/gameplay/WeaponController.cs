@@ -137,6 +137,8 @@ public sealed class WeaponController : Component, ICollisionBeginListener
     /// </summary>
     private void ShowFlight()
     {
+        // The blade leaves the ground it stood on: its shadow stays on the crowd's road under it.
+        if (model.IsAlive() && model.GetComponent<BlobShadow>() is { } shadow) shadow.Ground = Node.Parent;
         if (trial.IsAlive())
         {
             trial.SetActive(true);

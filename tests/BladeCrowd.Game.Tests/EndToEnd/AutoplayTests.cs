@@ -91,7 +91,7 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(0, RunStats.Crowd());
         session.Step();
         Assert.True(GameFailUI.Instance.IsShow);
-        Assert.Equal("Level.1", GameFailUI.Instance.level!.Text);
+        Assert.Equal(LevelName.Of(1), GameFailUI.Instance.level!.Text);
         var lost = LevelManagerLevel();
 
         Assert.True(RunUntil(session, player, () => !GameFailUI.Instance.IsShow, 5), "retry was never pressed");
