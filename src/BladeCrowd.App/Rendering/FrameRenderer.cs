@@ -25,6 +25,8 @@ internal sealed class FrameRenderer : IDisposable
     private readonly StillPlan _kept = new(), _plan = new();
     private readonly HashSet<Engine.UI.UIElement> _restless = new(ReferenceEqualityComparer.Instance);
     private Engine.UI.Image? _keptCover;
+    private readonly WindowSize _size = new();
+    private bool _movedLastFrame;
     // At High quality the world goes through the smoothing of edges on its way to the window or the picture.
     private readonly AntiAliasPass _smooth = new();
     private bool _smoothing;
@@ -33,14 +35,25 @@ internal sealed class FrameRenderer : IDisposable
     public FrameRenderer(string assetsFolder)
     {
         _textures = new TextureCache(assetsFolder);
-        _font = new UIFont(Path.Combine(assetsFolder, "fonts", "DejaVuSans-Bold.ttf"),
-            Path.Combine(assetsFolder, "fonts", "DroidSansFallbackFull.ttf"));
+        var fonts = Engine.UI.UIFaces.Paths(Path.Combine(assetsFolder, "fonts"));
+        _font = new UIFont(fonts[0], fonts[1], fonts[2]);
         _world = new WorldRenderer(_textures);
         _ui = new UIRenderer(_font, _textures, _world);
     }
 
     public UIFont Font => _font;
     public WorldRenderer World => _world;
+
+    /// <summary>Under a see-through cover, how many items of the cover's canvas are drawn live over the kept picture.</summary>
+    public int LiveOverPicture
+    {
+        get
+        {
+            int n = 0;
+            foreach (bool live in _kept.Live) if (live) n++;
+            return n;
+        }
+    }
 
     /// <summary>Frames whose world went through the smoothing of edges.</summary>
     public long SmoothedFrames => _smooth.Frames;
@@ -66,6 +79,8 @@ internal sealed class FrameRenderer : IDisposable
     {
         // Levels come and go every half a minute or more: a look every two seconds keeps memory flat.
         if (++_frames % ReleaseEvery == 0) ReleaseUnused(scene);
+        // What was made at the old size is not kept: a drag through many sizes would otherwise hold one of each.
+        if (_size.Changed(width, height)) ReleaseWindowSized();
         _ui.Prepare(scene);
         _world.Collect(scene);
         var cameras = _world.Cameras;
@@ -148,10 +163,15 @@ internal sealed class FrameRenderer : IDisposable
         _ui.PlanStill(scene, height, cover, _restless, _plan);
         bool sized = _picture.Id != 0 && _picture.Texture.Width == width && _picture.Texture.Height == height;
         int differs = sized ? _plan.FirstDifference(_kept) : 0;
+        // A screen coming in or a button springing back changes for a moment only, up to the frame it comes to
+        // rest: the picture is made again for those frames, and what moved is not drawn live for good.
+        bool moving = Engine.UI.UIMotion.Of(scene).IsMoving;
+        bool settling = moving || _movedLastFrame;
+        _movedLastFrame = moving;
         if (!sized || differs >= 0)
         {
             // Something over the cover changed: from now on it is drawn live, as is what it overlaps above it.
-            if (sized && differs >= _plan.CoverLook && differs < _kept.Looks.Count && differs < _plan.Looks.Count
+            if (sized && !settling && differs >= _plan.CoverLook && differs < _kept.Looks.Count && differs < _plan.Looks.Count
                 && _kept.Looks[differs].Element is { } changed && ReferenceEquals(changed, _plan.Looks[differs].Element))
             {
                 _restless.Add(changed);
@@ -210,6 +230,15 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.DrawTexturePro(_picture.Texture, new Rectangle(0, 0, _picture.Texture.Width, -_picture.Texture.Height), new Rectangle(0, 0, width, height),
             System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>Frees every picture made at the window's size.</summary>
+    private void ReleaseWindowSized()
+    {
+        _keptCover = null;
+        _kept.Clear(-1, 0);
+        ReleasePicture();
+        _smooth.Release();
     }
 
     private void ReleasePicture()

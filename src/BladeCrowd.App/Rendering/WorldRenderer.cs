@@ -223,10 +223,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var shader = material.Shading == Shading.Unlit ? _unlit : IsMatte(material) ? _matte : _lit;
         shader.SetMaterial(material);
         _material.Shader = shader.Shader;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(material.Color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is null
-            ? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }
-            : _textures.Get(material.Texture);
+        // A map brings the colours itself: the material's colour then only sets the alpha.
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(material.Map is null ? material.Color : EngineColor.White.WithAlpha(material.Color.A));
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is not null ? _textures.Get(material.Texture)
+            : material.Map is not null ? _textures.Get(material.Map)
+            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var parts = _meshes.Get(key.Mesh);
         var span = CollectionsMarshal.AsSpan(matrices);
         fixed (Matrix4x4* m = span)
@@ -241,7 +242,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>A lit surface with no metal, rim or texture: the matte program draws it the same, for less.</summary>
     private static bool IsMatte(EngineMaterial m) =>
-        m.Metallic <= 0f && m.Texture is null && m.Rim.R <= 0f && m.Rim.G <= 0f && m.Rim.B <= 0f;
+        m.Metallic <= 0f && m.Texture is null && m.Map is null && m.Rim.R <= 0f && m.Rim.G <= 0f && m.Rim.B <= 0f;
 
     /// <summary>Every shadow this camera sees, as soft dark patches in one batch: tested against the depth of what
     /// was drawn so far, so a patch shows only where the ground is in view, and writing none.</summary>

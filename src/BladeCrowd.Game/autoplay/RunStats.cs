@@ -2,6 +2,7 @@ using BladeCrowd.Engine.Core;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
 using BladeCrowd.Game.Prize;
+using BladeCrowd.Game.Services.Ads;
 using BladeCrowd.Game.UI;
 
 namespace BladeCrowd.Game.Autoplay;
@@ -26,6 +27,8 @@ public sealed class RunStats : Component
     public int tripled;
     /// <summary>The crowd's size at each arrival at the prize (each win), in order.</summary>
     public readonly List<int> arrivals = new();
+    /// <summary>The game time of each full-screen video shown, in order.</summary>
+    public readonly List<float> interstitialSeconds = new();
     private bool wasWon;
 
     protected override void OnStart()
@@ -33,6 +36,7 @@ public sealed class RunStats : Component
         EventManager.On(ListenerType.GAME_WIN, () => wins++);
         EventManager.On(ListenerType.GAME_FAIL, () => fails++);
         EventManager.On(ListenerType.GAME_RESTART, () => restarts++);
+        if (AdManager.IsInit()) AdManager.Instance.InterstitialShown += interstitialSeconds.Add;
         CountFinale();
     }
 

@@ -3,6 +3,7 @@ using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.Rendering;
 using BladeCrowd.Engine.Storage;
+using BladeCrowd.Engine.UI;
 
 namespace BladeCrowd.Game.Core;
 
@@ -25,8 +26,9 @@ public sealed class SettingsManager : BaseInstance<SettingsManager>
     public const string WindowWidthKey = "windowWidth";
     public const string WindowHeightKey = "windowHeight";
 
-    /// <summary>The languages the player can choose; "" follows the system.</summary>
-    public static readonly string[] Languages = ["", "zh-CN", "zh-TW", "en"];
+    /// <summary>The languages the player can choose; "" follows the system. The first four are stored as saves
+    /// have always held them.</summary>
+    public static readonly string[] Languages = ["", "zh-CN", "zh-TW", "en", "ja", "ko", "es", "pt-BR", "de", "fr", "ru"];
 
     public bool soundOn = true;
     public bool musicOn = true;
@@ -73,6 +75,7 @@ public sealed class SettingsManager : BaseInstance<SettingsManager>
         musicOn = ReadSwitch(store, MusicKey, true);
         fullScreen = ReadSwitch(store, FullScreenKey, false);
         reduceMotion = ReadSwitch(store, ReduceMotionKey, false);
+        UIMotion.Of(Scene).Enabled = !reduceMotion;
         quality = ReadSwitch(store, QualityKey, true) ? RenderQuality.High : RenderQuality.Low;
         // A bad stored value was reported when the scene applied the language.
         string stored = store.GetString(LanguageKey);
@@ -115,6 +118,7 @@ public sealed class SettingsManager : BaseInstance<SettingsManager>
     {
         reduceMotion = on;
         DataUtil.SetInt(ReduceMotionKey, on ? 1 : 0);
+        UIMotion.Of(Scene).Enabled = !on;
     }
 
     /// <summary>Stores the picture's quality and draws at it from the next frame on.</summary>

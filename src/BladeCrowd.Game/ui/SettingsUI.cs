@@ -18,14 +18,18 @@ public sealed class SettingsUI : BaseUI<SettingsUI>
     public Label? musicValue;
     public Label? fullScreenValue;
     public Label? reduceMotionValue;
+    /// <summary>The language row's button label: the language in use, named in its own language.</summary>
+    public Label? languageValue;
+    /// <summary>The list of languages the row opens.</summary>
+    public Node? languageList;
     public Label? qualityValue;
-    /// <summary>One button per choice of <see cref="SettingsManager.Languages"/>, in that order.</summary>
+    /// <summary>The list's buttons, one per choice of <see cref="SettingsManager.Languages"/>, in that order.</summary>
     public Image?[] languageButtons = [];
     public Color languageColor;
     public Color languageChosenColor;
 
     // The on/off words, looked up once per language so an open panel reads no table each frame.
-    private string onText = "", offText = "", highText = "", lowText = "";
+    private string onText = "", offText = "", systemText = "", highText = "", lowText = "";
 
     protected override void OnStart()
     {
@@ -71,6 +75,12 @@ public sealed class SettingsUI : BaseUI<SettingsUI>
         Refresh();
     }
 
+    public void OnClickLanguageList()
+    {
+        if (languageList.IsAlive()) languageList.SetActive(true);
+        Refresh();
+    }
+
     public void OnClickQuality()
     {
         if (SettingsManager.IsInit())
@@ -78,10 +88,12 @@ public sealed class SettingsUI : BaseUI<SettingsUI>
         Refresh();
     }
 
+    /// <summary>Chooses a language from the list, which closes on it.</summary>
     public void OnClickLanguage(int index)
     {
         if (SettingsManager.IsInit() && index >= 0 && index < SettingsManager.Languages.Length)
             SettingsManager.Instance.SetLanguage(SettingsManager.Languages[index]);
+        if (languageList.IsAlive()) languageList.SetActive(false);
         Refresh();
     }
 
@@ -90,6 +102,7 @@ public sealed class SettingsUI : BaseUI<SettingsUI>
     {
         onText = ScreenTexts.Get("on");
         offText = ScreenTexts.Get("off");
+        systemText = ScreenTexts.Get("follow_system");
         highText = ScreenTexts.Get("quality_high");
         lowText = ScreenTexts.Get("quality_low");
         Refresh();
@@ -109,6 +122,11 @@ public sealed class SettingsUI : BaseUI<SettingsUI>
         Write(musicValue, settings.musicOn);
         Write(fullScreenValue, settings.fullScreen);
         Write(reduceMotionValue, settings.reduceMotion);
+        if (languageValue is not null)
+        {
+            string name = settings.language.Length > 0 ? LanguageNames.Of(settings.language) : systemText;
+            if (languageValue.Text != name) languageValue.Text = name;
+        }
         Write(qualityValue, settings.QualityInEffect == RenderQuality.High ? highText : lowText);
         for (int i = 0; i < languageButtons.Length; i++)
         {

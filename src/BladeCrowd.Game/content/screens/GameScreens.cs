@@ -48,6 +48,7 @@ public static class GameScreens
         canvasNode.AddComponent<Canvas>();
 
         BuildStart(canvasNode);
+        NewObstacleScreen.Build(canvasNode);
         BuildHome(canvasNode);
         BuildPlay(canvasNode);
         WinScreens.Build(canvasNode);
@@ -62,6 +63,9 @@ public static class GameScreens
         BuildLoading(canvasNode);
         PauseScreens.Build(canvasNode);
         SaveNoticeScreen.Build(canvasNode);
+        ButtonIcons.Add(canvasNode);
+        ScreenMotion.Add(canvasNode);
+        PanelShadows.Add(canvasNode);
     }
 
     private static void BuildStart(Node canvas)

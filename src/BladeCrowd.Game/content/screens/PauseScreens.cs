@@ -69,21 +69,10 @@ public static class PauseScreens
         screen.reduceMotionValue = Row(panel, "reduce_motion", 10f, screen.OnClickReduceMotion);
         screen.qualityValue = Row(panel, "quality", -130f, screen.OnClickQuality);
 
-        GameScreens.KeyText(panel, "language", 64f, GameScreens.White, new Vector2(0.5f, 0.5f), new Vector2(860f, 100f), new Vector2(0f, -260f));
-        // The language names are written in their own language, so a player who cannot read the current one finds theirs.
-        string[] names = ["", "简体中文", "繁體中文", "English"];
-        var buttons = new Image?[names.Length];
-        for (int i = 0; i < names.Length; i++)
-        {
-            int index = i;
-            var position = new Vector2(i % 2 == 0 ? -215f : 215f, i < 2 ? -380f : -520f);
-            var button = i == 0
-                ? GameScreens.KeyButton(panel, "LanguageBtn" + i, "follow_system", GameScreens.Blue, new Vector2(0.5f, 0.5f), new Vector2(400f, 120f), position)
-                : GameScreens.ButtonNode(panel, "LanguageBtn" + i, names[i], GameScreens.Blue, new Vector2(0.5f, 0.5f), new Vector2(400f, 120f), position);
-            button.GetComponent<Button>()!.Click += () => screen.OnClickLanguage(index);
-            buttons[i] = button.GetComponent<Image>();
-        }
-        screen.languageButtons = buttons;
+        // The row names the language in use; its button opens the list of them all.
+        screen.languageValue = Row(panel, "language", -270f, screen.OnClickLanguageList);
+        screen.languageValue.Fit = TextFit.Wrap;
+        screen.languageList = LanguageScreens.Build(root, screen);
         screen.languageColor = Toggle;
         screen.languageChosenColor = GameScreens.Blue;
 

@@ -1,4 +1,5 @@
 using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Storage;
 using BladeCrowd.Engine.Timing;
 using BladeCrowd.Game.Levels;
 
@@ -71,7 +72,7 @@ public static class LevelGeneration
 
     /// <summary>
     /// Generates the level file, streaming each level to it as it is made, so memory stays flat in the count.
-    /// Returns the exit code: 0 done, 2 bad arguments, 3 bad data, 1 when the file cannot be written (nothing of
+    /// Returns the exit code: 0 done, 2 bad arguments (a place the file cannot go among them), 3 bad data, 1 when the file cannot be written (nothing of
     /// it is left behind then).
     /// </summary>
     /// <param name="error">Takes the messages and the progress bar.</param>
@@ -90,12 +91,13 @@ public static class LevelGeneration
             return 2;
         }
 
-        string full = Path.GetFullPath(outFile);
-        if (Directory.Exists(full))
+        // Before any level is made: a device, a pipe or a folder is never replaced by the file.
+        if (OutputFile.Refusal(outFile) is { } refused)
         {
-            error.WriteLine($"{outFile}: is a folder; --out takes the level file to write");
-            return 1;
+            error.WriteLine($"{outFile}: {refused}; --out takes the level file to write");
+            return 2;
         }
+        string full = Path.GetFullPath(outFile);
         // Written beside the target and renamed over it, so a failed or stopped run never leaves a half-written file
         // under the target's name; a failed write also removes its temporary file.
         string temp = full + ".tmp";
