@@ -101,11 +101,11 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Smooths the staircase along edges where the window has no multisampling, the way FXAA does. Two filtered
-    /// samples at the pixel's upper-left and lower-right corners each average four pixels, so with the pixel itself
-    /// three reads tell whether it lies on an edge; most pixels do not and leave there. On an edge the other two
-    /// corners give the edge's direction, and the pixel becomes the blend of a few samples along it, kept only when it
-    /// stays within the corners' range.
+    /// Smooths the staircase along edges where the window has no multisampling, in three reads a pixel and no
+    /// branches (a software renderer runs both sides of a branch for its blocks of pixels anyway). Two filtered
+    /// samples at the pixel's upper-left and lower-right corners each average four pixels, so together they are a
+    /// small blur around it; the pixel moves towards that blur as far as it differs from it, so edges soften and
+    /// flat areas and their fine lines of one colour stay as they were.
     /// </summary>
     public const string SmoothFragment = """
         in vec2 fragTexCoord;
@@ -118,27 +118,9 @@ internal static class ShaderSources
         {
             vec2 uv = fragTexCoord;
             vec3 middle = texelFetch(texture0, ivec2(uv * vec2(textureSize(texture0, 0))), 0).rgb;
-            float nw = dot(texture(texture0, uv - 0.5 * texel).rgb, toLuma);
-            float se = dot(texture(texture0, uv + 0.5 * texel).rgb, toLuma);
-            float m = dot(middle, toLuma);
-            float span = max(abs(nw - m), abs(se - m));
-            if (span < max(0.02, m * 0.06))
-            {
-                finalColor = vec4(middle, 1.0);
-                return;
-            }
-            float ne = dot(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb, toLuma);
-            float sw = dot(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb, toLuma);
-            float lowest = min(m, min(min(nw, ne), min(sw, se)));
-            float highest = max(m, max(max(nw, ne), max(sw, se)));
-            vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
-            float reduce = max((nw + ne + sw + se) * 0.03125, 0.0078125);
-            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, -8.0, 8.0) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv - dir * 0.1667).rgb + texture(texture0, uv + dir * 0.1667).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lb = dot(b, toLuma);
-            finalColor = vec4((lb < lowest || lb > highest) ? a : b, 1.0);
+            vec3 blur = 0.5 * (texture(texture0, uv - 0.5 * texel).rgb + texture(texture0, uv + 0.5 * texel).rgb);
+            float contrast = abs(dot(blur - middle, toLuma));
+            finalColor = vec4(mix(middle, blur, clamp(contrast * 6.0, 0.0, 0.75)), 1.0);
         }
         """;
 }
