@@ -86,7 +86,7 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
                 x = MathF.Max(x, MathF.Abs(p.X) * 2f + 1f);
                 z = MathF.Max(z, MathF.Abs(p.Z) * 2f + 1f);
             }
-        prizeNode.AddComponent(new BlobShadow { Size = new Vector2(x * 1.3f, z * 1.3f), Strength = 0.5f, FadeHeight = 10f, Ground = Node });
+        prizeNode.AddComponent(new BlobShadow { Size = new Vector2(x * 1.3f, z * 1.3f), Strength = 0.5f, FadeHeight = 6f, Ground = Node });
     }
 
     public void InitPrize(Vector3 pos)
