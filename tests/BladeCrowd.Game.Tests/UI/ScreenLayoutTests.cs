@@ -68,7 +68,11 @@ public sealed class ScreenLayoutTests : IDisposable
         ["video"] = (() => AdManager.Instance.ShowRewardVideo(0), ["CloseBtn", "PlayBtn"]),
         ["banner menu"] = (() => Network.bannerOverlay!.OpenMenu(), ["Reason0", "Reason1", "CancelBtn"]),
         ["splash"] = (() => { }, ["SkipBtn", "DownloadBtn"]),
+        ["new obstacle"] = (ReachTheSaw, ["CloseBtn"]),
     };
+
+    /// <summary>The save stands at the saw's entry level: its start screen introduces it.</summary>
+    private static void ReachTheSaw() => LocalDataManager.Instance.curLevel = BladeCrowd.Game.Content.Track.MovingObstacles.All[0].Level - 1;
 
     private static DesktopAdNetwork Network => (DesktopAdNetwork)AdManager.Instance.adNetwork!;
 
@@ -218,6 +222,42 @@ public sealed class ScreenLayoutTests : IDisposable
                 {
                     var other = drawn.First(i => i.Element.Node == banner.root!.Find(name) && i.Element is Image).Rect;
                     if (!text.Intersect(other).IsEmpty) faults.Add($"{culture} \"{banner.line.Text}\" runs into the banner's {name}");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(480, 640)]
+    [InlineData(1920, 1080)]
+    public void The_new_obstacle_cards_texts_fit_and_stand_clear_of_its_close_button_in_every_language_for_every_obstacle(int w, int h)
+    {
+        Open("new obstacle");
+        LayOut(w, h);
+        var card = NewObstacleUI.Instance;
+        var canvas = Canvases.First(c => c.Node.Find(nameof(NewObstacleUI)) is not null);
+        var labels = card.root!.Find("Panel")!.Children.Select(n => n.GetComponent<Label>()).OfType<Label>().ToList();
+        Assert.Equal(2, labels.Count);
+        var faults = new List<string>();
+        foreach (var culture in Languages)
+        {
+            Device.LanguageOverride = culture;
+            foreach (var entry in BladeCrowd.Game.Content.Track.MovingObstacles.All)
+            {
+                card.line!.key = entry.Line;
+                foreach (var label in labels) label.GetComponent<LanguageUtil>()!.UpdateLanguage();
+                canvas.Layout();
+                var drawn = canvas.DrawList.ToList();
+                var close = drawn.First(i => i.Element.Node.Name == "CloseBtn" && i.Element is Image).Rect;
+                foreach (var label in labels)
+                {
+                    if (!TextRect(label, drawn.First(i => i.Element == label)).Intersect(close).IsEmpty)
+                        faults.Add($"{culture} \"{label.ShownText}\" runs into the card's close button");
+                    var size = label.MeasureShown(Fonts);
+                    if (size.X > label.FittedBox.X + 0.5f || size.Y > label.FittedBox.Y + 0.5f)
+                        faults.Add($"{culture} \"{label.ShownText}\" needs {size.X:F0} x {size.Y:F0}, its box is {label.FittedBox.X:F0} x {label.FittedBox.Y:F0}");
                 }
             }
         }
