@@ -32,8 +32,14 @@ public sealed class GameCommandLineTests : IDisposable
             int wins = row.GetProperty("wins").GetInt32();
             Assert.InRange(wins, 0, 2);
             // The medians are over the runs that reached the prize: none without a win.
-            foreach (string median in (string[])["medianArrival", "medianSeconds", "medianPieces"])
+            foreach (string median in (string[])["medianArrival", "medianSeconds", "medianPieces", "medianPrizes", "medianDiamonds"])
                 Assert.Equal(wins == 0, row.GetProperty(median).ValueKind == JsonValueKind.Null);
+            Assert.InRange(row.GetProperty("prizeRuns").GetInt32(), 0, wins);
+            if (wins == 0) continue;
+            // Every blade that arrives cuts a piece, and the first prize is far smaller than a crowd that won.
+            Assert.Equal(row.GetProperty("medianArrival").GetDouble(), row.GetProperty("medianPieces").GetDouble());
+            Assert.True(row.GetProperty("medianPrizes").GetDouble() >= 1, row.ToString());
+            Assert.True(row.GetProperty("medianDiamonds").GetDouble() > 0, row.ToString());
         }
         Assert.Contains("8/8 runs", stderr);
         Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, File.ReadAllBytes(chart).Take(4).ToArray());
