@@ -37,31 +37,38 @@ public static class DifficultyCurve
     /// <summary>The saw-tooth: the four normal levels after a hard one go from easy to hard.</summary>
     private static double Tooth(int level) => ((level - (Teaching + 1)) % HardEvery) switch
     {
-        0 => 0.04,
-        1 => 0.015,
-        2 => -0.01,
-        _ => -0.035,
+        0 => 0.02,
+        1 => 0.007,
+        2 => -0.007,
+        _ => -0.02,
     };
 
-    /// <summary>The share of first attempts a casual player should win on <paramref name="level"/>.</summary>
+    /// <summary>The share of first attempts a casual player should win on <paramref name="level"/>. The normal levels
+    /// stay near the middle of their band (75 % to 98 %) and the hard ones near the middle of theirs (45 % to 75 %):
+    /// forty first attempts vary by several points, and a level aimed at a bound would fall outside it half the time.</summary>
     public static double Casual(int level)
     {
         if (level <= Teaching) return 1.0;
         double p = Progress(level);
-        if (IsHard(level)) return 0.68 - 0.12 * p;
-        return 0.93 - 0.08 * p + Tooth(level);
+        if (IsHard(level)) return 0.63 - 0.06 * p;
+        return 0.905 - 0.05 * p + Tooth(level);
     }
 
-    /// <summary>The share a novice should win: nearly all of the first levels, then a gentle slope with the same
-    /// saw-tooth, so that one level is never much harder for a novice than the level before.</summary>
+    /// <summary>The share a novice should win: nearly all of the first levels, then a slope that takes thirty levels
+    /// to come down to one run in ten, with no saw-tooth, so that one level is never much harder for a novice than
+    /// the level before. A novice who keeps playing becomes a casual player; the curve for the casual player is the
+    /// one that rises.</summary>
     public static double Novice(int level)
     {
         if (level <= NoviceFirstLevels) return 1.0;
         if (level <= Teaching) return 0.85;
-        double p = Progress(level);
-        if (IsHard(level)) return 0.25 - 0.1 * p;
-        return 0.55 - 0.2 * p + Tooth(level);
+        if (IsHard(level)) return 0.05;
+        if (level <= NoviceSlopeEnd) return 0.6 - 0.5 * (level - Teaching - 1) / (NoviceSlopeEnd - Teaching - 1.0);
+        return 0.1 - 0.05 * Progress(level);
     }
+
+    /// <summary>The level at which the novice's slope comes down to one run in ten.</summary>
+    private const int NoviceSlopeEnd = 40;
 
     /// <summary>An expert reads every level: each one stays fair to a player who sees it all.</summary>
     public static double Expert(int level) => 1.0;
