@@ -54,6 +54,8 @@ public sealed class AutoPlayer
         public float Distance;
         public float HalfWidth;
         public float HalfDepth;
+        /// <summary>The motion of a moving obstacle, whose place is forecast rather than read.</summary>
+        public MovingObstacle? Mover;
     }
 
     /// <summary>An item in the look-ahead window, as seen from the crowd this frame.</summary>
@@ -350,7 +352,7 @@ public sealed class AutoPlayer
         var crowd = player.weaponRoot.Node;
         float current = crowd.LocalPosition.X;
         float seeing = Skill.LookAheadSeconds is { } seconds ? seconds * player.speed : LookAhead;
-        Look(crowd, path, player.distanceTravelled, seeing);
+        Look(crowd, path, player.distanceTravelled, seeing, player.speed);
         // A wide crowd keeps its outer lanes on the road: its corners would otherwise run out of the blades' reach.
         float crowdHalf = lanes.Count > 0 ? (lanes[^1] - lanes[0]) * 0.5f : 0f;
         float limit = MathF.Max(RoadHalf + 1f - crowdHalf, 0.5f);
@@ -432,7 +434,7 @@ public sealed class AutoPlayer
 
     /// <summary>What the crowd sees this frame: its lanes and rows, and every live item in the look-ahead window with
     /// where it lies across the track. Worked out once per frame, then scored for every candidate position.</summary>
-    private void Look(Node crowd, BezierPath path, float here, float seeing)
+    private void Look(Node crowd, BezierPath path, float here, float seeing, float speed)
     {
         lanes.Clear();
         front = 0f;
@@ -451,6 +453,12 @@ public sealed class AutoPlayer
         {
             var item = items[k];
             float distanceAhead = item.Distance - here;
+            if (item.Mover is not null)
+            {
+                if (distanceAhead + item.HalfDepth < -LookBehind || distanceAhead - item.HalfDepth > seeing) continue;
+                if (item.Mover.IsAlive() && item.Node.ActiveInHierarchy) SeeMoving(item, path, distanceAhead, speed);
+                continue;
+            }
             if (distanceAhead < -LookBehind || distanceAhead > seeing) continue;
             if (!item.Node.IsAlive() || !item.Node.ActiveInHierarchy) continue;
             ahead.Add(new Seen
@@ -464,6 +472,27 @@ public sealed class AutoPlayer
                 Reach = item.Kind == Kind.Obstacle ? item.HalfWidth + BladeReach : PickReach,
             });
         }
+    }
+
+    /// <summary>
+    /// A moving obstacle is seen where it will be while the crowd passes it: the span it sweeps across the track from
+    /// the moment the crowd's front row reaches it to the moment its back row leaves it.
+    /// </summary>
+    private void SeeMoving(Item item, BezierPath path, float distanceAhead, float speed)
+    {
+        var mover = item.Mover!;
+        if (!ObstacleForecast.Span(mover, distanceAhead, front, back, speed, out float left, out float right)) return;
+        var frame = mover.Node.Parent;
+        var middle = new Vector3((left + right) * 0.5f, 0f, mover.origin.Z);
+        ahead.Add(new Seen
+        {
+            Kind = Kind.Obstacle,
+            Ahead = distanceAhead,
+            Across = Across(path, item.Distance, frame is null ? middle : frame.TransformPoint(middle)),
+            HalfDepth = item.HalfDepth,
+            Weight = MathF.Exp(-MathF.Max(distanceAhead - item.HalfDepth, 0f) / 3.5f),
+            Reach = (right - left) * 0.5f + BladeReach,
+        });
     }
 
     /// <summary>How good moving the crowd's centre from <paramref name="current"/> to <paramref name="x"/> across the
@@ -521,13 +550,18 @@ public sealed class AutoPlayer
         foreach (var node in found)
         {
             if (node.IsSelfOrDescendantOf(player.Node)) continue;
+            var mover = node.GetComponent<MovingObstacle>();
+            // A moving obstacle is placed along the track by the centre of its motion, which it never leaves by more
+            // than its reach.
+            var at = mover is not null && node.Parent is { } frame ? frame.TransformPoint(mover.origin) : node.Position;
             items.Add(new Item
             {
                 Node = node,
                 Kind = kind,
-                Distance = path.GetClosestDistanceAlongPath(node.Position),
+                Distance = path.GetClosestDistanceAlongPath(at),
                 HalfWidth = HalfSize(node).X,
-                HalfDepth = HalfSize(node).Y,
+                HalfDepth = mover?.AlongReach ?? HalfSize(node).Y,
+                Mover = mover,
             });
         }
         found.Clear();

@@ -38,6 +38,14 @@ public sealed class GameManager : BaseInstance<GameManager>
 
     private bool moveToOverOffset;
     private int StartCount;
+    private bool runStarted;
+    private float runStartTime;
+
+    /// <summary>
+    /// Game seconds since the current level's run started, 0 until it does. Moving obstacles take their places from
+    /// it, so a level plays the same however long its start screen waited.
+    /// </summary>
+    public float RunTime => runStarted ? MathF.Max(Time.Now - runStartTime, 0f) : 0f;
 
     protected override void OnStart() => DataInit();
 
@@ -60,6 +68,7 @@ public sealed class GameManager : BaseInstance<GameManager>
         // The first restart after launch never shows an interstitial.
         if (StartCount > 0 && AdManager.IsInit()) AdManager.Instance.ShowInterstitial();
         SetFlags(playing: false, win: false, fail: false);
+        runStarted = false;
         StartCount++;
         EventManager.Send(ListenerType.GAME_RESTART);
 
@@ -83,6 +92,8 @@ public sealed class GameManager : BaseInstance<GameManager>
     public void StartGame()
     {
         SetFlags(playing: true, win: false, fail: false);
+        runStarted = true;
+        runStartTime = Time.Now;
         // Zeroed before GAME_START so its listeners see an empty run.
         LocalDataManager.Instance.tempDiamond = 0;
         EventManager.Send(ListenerType.GAME_START);

@@ -25,12 +25,13 @@ public sealed class CandidatePickerTests
     [Fact]
     public void Two_levels_in_a_row_never_share_a_track_base_even_when_both_best_candidates_do()
     {
-        var levels = new List<IReadOnlyList<CandidateScore>>
-        {
-            new[] { Score(12, 0, 3, 0.945, 0.55), Score(12, 1, 1, 0.90, 0.55) },
-            new[] { Score(13, 0, 3, 0.92, 0.50), Score(13, 1, 2, 0.85, 0.50) },
-            new[] { Score(14, 0, 3, 0.89, 0.48), Score(14, 1, 4, 0.80, 0.48) },
-        };
+        // On each level candidate 0 hits the curve and candidate 1 misses it by 5 points; all candidates 0 share base 3.
+        static CandidateScore[] Pair(int level, int other) =>
+        [
+            Score(level, 0, 3, DifficultyCurve.Casual(level), DifficultyCurve.Novice(level)),
+            Score(level, 1, other, DifficultyCurve.Casual(level) - 0.05, DifficultyCurve.Novice(level)),
+        ];
+        var levels = new List<IReadOnlyList<CandidateScore>> { Pair(12, 1), Pair(13, 2), Pair(14, 4) };
         int[] picked = CandidatePicker.Pick(levels);
         for (int l = 1; l < levels.Count; l++)
             Assert.NotEqual(levels[l - 1][picked[l - 1]].BaseIndex, levels[l][picked[l]].BaseIndex);

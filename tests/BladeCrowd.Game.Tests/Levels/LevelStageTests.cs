@@ -137,6 +137,23 @@ public sealed class LevelStageTests : IDisposable
     }
 
     [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void A_moving_obstacle_first_stands_on_its_entry_level_and_never_before_it(int seed)
+    {
+        var root = LevelGeneration.Generate(60, seed);
+        var names = ItemGroups.Normal().Select(t => t.Name).ToArray();
+        foreach (var entry in MovingObstacles.All)
+        {
+            int index = Array.IndexOf(names, entry.Group);
+            Assert.True(index >= 0, entry.Group);
+            bool Holds(JsonLevelData level) => level.itemDatas.Any(i => i.type == LevelItemType.NORMAL_GROUP && i.index == index);
+            Assert.True(Holds(root.datas[entry.Level - 1]), $"level {entry.Level} lacks {entry.Group}");
+            for (int l = 0; l < entry.Level - 1; l++) Assert.False(Holds(root.datas[l]), $"level {l + 1} holds {entry.Group} before its entry");
+        }
+    }
+
+    [Theory]
     [InlineData(15, true)]
     [InlineData(20, true)]
     [InlineData(200, true)]

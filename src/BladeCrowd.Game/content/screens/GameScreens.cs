@@ -48,6 +48,7 @@ public static class GameScreens
         canvasNode.AddComponent<Canvas>();
 
         BuildStart(canvasNode);
+        NewObstacleScreen.Build(canvasNode);
         BuildHome(canvasNode);
         BuildPlay(canvasNode);
         WinScreens.Build(canvasNode);

@@ -149,6 +149,28 @@ public static class ItemGroups
             foreach (float z in (float[])[-8f, -6.5f]) ItemParts.Blade(g, new Vector3(1.6f, 0, z));
             foreach (float z in (float[])[6.5f, 8f]) ItemParts.Blade(g, new Vector3(-1.6f, 0, z));
         }),
+        // The moving obstacles come last, so the indices of the groups before them stay what level files hold.
+        Group("MovingSaw", 8, g =>
+        {
+            MovingItemParts.Saw(g, new Vector3(0, 0, -1f), travel: 2.6f, period: 3.6f);
+            foreach (float x in (float[])[-1.5f, 0f, 1.5f]) ItemParts.Blade(g, new Vector3(x, 0, 2.5f));
+        }),
+        Group("Pendulum", 10, g =>
+        {
+            MovingItemParts.Pendulum(g, Vector3.Zero, amplitude: 50f, period: 2.8f);
+            foreach (float x in (float[])[-3.2f, 3.2f]) ItemParts.Blade(g, new Vector3(x, 0, -3.5f));
+            foreach (float x in (float[])[-0.6f, 0.6f]) ItemParts.Blade(g, new Vector3(x, 0, 3.5f));
+        }),
+        Group("SlidingBars", 8, g =>
+        {
+            MovingItemParts.Bars(g, new Vector3(0, 0, -1f), halfLength: 0.8f, widestGap: 4f, period: 3.2f);
+            foreach (float z in (float[])[2f, 3f]) ItemParts.Blade(g, new Vector3(0, 0, z));
+        }),
+        Group("SweeperArm", 12, g =>
+        {
+            MovingItemParts.Sweeper(g, Vector3.Zero, armLength: 3.3f, period: 4f, direction: 1f);
+            foreach (float x in (float[])[-2.5f, 2.5f]) ItemParts.Blade(g, new Vector3(x, 0, 5f));
+        }),
     ];
 
     public static List<Template> Diamond() =>

@@ -61,8 +61,6 @@ public sealed record LevelStage(int FirstLevel, string[] Bases, string[] Groups,
             RichDiamonds),
     ];
 
-    /// <summary>The moving obstacles and the level (from 1) at which each joins the pools.</summary>
-    private static IReadOnlyList<(string Group, int Level)> Entering => [];
 
     /// <summary>The stage that makes <paramref name="level"/> (an index from 0).</summary>
     public static LevelStage For(int level)
@@ -81,11 +79,11 @@ public sealed record LevelStage(int FirstLevel, string[] Bases, string[] Groups,
         var stage = For(level);
         var groups = new List<string>(stage.Groups);
         string? featured = null;
-        foreach (var (group, entry) in Entering)
+        foreach (var entry in MovingObstacles.All)
         {
-            if (entry > level + 1) continue;
-            groups.Add(group);
-            if (entry == level + 1) featured = group;
+            if (entry.Level > level + 1) continue;
+            groups.Add(entry.Group);
+            if (entry.Level == level + 1) featured = entry.Group;
         }
         return new StagePools(stage.Bases, [.. groups], stage.DiamondGroups, stage.OpeningGroups, stage.OpeningDistance, featured);
     }
