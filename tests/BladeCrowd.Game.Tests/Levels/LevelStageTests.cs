@@ -45,6 +45,34 @@ public sealed class LevelStageTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_file_is_200_tuned_levels_that_keep_the_generators_rules()
+    {
+        var root = JsonUtil.DataJsonToObject<JsonRootData>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "levels.json")));
+        // The version names the command that made the file, as the README gives it.
+        Assert.StartsWith("tuned: tune-levels --count 200 ", root.version);
+        Assert.Equal(Enumerable.Range(0, 200), root.datas.Select(l => l.level));
+        var names = ItemGroups.Normal().Select(t => t.Name).ToArray();
+        var baseNames = TrackBases.All().Select(t => t.Name).ToArray();
+        for (int l = 0; l < root.datas.Length; l++)
+        {
+            var level = root.datas[l];
+            if (l > 0) Assert.NotEqual(root.datas[l - 1].baseIndex, level.baseIndex);
+            var pools = LevelStage.PoolsFor(l);
+            Assert.Contains(baseNames[level.baseIndex], pools.Bases);
+            var groups = level.itemDatas.Where(i => i.type != LevelItemType.PRIZE_WEAPON).ToList();
+            for (int g = 1; g < groups.Count; g++)
+            {
+                Assert.NotEqual(groups[g - 1].index, groups[g].index);
+                if (g >= 2) Assert.NotEqual(groups[g - 2].index, groups[g].index);
+            }
+            foreach (var item in groups.Where(i => i.type == LevelItemType.NORMAL_GROUP))
+                Assert.Contains(names[item.index], pools.Groups.Concat(pools.OpeningGroups ?? []));
+            if (pools.Featured is { } featured)
+                Assert.Contains(groups, i => i.type == LevelItemType.NORMAL_GROUP && names[i.index] == featured);
+        }
+    }
+
+    [Fact]
     public void Every_level_draws_only_its_own_stages_templates_and_hard_levels_their_rich_diamonds()
     {
         var root = LevelGeneration.Generate(60, 3);
