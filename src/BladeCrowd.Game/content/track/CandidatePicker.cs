@@ -10,6 +10,9 @@ public static class CandidatePicker
 {
     /// <summary>How far inside each bound the tuning aims, so that seeds it never saw still keep the bound.</summary>
     private const double Margin = 0.03;
+    /// <summary>Under the normal levels' top bound the margin is wider: most layouts are never lost by a casual player
+    /// in a few dozen runs, and one lost once on the tuning seeds is often never lost on others.</summary>
+    private const double TopMargin = 0.06;
     /// <summary>The novice step between normal levels that the tuning starts to push against.</summary>
     private const double NoviceStepAim = 0.18;
     private const double NoviceWeight = 0.5;
@@ -30,7 +33,7 @@ public static class CandidatePicker
         else if (DifficultyCurve.IsHard(level))
             cost += BoundWeight * Outside(s.Casual, DifficultyCurve.CasualHardLeast + Margin, DifficultyCurve.CasualHardMost - Margin);
         else
-            cost += BoundWeight * Outside(s.Casual, DifficultyCurve.CasualNormalLeast + Margin, DifficultyCurve.CasualNormalMost - Margin);
+            cost += BoundWeight * Outside(s.Casual, DifficultyCurve.CasualNormalLeast + Margin, DifficultyCurve.CasualNormalMost - TopMargin);
         if (s.Expert is { } expert) cost += 2 * BoundWeight * Below(expert, 1.0);
         if (s.FirstPrize is { } prize) cost += 2 * BoundWeight * Below(prize, 1.0);
         return cost;

@@ -54,21 +54,31 @@ public static class DifficultyCurve
         return 0.905 - 0.05 * p + Tooth(level);
     }
 
-    /// <summary>The share a novice should win: nearly all of the first levels, then a slope that takes thirty levels
-    /// to come down to one run in ten, with no saw-tooth, so that one level is never much harder for a novice than
-    /// the level before. A novice who keeps playing becomes a casual player; the curve for the casual player is the
-    /// one that rises.</summary>
+    /// <summary>The share a novice should win: nearly all of the first levels, then a staircase of small steps down
+    /// through levels 8 to 19 (a novice meets the moving saw at 12 and the chicane soon after), and about one run in
+    /// twenty from level 21 on. It has no saw-tooth, so that one normal level is never much harder for a novice than
+    /// the one before; a novice who keeps playing becomes a casual player, whose curve is the one that rises.</summary>
     public static double Novice(int level)
     {
         if (level <= NoviceFirstLevels) return 1.0;
-        if (level <= Teaching) return 0.85;
         if (IsHard(level)) return 0.05;
-        if (level <= NoviceSlopeEnd) return 0.6 - 0.5 * (level - Teaching - 1) / (NoviceSlopeEnd - Teaching - 1.0);
-        return 0.1 - 0.05 * Progress(level);
+        return level switch
+        {
+            <= 7 => 0.9,
+            8 => 0.85,
+            9 => 0.8,
+            10 => 0.75,
+            11 => 0.66,
+            12 => 0.57,
+            13 => 0.48,
+            14 => 0.39,
+            16 => 0.3,
+            17 => 0.22,
+            18 => 0.15,
+            19 => 0.1,
+            _ => 0.05 - 0.03 * Progress(level),
+        };
     }
-
-    /// <summary>The level at which the novice's slope comes down to one run in ten.</summary>
-    private const int NoviceSlopeEnd = 40;
 
     /// <summary>An expert reads every level: each one stays fair to a player who sees it all.</summary>
     public static double Expert(int level) => 1.0;

@@ -43,13 +43,16 @@ public sealed record LevelStage(int FirstLevel, string[] Bases, string[] Groups,
         new(0, ["SBends", "Hills"], FirstSteps, AllDiamonds, Clear, ClearStart),
         // Levels 4 to 10: single obstacles to steer round, on roads of middle length.
         new(3, ["SBends", "Hills", "LongSweep", "Zigzag"], Steering, AllDiamonds, Clear, ClearStart),
-        // Levels 11 to 50: every group, the narrow bridge and the split gate among them, on every road, and now and
-        // then the hard levels' chicane. Later stages draw it more often (a name listed twice is drawn twice as
-        // often), and from level 51 the offset gates join it: the further the game, the more levels hold one.
-        new(10, AllBases, [.. Everything, "Chicane"], AllDiamonds),
-        new(50, AllBases, [.. Everything, "Chicane", "OffsetGates"], AllDiamonds),
-        new(100, AllBases, [.. Everything, "Chicane", "Chicane", "OffsetGates"], AllDiamonds),
-        new(150, AllBases, [.. Everything, "Chicane", "Chicane", "Chicane", "OffsetGates"], AllDiamonds),
+        // Levels 11 to 19: the obstacles of the first levels with the low blocks, the pillar slalom, the narrow bridge
+        // and the chicane, so that a novice's chances come down in small steps.
+        new(10, AllBases, [.. Steering, "LowBlocks", "PillarSlalom", "NarrowBridge", "Chicane"], AllDiamonds),
+        // Level 21 on: every group on every road, and the hard levels' chicane drawn twice as often as the others (a
+        // name listed twice is drawn twice as often); from level 51 the offset gates join it, and later stages draw
+        // the chicane more often still: the further the game, the more levels hold one.
+        new(20, AllBases, [.. Everything, "Chicane", "Chicane"], AllDiamonds),
+        new(50, AllBases, [.. Everything, "Chicane", "Chicane", "OffsetGates"], AllDiamonds),
+        new(100, AllBases, [.. Everything, "Chicane", "Chicane", "Chicane", "OffsetGates"], AllDiamonds),
+        new(150, AllBases, [.. Everything, "Chicane", "Chicane", "Chicane", "Chicane", "OffsetGates"], AllDiamonds),
     ];
 
     /// <summary>The hard levels' stages: the obstacles that ask most of the aim (the chicane, the offset gates),
