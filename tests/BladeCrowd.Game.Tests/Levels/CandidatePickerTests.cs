@@ -10,10 +10,10 @@ public sealed class CandidatePickerTests
     [Fact]
     public void Each_level_takes_the_candidate_nearest_the_curve_when_nothing_else_weighs()
     {
-        // Level 12 aims at 94.5 % for the casual player, hard level 15 at 67.7 %.
+        // Level 12 aims at about 91 % for the casual player, hard level 15 at 63 %.
         var picked = CandidatePicker.Pick(
         [
-            [Score(12, 0, 0, 1.00, 0.55), Score(12, 1, 1, 0.95, 0.55), Score(12, 2, 2, 0.80, 0.55)],
+            [Score(12, 0, 0, 1.00, 0.55), Score(12, 1, 1, 0.90, 0.55), Score(12, 2, 2, 0.80, 0.55)],
             [Score(13, 0, 3, 0.92, 0.50), Score(13, 1, 4, 0.60, 0.50)],
         ]);
         Assert.Equal([1, 0], picked);
