@@ -5,8 +5,8 @@ namespace BladeCrowd.App.Commands;
 /// <summary>What <c>tune-levels</c> makes: its arguments, and the command line that gives them back.</summary>
 public sealed record TuningPlan(int Count, int Candidates, int Seeds, int FirstSeed, int Seed)
 {
-    /// <summary>Hard levels are harder to bring into their narrow band, so they get twice as many candidates.</summary>
-    public int CandidatesFor(int level) => Game.Content.Track.DifficultyCurve.IsHard(level) ? 2 * Candidates : Candidates;
+    /// <summary>Hard levels are harder to bring into their narrow band, so they get two candidates more.</summary>
+    public int CandidatesFor(int level) => Game.Content.Track.DifficultyCurve.IsHard(level) ? Candidates + 2 : Candidates;
 
     /// <summary>The expert only checks the most likely candidates, on at most this many seeds: it wins nearly everything.</summary>
     public int ExpertSeeds => Math.Min(Seeds, 10);

@@ -50,8 +50,8 @@ public static class DifficultyCurve
     {
         if (level <= Teaching) return 1.0;
         double p = Progress(level);
-        if (IsHard(level)) return 0.63 - 0.06 * p;
-        return 0.905 - 0.05 * p + Tooth(level);
+        if (IsHard(level)) return 0.62 - 0.08 * p;
+        return 0.92 - 0.1 * p + Tooth(level);
     }
 
     /// <summary>The share a novice should win: nearly all of the first levels, then a staircase of small steps down
