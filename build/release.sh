@@ -38,9 +38,10 @@ version="$("$work/linux-x64/BladeCrowd" --version)"
 linux="BladeCrowd-$version-linux-x64"
 windows="BladeCrowd-$version-win-x64"
 
-# The Linux folder: the game, a desktop entry with the icon in the usual sizes, and the README for players.
+# The Linux folder: the game, a desktop entry with the icon in the usual sizes, and the READMEs for players.
 mv "$work/linux-x64" "$work/$linux"
-cp "$root/build/player/README.txt" "$work/$linux/README.txt"
+# The README for players, in English (README.txt) and in the game's other languages (README.ja.txt, ...).
+cp "$root"/build/player/README*.txt "$work/$linux/"
 cp "$root/build/player/bladecrowd.desktop" "$root/build/player/install-desktop-entry.sh" "$work/$linux/"
 for png in "$root"/build/icons/bladecrowd-*.png; do
   size="${png##*-}"; size="${size%.png}"
@@ -49,9 +50,11 @@ for png in "$root"/build/icons/bladecrowd-*.png; do
 done
 chmod +x "$work/$linux/BladeCrowd" "$work/$linux/install-desktop-entry.sh"
 
-# The Windows folder: the game and the README with Windows line ends.
+# The Windows folder: the game and the READMEs with Windows line ends.
 mv "$work/win-x64" "$work/$windows"
-sed 's/$/\r/' "$root/build/player/README.txt" > "$work/$windows/README.txt"
+for readme in "$root"/build/player/README*.txt; do
+  sed 's/$/\r/' "$readme" > "$work/$windows/$(basename "$readme")"
+done
 
 mkdir -p "$dist"
 rm -f "$dist/$linux.tar.gz" "$dist/$windows.zip"

@@ -61,6 +61,57 @@ public class GameplayBenchmarks
         WholeLevel("the same level again");
         SteadyRun();
         SteadyKeysRun();
+        SteadyMovingRun();
+    }
+
+    /// <summary>
+    /// The built-in player steering past the four moving obstacles again and again on a track otherwise cleared:
+    /// the obstacles' motion and the player's forecast of them, every frame. Bytes per frame.
+    /// </summary>
+    private static void SteadyMovingRun()
+    {
+        using (var s = GameSession.Create(new GameSessionOptions { Seed = 3 }))
+        {
+            s.Step(2);
+            EmptyTrack(s);
+            var player = PlayerManager.Instance;
+            var path = player.trackPath!;
+            var level = BladeCrowd.Game.Levels.LevelManager.Instance.getLevel()!;
+            var groups = BladeCrowd.Game.Content.Track.ItemGroups.Normal();
+            float at = 30f;
+            foreach (var entry in BladeCrowd.Game.Content.Track.MovingObstacles.All)
+            {
+                var group = groups.Find(t => t.Name == entry.Group)!.Instantiate();
+                group.SetParent(level, keepWorld: true);
+                // Without its loose blades: what is measured is the obstacles and the player's forecast of them.
+                foreach (var c in group.Children.ToList()) if (c.Tag == "Weapon") c.Scene.DestroyNow(c);
+                group.Position = path.GetPointAtDistance(at, BladeCrowd.Engine.Paths.PathEndRule.Loop);
+                var e = BladeCrowd.Engine.Core.Euler.ToEuler(path.GetRotationAtDistance(at, BladeCrowd.Engine.Paths.PathEndRule.Loop));
+                group.Rotation = BladeCrowd.Engine.Core.Euler.ToQuaternion(e.X, e.Y, 0f);
+                at += 20f;
+            }
+            GameManager.Instance.StartGame();
+            player.InitWeapon(20);
+            var bot = new AutoPlayer(s.Pointer!);
+            for (int i = 0; i < 120; i++) { bot.Step(); s.Step(); KeepRunning(); }
+            const int frames = 1500;
+            var watch = Stopwatch.StartNew();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long botBytes = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                long start = GC.GetAllocatedBytesForCurrentThread();
+                bot.Step();
+                botBytes += GC.GetAllocatedBytesForCurrentThread() - start;
+                s.Step();
+                KeepRunning();
+            }
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            watch.Stop();
+            Console.WriteLine($"steady run past the moving obstacles: {frames} frames, playing={GameManager.Instance.isGamePlaying}, crowd {player.weaponRoot!.Node.ChildCount}, " +
+                              $"{after - before} bytes allocated = {(after - before) / (double)frames:F2} bytes per frame, {botBytes} of them by the player; " +
+                              $"{watch.Elapsed.TotalMilliseconds * 1000 / frames:F0} µs per frame");
+        }
     }
 
     /// <summary>A whole level, played by the built-in player, then carved while holding.</summary>

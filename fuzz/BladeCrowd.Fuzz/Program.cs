@@ -6,7 +6,8 @@ namespace BladeCrowd.Fuzz;
 
 /// <summary>
 /// The fuzzing harness: <c>BladeCrowd.Fuzz TARGET</c> runs one reader under afl-fuzz; <c>BladeCrowd.Fuzz TARGET
-/// FILE...</c> runs the reader once on each file and says which of them fail (how a finding is checked).
+/// FILE...</c> runs the reader once on each file and says which of them fail (how a finding is checked);
+/// <c>BladeCrowd.Fuzz --unpack RECORDING SEED</c> writes a recording in the form the playback target is fed.
 /// <para>
 /// An input fails when the reader throws anything but its own clear error, runs past <see cref="TimeLimit"/>,
 /// allocates more than <see cref="AllocationLimit"/> or writes more than <see cref="LogLineLimit"/> log lines
@@ -21,6 +22,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args is ["--unpack", var recording, var seed])
+        {
+            File.WriteAllBytes(seed, RawRecording.Unpack(File.ReadAllBytes(recording)));
+            return 0;
+        }
         if (args.Length == 0 || args[0] == "--list" || !Targets.All.TryGetValue(args[0], out var target))
         {
             foreach (var name in Targets.All.Keys) Console.WriteLine(name);

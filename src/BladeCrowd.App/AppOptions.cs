@@ -14,6 +14,7 @@ namespace BladeCrowd.App;
 /// <param name="Record">Also record this launch to this file (it always goes to last.replay in the save folder).</param>
 /// <param name="Replay">Play this recording back instead of taking input.</param>
 /// <param name="Playback">The recording being played back, once it has been read (not a command-line value).</param>
+/// <param name="Quality">The picture's quality for this launch (not stored); null for the player's setting.</param>
 /// <param name="Blades">Give every run this many blades when it starts (a measuring aid); null keeps the game's crowd.</param>
 internal sealed record AppOptions(
     bool Showcase = false,
@@ -30,6 +31,7 @@ internal sealed record AppOptions(
     string? SaveDir = null,
     string? LevelsFile = null,
     string? Language = null,
+    Engine.Rendering.RenderQuality? Quality = null,
     bool Summary = false,
     int? Blades = null,
     bool NoAudio = false,

@@ -11,6 +11,8 @@ using BladeCrowd.Engine.Timing;
 using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Autoplay;
 using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Localization;
+using BladeCrowd.Engine.Storage;
 using Raylib_cs;
 using BladeCrowd.App.Input;
 using BladeCrowd.App.Platform;
@@ -32,20 +34,17 @@ internal static class GameHost
         if (CheckDisplay(options) is { } refused) return refused;
         QuitSignals.Listen();
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        PreloadGlyphs(assets);
+        PreloadGlyphs(LanguageTable.DefaultPath);
 
+        // Before the driver's first buffers: the window's buffers then leave nothing behind when its size changes.
+        NativeHeap.KeepLargeBlocksApart();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (options.Antialias && GlRenderer.WillRenderInSoftware())
         {
             Console.Error.WriteLine("[info] OpenGL runs in software here: multisample anti-aliasing off to hold 60 fps");
             options = options with { Antialias = false };
         }
-        OpenWindow(options.Width, options.Height, options.Antialias);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("could not open a window or its OpenGL context; use --headless");
-            return Program.ExitFailure;
-        }
+        if (!OpenWindow(options.Width, options.Height, options.Antialias)) return Program.ExitFailure;
         Raylib.SetWindowMinSize(WindowKeeper.MinWidth, WindowKeeper.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         GameIcon.SetOnWindow();
@@ -120,11 +119,8 @@ internal static class GameHost
         return null;
     }
 
-    private static void OpenWindow(int width, int height, bool antialias)
-    {
-        Raylib.SetConfigFlags(antialias ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, "BladeCrowd");
-    }
+    private static bool OpenWindow(int width, int height, bool antialias) =>
+        WindowOpening.Open(width, height, "BladeCrowd", antialias ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
 
     private static int Loop(Scene scene, GameRun? game, FrameRenderer renderer, ManualClock? manual, AppOptions options, WindowKeeper? keeper)
     {
@@ -233,18 +229,18 @@ internal static class GameHost
         return ok;
     }
 
-    /// <summary>The texts in the data files (tables, levels) are known before the first frame, so their glyphs
-    /// are in the first font load and no text waits for a reload.</summary>
-    private static void PreloadGlyphs(string assets)
+    /// <summary>The texts of the language table are known before the first frame, so their glyphs are in the first
+    /// font load and no text waits for a reload. Only the table is read, as the game reads it: a regular file of
+    /// bounded size. A table that cannot be read is left to the game's own load, which says why in one line.</summary>
+    internal static void PreloadGlyphs(string table)
     {
-        if (!Directory.Exists(assets)) return;
-        foreach (var file in Directory.EnumerateFiles(assets, "*.*", SearchOption.AllDirectories))
+        try
         {
-            var ext = Path.GetExtension(file).ToLowerInvariant();
-            if (ext is not (".json" or ".txt" or ".csv")) continue;
-            if (Path.GetFileName(file).StartsWith("LICENSE", StringComparison.OrdinalIgnoreCase)) continue;
-            try { TextGlyphs.Add(File.ReadAllText(file)); }
-            catch (IOException e) { Log.Warning($"could not read {file}: {e.Message}"); }
+            TextGlyphs.Add(System.Text.Encoding.UTF8.GetString(FileKind.ReadAllBytes(table, LanguageTable.MaxFileBytes)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game's load of the same table names the fault.
         }
     }
 }

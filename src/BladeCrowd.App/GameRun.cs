@@ -25,7 +25,8 @@ namespace BladeCrowd.App;
 internal sealed class GameRun : IDisposable
 {
     private readonly FileLog? fileLog;
-    private readonly SaveFolderLock? saveLock;
+    private SaveFolderLock? saveLock;
+    private readonly string? lockPending;
     private readonly ConsoleLog? consoleLog;
     private readonly int errorsAtStart;
     private readonly LaunchRecording? recording;
@@ -46,8 +47,14 @@ internal sealed class GameRun : IDisposable
         var folder = UserDataFolder.Resolve(options.SaveDir);
         // One game per save folder; a folder this game cannot hold is one warning, and the game plays on with
         // the progress it can read, saving nothing.
-        saveLock = SaveFolderLock.TryAcquire(folder.Path, out string? fault);
-        if (saveLock is null)
+        saveLock = SaveFolderLock.TryAcquire(folder.Path, out string? fault, out bool noRoom);
+        if (saveLock is null && noRoom)
+        {
+            // A disk full at launch passes: the game saves once there is room again, taking the lock first.
+            lockPending = folder.Path;
+            Log.Warning($"save folder '{folder.Path}' {fault}; the game saves once there is room, the log goes to the console only");
+        }
+        else if (saveLock is null)
         {
             unusableFolder = $"the save folder '{folder.Path}' {fault}";
             Log.Warning($"save folder '{folder.Path}' {fault}; playing without saving, the log goes to the console only");
@@ -69,7 +76,8 @@ internal sealed class GameRun : IDisposable
         else if (recording is not null) (clock, pointer, keys, pad) = (recording.Clock, recording.Wrap(pointer), recording.Wrap(keys), recording.Wrap(pad));
         try
         {
-            Session = CreateSession(options, clock, pointer, keys, pad, folder, sound, readOnly: saveLock is null);
+            Session = CreateSession(options, clock, pointer, keys, pad, folder, sound, readOnly: saveLock is null && lockPending is null);
+            if (lockPending is not null) Store.BeforeWrite = TakePendingLock;
         }
         catch
         {
@@ -119,6 +127,7 @@ internal sealed class GameRun : IDisposable
             Keys = keys,
             Pad = pad,
             Language = options.Language,
+            Quality = options.Quality,
             SoundOutput = sound,
             Ads = options.Ads,
             AddScreens = scene =>
@@ -211,6 +220,8 @@ internal sealed class GameRun : IDisposable
             ["boxesShown"] = s.boxesShown,
             ["boxesOpened"] = s.boxesOpened,
             ["tripled"] = s.tripled,
+            ["interstitials"] = s.interstitialSeconds.Count,
+            ["interstitialSeconds"] = InterstitialSeconds(s),
             // The progress store's own values, as the next launch reads them (prizeList as of the last save).
             ["prize"] = data.prize,
             ["prizeList"] = data.prizeList,
@@ -222,6 +233,13 @@ internal sealed class GameRun : IDisposable
             ["seed"] = Options.Seed,
         };
         return JsonSerializer.Serialize(summary);
+    }
+
+    private static double[] InterstitialSeconds(RunStats s)
+    {
+        var seconds = new double[s.interstitialSeconds.Count];
+        for (int i = 0; i < seconds.Length; i++) seconds[i] = Math.Round(s.interstitialSeconds[i], 1);
+        return seconds;
     }
 
     /// <summary>The launch ends normally: its summary line, which also ends the recording (and a playback says
@@ -242,6 +260,14 @@ internal sealed class GameRun : IDisposable
     }
 
     private static PreferencesStore Store => DataUtil.Store;
+
+    /// <summary>Before a save when the lock could not be made at launch: takes it now, or says why the save must wait.</summary>
+    private string? TakePendingLock()
+    {
+        if (saveLock is not null) return null;
+        saveLock = SaveFolderLock.TryAcquire(lockPending!, out string? fault);
+        return saveLock is null ? $"the save folder '{lockPending}' {fault}" : null;
+    }
 
     /// <summary>One line at exit when the run's progress did not reach the disk, saying why.</summary>
     private void SayIfUnsaved()

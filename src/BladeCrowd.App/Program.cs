@@ -17,8 +17,14 @@ public static class Program
     public const int ExitBadArguments = 2;
     public const int ExitBadData = 3;
 
+    /// <summary>The values of --lang: every language the settings offer.</summary>
+    private static readonly string[] LaunchLanguages = SettingsManager.Languages.Where(code => code.Length > 0).ToArray();
+
     public static int Main(string[] args)
     {
+        // A signal at start-up stops the launch as one later does: the loop it reaches ends at its first frame.
+        QuitSignals.Listen();
+        if (StartupCulture.Settle() is { } cultureWarning) Console.Error.WriteLine(cultureWarning);
         WindowsConsole.UseUtf8();
         StartupProfile.Start();
         var root = BuildCommand();
@@ -28,6 +34,8 @@ public static class Program
             foreach (var error in parse.Errors) Console.Error.WriteLine(error.Message);
             return ExitBadArguments;
         }
+        // Only the game stops at a signal the way closing its window does; a tool command ends as any program does.
+        if (parse.CommandResult.Command != root && QuitSignals.Release() is { } stopped) return stopped;
         try
         {
             return parse.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
@@ -71,8 +79,21 @@ public static class Program
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random draws.", DefaultValueFactory = _ => 0, HelpName = "N" };
         var saveDir = new Option<string?>("--save-dir") { Description = "Keep the save file and the log in DIR instead of the user's data folder.", HelpName = "DIR" };
         var levels = new Option<string?>("--levels") { Description = "Play another level file.", HelpName = "FILE" };
-        var lang = new Option<string?>("--lang") { Description = "Language of the texts.", HelpName = "zh-CN|zh-TW|en" };
-        lang.AcceptOnlyFromAmong("zh-CN", "zh-TW", "en");
+        var lang = new Option<string?>("--lang") { Description = "Language of the texts.", HelpName = string.Join('|', LaunchLanguages) };
+        lang.AcceptOnlyFromAmong(LaunchLanguages);
+        var quality = new Option<Engine.Rendering.RenderQuality?>("--quality") { Description = "The picture's quality for this launch: low leaves out shadows, edge smoothing and the sky's distant shapes.", HelpName = "low|high" };
+        quality.CustomParser = r =>
+        {
+            string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+            switch (text)
+            {
+                case "low": return Engine.Rendering.RenderQuality.Low;
+                case "high": return Engine.Rendering.RenderQuality.High;
+                default:
+                    r.AddError($"--quality takes low or high, not '{CommandLineRules.Shown(text)}'.");
+                    return null;
+            }
+        };
         var summary = new Option<bool>("--summary") { Description = "Print one JSON line with the run's state on exit." };
         var blades = new Option<int?>("--blades") { Description = "Start every run with N blades (for measuring).", HelpName = "N" };
         CommandLineRules.PositiveNumber(blades, CommandLineRules.MaxBlades);
@@ -102,7 +123,7 @@ public static class Program
         var root = new RootCommand("BladeCrowd: steer a crowd of blades, then carve the prize.")
         {
             showcase, screenshot, frames, benchFrames, width, height, noMsaa,
-            headless, autoplay, skill, seconds, seed, saveDir, levels, lang, summary, blades, noAudio, open, ads,
+            headless, autoplay, skill, seconds, seed, saveDir, levels, lang, quality, summary, blades, noAudio, open, ads,
         };
         var replays = new ReplayOptions();
         replays.AddTo(root, autoplay, skill, seed, blades, open, ads, lang, saveDir, showcase, benchFrames);
@@ -112,7 +133,8 @@ public static class Program
         root.Subcommands.Add(IconsCommand.Create());
         root.Validators.Add(r =>
         {
-            if (r.GetValue(headless) && (r.GetValue(showcase) || r.GetValue(screenshot) is not null || r.GetValue(benchFrames) is not null))
+            // Only whether a flag was given: reading a value the parser refused would throw past its one line.
+            if (r.GetValue(headless) && (r.GetValue(showcase) || r.GetResult(screenshot) is not null || r.GetResult(benchFrames) is not null))
                 r.AddError("--headless has no window: it cannot be combined with --showcase, --screenshot or --bench-frames.");
             if (r.GetResult(skill) is { Implicit: false } && !r.GetValue(autoplay))
                 r.AddError("--skill is the built-in player's: it needs --autoplay.");
@@ -134,6 +156,7 @@ public static class Program
                 SaveDir: result.GetValue(saveDir),
                 LevelsFile: result.GetValue(levels),
                 Language: result.GetValue(lang),
+                Quality: result.GetValue(quality),
                 Summary: result.GetValue(summary),
                 Blades: result.GetValue(blades),
                 NoAudio: result.GetValue(noAudio),

@@ -1,3 +1,5 @@
+using BladeCrowd.Tests.Shared;
+
 namespace BladeCrowd.App.Tests;
 
 /// <summary>Bad arguments and unusable output paths, run against the real program as a child process.</summary>
@@ -21,6 +23,8 @@ public sealed class BadCommandLineTests : IDisposable
     [InlineData("--seeds takes a whole number from 1 to 100000, not '0'.", "balance", "--levels", "1-3", "--seeds", "0")]
     [InlineData("--skills takes skills from idle, novice, casual, expert, separated by commas, not 'pro'.", "balance", "--levels", "1-3", "--seeds", "2", "--skills", "idle,pro")]
     [InlineData("--skill is the built-in player's: it needs --autoplay.", "--headless", "--skill", "novice")]
+    [InlineData("--quality takes low or high, not 'ultra'.", "--headless", "--quality", "ultra")]
+    [InlineData("--quality takes low or high, not 'High'.", "--headless", "--quality", "High")]
     public void A_bad_argument_is_one_plain_line_and_exit_code_2(string message, params string[] args)
     {
         string output = Path.Combine(_dir, "levels.json");
@@ -31,18 +35,42 @@ public sealed class BadCommandLineTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(_dir));
     }
 
-    [Fact]
-    public void Generating_into_a_folder_is_one_line_exit_1_and_leaves_nothing_behind()
+    [SkippableTheory]
+    [InlineData("generate-levels", "folder", "is a folder, not a file; --out takes the level file to write")]
+    [InlineData("generate-levels", "pipe", "is a named pipe, not a file; --out takes the level file to write")]
+    [InlineData("generate-levels", "device", "is a character device, not a file; --out takes the level file to write")]
+    [InlineData("generate-levels", "under a file", "cannot be written here (The file 'FILE' already exists.); --out takes the level file to write")]
+    [InlineData("balance", "folder", "is a folder, not a file; --out takes the PNG file to write")]
+    [InlineData("balance", "pipe", "is a named pipe, not a file; --out takes the PNG file to write")]
+    [InlineData("balance", "device", "is a character device, not a file; --out takes the PNG file to write")]
+    [InlineData("balance", "under a file", "cannot be written here (The file 'FILE' already exists.); --out takes the PNG file to write")]
+    public void An_output_that_cannot_take_the_file_is_one_line_and_exit_2_before_any_work_and_stays_as_it_was(string command, string kind, string words)
     {
-        string folder = Path.Combine(_dir, "levels");
-        Directory.CreateDirectory(folder);
+        string output = Path.Combine(_dir, "out");
+        string file = Path.Combine(_dir, "a-file");
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(output); break;
+            case "pipe": HostileFiles.Fifo(output); break;
+            case "device": HostileFiles.CharacterDevice(output); break;
+            default:
+                File.WriteAllText(file, "");
+                output = Path.Combine(file, "out");
+                break;
+        }
+        var before = Directory.GetFileSystemEntries(_dir).Order().ToArray();
 
-        var run = BoundedApp.Run("generate-levels", "--count", "3", "--out", folder);
+        var run = command == "generate-levels"
+            ? BoundedApp.Run(TimeSpan.FromSeconds(60), 8 * 1024, null, "generate-levels", "--count", "3", "--out", output)
+            : BoundedApp.Run(TimeSpan.FromSeconds(60), 8 * 1024, null, "balance", "--levels", "1-3", "--seeds", "50", "--out", output);
 
-        Assert.Equal(1, run.ExitCode);
-        Assert.Equal([$"{folder}: is a folder; --out takes the level file to write"], run.ErrorLines);
-        Assert.Equal([folder], Directory.GetFileSystemEntries(_dir));
-        Assert.Empty(Directory.GetFileSystemEntries(folder));
+        Assert.Equal(2, run.ExitCode);
+        // One line and nothing else: no progress of runs played, no rows.
+        Assert.Equal([$"{output}: {words.Replace("FILE", file, StringComparison.Ordinal)}"], run.ErrorLines);
+        Assert.Equal("", run.Stdout);
+        Assert.Equal(before, Directory.GetFileSystemEntries(_dir).Order().ToArray());
+        if (kind == "folder") Assert.Empty(Directory.GetFileSystemEntries(output));
+        if (kind is "pipe" or "device") Assert.Equal(kind == "pipe" ? "a named pipe" : "a character device", BladeCrowd.Engine.Storage.FileKind.NotAFile(output));
     }
 
     [Fact]

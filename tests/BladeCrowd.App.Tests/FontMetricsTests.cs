@@ -11,15 +11,17 @@ public sealed class FontMetricsTests
     [Fact]
     public unsafe void The_headless_measurer_reads_the_advances_the_windows_font_loader_reads_for_every_shipped_character()
     {
-        var measurer = new FontTextMeasurer(Path.Combine(Fonts, "DejaVuSans-Bold.ttf"), Path.Combine(Fonts, "DroidSansFallbackFull.ttf"));
+        var measurer = FontTextMeasurer.InFolder(Fonts);
         var all = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "language.json"))
             .EnumerateRunes().Select(r => r.Value).Where(c => c >= 32).Distinct().ToArray();
         int compared = 0;
         var faults = new List<string>();
-        foreach (var (file, cjk) in (ReadOnlySpan<(string, bool)>)[("DejaVuSans-Bold.ttf", false), ("DroidSansFallbackFull.ttf", true)])
+        var files = UIFaces.Paths(Fonts);
+        foreach (var face in Enum.GetValues<UIFace>())
         {
-            var codepoints = all.Where(c => c >= FontTextMeasurer.FirstCjk == cjk).ToArray();
-            var data = File.ReadAllBytes(Path.Combine(Fonts, file));
+            var codepoints = all.Where(c => UIFaces.Of(c) == face).ToArray();
+            string file = files[(int)face];
+            var data = File.ReadAllBytes(file);
             fixed (byte* bytes = data)
             fixed (int* cps = codepoints)
             {

@@ -119,7 +119,8 @@ public sealed class GameCommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--headless", "--lang", "fr")]
+    [InlineData("--headless", "--lang", "it")]
+    [InlineData("--headless", "--lang", "pt-PT")]
     [InlineData("--headless", "--open", "nowhere")]
     [InlineData("--headless", "--seconds", "-1")]
     [InlineData("--headless", "--seconds", "abc")]

@@ -1,4 +1,7 @@
 using BladeCrowd.App.Rendering;
+using BladeCrowd.Engine.UI;
+using BladeCrowd.Game.Localization;
+using BladeCrowd.Game.Services.Ads.Desktop;
 
 namespace BladeCrowd.App.Tests;
 
@@ -8,8 +11,13 @@ public sealed class GlyphAtlasTests
 {
     private static readonly string Fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 
-    private static GlyphAtlas Atlas(int size = 2048) => new(File.ReadAllBytes(Path.Combine(Fonts, "DejaVuSans-Bold.ttf")),
-        File.ReadAllBytes(Path.Combine(Fonts, "DroidSansFallbackFull.ttf")), size);
+    /// <summary>The window's atlas, or a small square one.</summary>
+    private static GlyphAtlas Atlas(int? size = null)
+    {
+        var files = UIFaces.Paths(Fonts);
+        byte[] latin = File.ReadAllBytes(files[0]), cjk = File.ReadAllBytes(files[1]), hangul = File.ReadAllBytes(files[2]);
+        return size is { } side ? new(latin, cjk, hangul, side, side) : new(latin, cjk, hangul);
+    }
 
     [Fact]
     public void A_text_of_27000_distinct_chinese_characters_fills_the_atlas_and_the_rest_draw_as_the_box()
@@ -34,6 +42,45 @@ public sealed class GlyphAtlasTests
         Assert.Equal(row[0], later.Glyphs[0][0]);
         Assert.Equal(GlyphAtlas.Missing, later.Glyphs[0][1]);
         Assert.Equal(shown + 1, atlas.GlyphCount);
+    }
+
+    [Fact]
+    public void Every_text_of_every_language_gets_its_own_glyphs_with_room_to_spare()
+    {
+        var atlas = Atlas();
+        var texts = new List<(string Where, string Text)>();
+        foreach (var row in LanguageTable.Load(LanguageTable.DefaultPath).language)
+            foreach (var column in Enum.GetValues<LanguageColumn>()) texts.Add(($"{row.key} {column}", row.Text(column)));
+        foreach (var (key, row) in HouseAdTexts.All)
+            for (int i = 0; i < row.Length; i++) texts.Add(($"house ad {key} {(LanguageColumn)i}", row[i]));
+        foreach (var name in LanguageNames.All) texts.Add(("language name", name));
+        // As the window's font is made: every character known beforehand in one go.
+        var known = texts.SelectMany(t => t.Text.EnumerateRunes()).Select(r => r.Value).Concat(Enumerable.Range(32, 95)).Distinct().Order().ToArray();
+        atlas.Prepare(known);
+
+        var boxes = new List<string>();
+        foreach (var (where, text) in texts)
+        {
+            var runes = text.EnumerateRunes().ToArray();
+            var row = atlas.Layout(text).Glyphs[0];
+            for (int i = 0; i < row.Length; i++)
+                if (row[i] == GlyphAtlas.Missing) boxes.Add($"U+{runes[i].Value:X4} '{runes[i]}' in {where}");
+        }
+        Assert.True(boxes.Count == 0, string.Join("\n", boxes.Distinct()));
+        Assert.False(atlas.IsFull);
+        // Room for what the texts made as the game goes may bring, and for the rows still to come in every language.
+        int capacity = AtlasCapacity();
+        Assert.True(capacity - atlas.Glyphs.Count >= 150, $"{atlas.Glyphs.Count} glyphs of the {capacity} that fit");
+    }
+
+    /// <summary>How many glyphs of Chinese characters and hangul syllables, taken in turn, fill an atlas.</summary>
+    private static int AtlasCapacity()
+    {
+        var atlas = Atlas();
+        var mixed = Enumerable.Range(0, 8000).Select(i => (i % 2 == 0 ? 0x4E00 : 0xAC00) + i / 2).ToArray();
+        atlas.Prepare(mixed);
+        Assert.True(atlas.IsFull);
+        return atlas.GlyphCount;
     }
 
     [Fact]
@@ -69,5 +116,23 @@ public sealed class GlyphAtlasTests
         Assert.Equal(((byte)0, GlyphAtlas.OutlineAlpha), At(centre + 3, centre + 3)); // diagonal, inside the disc
         Assert.InRange(At(centre, 0).Alpha, 1, GlyphAtlas.OutlineAlpha - 1);   // r away: the soft edge
         Assert.Equal(0, At(0, 0).Alpha);                                         // the corner lies outside the disc
+    }
+
+    [Fact]
+    public void A_chinese_stroke_is_made_as_bold_as_the_latin_faces_and_keeps_its_place()
+    {
+        // A one-pixel upright stroke, 5 high.
+        var stroke = new GlyphAtlas.Coverage(1, 5, Enumerable.Repeat((byte)255, 5).ToArray());
+        const int r = 2;
+        var bold = GlyphAtlas.Embolden(stroke, r);
+        Assert.Equal((1 + 2 * r, 5 + 2 * r), (bold.Width, bold.Height));
+        byte At(int x, int y) => bold.Values[y * bold.Width + x];
+        // Across its middle row the stroke is now 1 + 2r wide, still centred where it was: solid, softened over its
+        // outermost pixel on each side.
+        Assert.All(Enumerable.Range(1, bold.Width - 2), x => Assert.Equal(255, At(x, r + 2)));
+        Assert.InRange(At(0, r + 2), 1, 254);
+        Assert.Equal(At(0, r + 2), At(bold.Width - 1, r + 2));
+        Assert.Equal(0, At(0, 0)); // the corners lie outside the disc
+        Assert.Equal(stroke, GlyphAtlas.Embolden(stroke, 0));
     }
 }

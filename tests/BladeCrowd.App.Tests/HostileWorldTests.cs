@@ -51,12 +51,13 @@ public sealed class HostileWorldTests : IDisposable
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData(":59999")]
-    public void Without_a_usable_display_the_window_is_one_line_and_exit_1(string display)
+    [InlineData("", "")]
+    [InlineData(":59999", "")]
+    [InlineData("", "wayland-0")]
+    public void Without_a_usable_display_the_window_is_one_line_and_exit_1(string display, string wayland)
     {
         var run = BoundedApp.Run(TimeSpan.FromSeconds(60), 8 * 1024,
-            new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "" }, "--frames", "5", "--save-dir", Saves);
+            new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland }, "--frames", "5", "--save-dir", Saves);
 
         Assert.Equal(1, run.ExitCode);
         Assert.Equal(["no display: set DISPLAY or use --headless"], run.ErrorLines);
@@ -205,12 +206,52 @@ public sealed class HostileWorldTests : IDisposable
         Assert.True(s.GetProperty("wins").GetInt32() >= 1, s.ToString());
         // Each file that cannot be written says so once; the last line says what was lost.
         string analytics = Path.Combine(Saves, "analytics.jsonl"), replay = Path.Combine(Saves, "last.replay");
-        Assert.Equal([$"[warn] analytics: cannot write {analytics} (No space left on device : '{analytics}'); reports are no longer kept",
+        Assert.Equal([$"[warn] analytics: cannot write {analytics} (No space left on device : '{analytics}'); trying again",
                       $"[warn] the recording {replay} stops at frame 0: it could not be written (No space left on device : '{replay}')"],
                      Warnings(run)[..^1].Order());
         Assert.Equal($"[warn] this run's progress was not saved: could not write '{Path.Combine(Saves, "save.dat")}' (No space left on device : '{Path.Combine(Saves, "save.dat.tmp")}')",
                      Warnings(run)[^1]);
         Assert.Single(run.ErrorLines, l => l.StartsWith("[error] Could not write save file", StringComparison.Ordinal));
+    }
+
+    [SkippableTheory]
+    [InlineData("blocks")]
+    [InlineData("inodes")]
+    public async Task A_disk_full_at_launch_that_gets_room_again_saves_the_progress_and_the_analytics(string full)
+    {
+        // No lock yet: the launch must make it on a disk with no room for its bytes, or for one more file.
+        HostileFiles.MountTmpfs(Saves, 1024, full == "inodes" ? 8 : null);
+        _mounted = Saves;
+        WriteSave(Path.Combine(Saves, "save.dat"), level: 3);
+        var fillers = full == "inodes" ? HostileFiles.FillInodes(Saves) : [HostileFiles.Fill(Saves)];
+
+        var start = BoundedApp.StartInfo("--headless", "--autoplay", "--seconds", "3000", "--seed", "4", "--summary", "--save-dir", Saves);
+        using var game = Process.Start(start)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var errors = new List<string>();
+        // The room comes back once the launch is past its lock, while the built-in player plays on.
+        while (game.StandardError.ReadLine() is { } line)
+        {
+            errors.Add(line);
+            if (line.StartsWith("[warn] save folder", StringComparison.Ordinal) || line.StartsWith("[error] Could not write save file", StringComparison.Ordinal))
+                foreach (var filler in fillers) File.Delete(filler);
+        }
+        bool ended = game.WaitForExit(120_000);
+        if (!ended) game.Kill(entireProcessTree: true);
+
+        Assert.True(ended, "the game did not end");
+        Assert.True(game.ExitCode == 0, string.Join('\n', errors));
+        Assert.DoesNotContain(errors, l => l.StartsWith("[warn] this run's progress was not saved", StringComparison.Ordinal));
+        var s = BoundedApp.SummaryOf(await stdout);
+        Assert.True(s.GetProperty("saved").GetBoolean(), s.ToString());
+        Assert.True(s.GetProperty("wins").GetInt32() >= 1, s.ToString());
+        var saved = SaveFileFormat.Read(File.ReadAllBytes(Path.Combine(Saves, UserDataFolder.SaveFileName)));
+        Assert.Equal(s.GetProperty("level").GetInt32(), saved.Values["level"].Int);
+        // The reports made while the disk was full are written once there is room, each line whole and once.
+        var lines = File.ReadAllLines(Path.Combine(Saves, "analytics.jsonl"));
+        var reports = lines.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.Equal("start", reports[0].GetProperty("kind").GetString());
+        Assert.Equal(lines.Length, lines.Distinct().Count());
     }
 
     [Theory]
@@ -237,6 +278,8 @@ public sealed class HostileWorldTests : IDisposable
         Assert.True(s.GetProperty("saved").GetBoolean());
         var saved = SaveFileFormat.Read(File.ReadAllBytes(Path.Combine(Saves, UserDataFolder.SaveFileName)));
         Assert.True(saved.IsIntact);
-        Assert.Equal(s.GetProperty("level").GetInt32(), saved.Values["level"].Int);
+        // The save is first written at the launch's start (its count of launches), before any level is won: a
+        // level not stored yet is level 0.
+        Assert.Equal(s.GetProperty("level").GetInt32(), saved.Values.TryGetValue("level", out var level) ? level.Int : 0);
     }
 }

@@ -17,7 +17,7 @@ public sealed class KeyboardWindowTests : IDisposable
     {
         Display.Require();
         Skip.IfNot(XKeys.Available, "xdotool is not installed");
-        var save = new Dictionary<string, StoredValue>(StringComparer.Ordinal) { ["diamond"] = StoredValue.Of(620) };
+        var save = new Dictionary<string, StoredValue>(StringComparer.Ordinal) { ["diamond"] = StoredValue.Of(620), ["launches"] = StoredValue.Of(1) };
         File.WriteAllBytes(Path.Combine(_dir, UserDataFolder.SaveFileName), SaveFileFormat.Write(save));
 
         // A frame limit far past what the keys need: the game must end by its own Quit button.
@@ -45,8 +45,10 @@ public sealed class KeyboardWindowTests : IDisposable
             Assert.True(bannerUp.Wait(TimeSpan.FromSeconds(120)), "loading never ended");
             Assert.True(splashGone.Wait(TimeSpan.FromSeconds(120)), "the splash never went");
             Thread.Sleep(1000);
-            // Show the ring on the first slot, go right to a locked skin, open its offer, buy it, confirm; Escape
-            // closes the shop. Enter on the start screen starts the run, Escape pauses, down twice to Quit.
+            // Show the ring on the first slot, go right to a locked skin, open its offer, buy it, confirm (the focus
+            // is back on that slot); Escape closes the shop (opened by --open, so no button of the home screen opened
+            // it, and the focus is on the start prompt). Enter on the start screen starts the run, Escape pauses,
+            // down twice to Quit.
             foreach (var key in (string[])["Tab", "Right", "Return", "Return", "Return", "Escape", "Return", "Escape", "Down", "Down", "Return"])
             {
                 Assert.True(XKeys.Press(window, key), $"xdotool could not send {key}");

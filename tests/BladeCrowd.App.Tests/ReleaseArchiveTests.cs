@@ -16,15 +16,21 @@ public sealed class ReleaseArchiveTests(ReleaseArchives archives) : IClassFixtur
             string expected = Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(archive)));
             Assert.Equal($"{expected}  {Path.GetFileName(archive)}", File.ReadAllText(archive + ".sha256").TrimEnd());
         }
+        string[] readmes = ["README.txt", "README.ja.txt", "README.ko.txt", "README.es.txt", "README.pt-BR.txt", "README.de.txt", "README.fr.txt", "README.ru.txt"];
         foreach (var folder in new[] { archives.LinuxFolder, archives.WindowsFolder })
         {
-            string readme = File.ReadAllText(Path.Combine(folder, "README.txt"));
-            Assert.Contains("~/.local/share/BladeCrowd", readme, StringComparison.Ordinal);
-            Assert.Contains(@"%LOCALAPPDATA%\BladeCrowd", readme, StringComparison.Ordinal);
+            Assert.Equal(readmes.Order(StringComparer.Ordinal), Directory.GetFiles(folder, "README*").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            foreach (var name in readmes)
+            {
+                string readme = File.ReadAllText(Path.Combine(folder, name));
+                Assert.Contains("~/.local/share/BladeCrowd", readme, StringComparison.Ordinal);
+                Assert.Contains(@"%LOCALAPPDATA%\BladeCrowd", readme, StringComparison.Ordinal);
+            }
             Assert.True(File.Exists(Path.Combine(folder, "assets", "language.json")), $"no assets in {folder}");
         }
         // Notepad users get Windows line ends.
-        Assert.Contains("\r\n", File.ReadAllText(Path.Combine(archives.WindowsFolder, "README.txt")), StringComparison.Ordinal);
+        foreach (var name in readmes)
+            Assert.Contains("\r\n", File.ReadAllText(Path.Combine(archives.WindowsFolder, name)), StringComparison.Ordinal);
     }
 
     [SkippableFact]

@@ -25,6 +25,14 @@ public sealed class RendererWindowTests : IDisposable
 
     private void Frames(int n) => _game!.Frames(n);
 
+    /// <summary>Frames until the screens that came in or went out stand still (a few tenths of a second).</summary>
+    private void Settle()
+    {
+        var motion = Engine.UI.UIMotion.Of(_game!.Run.Scene);
+        for (int i = 0; i < 120 && motion.IsMoving; i++) Frames(1);
+        Assert.False(motion.IsMoving, "the screens are still moving after 120 frames");
+    }
+
     [SkippableFact]
     public void A_level_built_again_leaves_the_renderer_holding_what_it_held_at_the_level_start()
     {
@@ -55,7 +63,12 @@ public sealed class RendererWindowTests : IDisposable
         Assert.Equal(before + 10, renderer.WorldDraws);
 
         EventManager.Send(ListenerType.OPEN_SKIN_SHOP);
+        // While the shop comes in its backing fades over the world, which is drawn again each frame for it.
         Frames(2);
+        long entering = renderer.WorldDraws;
+        Settle();
+        Assert.True(renderer.WorldDraws > entering, "the picture under the shop was kept while the shop was still coming in");
+        Frames(1);
         long open = renderer.WorldDraws;
         Frames(60);
         Assert.Equal(open, renderer.WorldDraws);
@@ -66,11 +79,38 @@ public sealed class RendererWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_shop_that_came_in_moving_is_kept_in_the_picture_as_one_that_appeared_at_once()
+    {
+        var renderer = Start().Renderer;
+        int LiveOnceStill(bool motion)
+        {
+            Game.Core.SettingsManager.Instance.SetReduceMotion(!motion);
+            EventManager.Send(ListenerType.OPEN_SKIN_SHOP);
+            Settle();
+            Frames(3);
+            int live = renderer.LiveOverPicture;
+            long draws = renderer.WorldDraws;
+            Frames(30);
+            Assert.Equal(draws, renderer.WorldDraws);
+            WeaponSkinShop.Instance.OnClickReturn();
+            Frames(2);
+            Settle();
+            return live;
+        }
+        // Only the turning previews and what lies over them are drawn live: what moved as the shop came in is
+        // not left drawn live for as long as the shop stays open.
+        int still = LiveOnceStill(motion: false);
+        Assert.True(still > 0, "nothing drawn live over the shop: its turning previews should be");
+        Assert.Equal(still, LiveOnceStill(motion: true));
+    }
+
+    [SkippableFact]
     public void Under_the_open_shop_a_label_that_keeps_changing_is_drawn_live_over_the_kept_picture()
     {
         var renderer = Start().Renderer;
         EventManager.Send(ListenerType.OPEN_SKIN_SHOP);
-        Frames(3);
+        Settle();
+        Frames(1);
         var title = WeaponSkinShop.Instance.root!.Find("Panel")!.Find("Text")!.GetComponent<Engine.UI.Label>()!;
         long open = renderer.WorldDraws;
 

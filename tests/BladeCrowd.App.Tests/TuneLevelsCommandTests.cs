@@ -40,8 +40,8 @@ public sealed class TuneLevelsCommandTests : IDisposable
     public void A_folder_for_the_file_is_refused_before_any_run_is_played()
     {
         var run = BoundedApp.Run(["tune-levels", .. Small, "--out", _dir]);
-        Assert.Equal(1, run.ExitCode);
-        Assert.Contains("is a folder", run.Stderr);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--out takes the level file to write", run.Stderr);
         Assert.DoesNotContain("runs", run.Stderr);
     }
 }

@@ -42,11 +42,14 @@ internal sealed class WindowedGame : IDisposable
     public GameRun Run { get; } = null!;
     public FrameRenderer Renderer { get; } = null!;
 
-    public void Frames(int n)
+    public void Frames(int n) => Frames(n, Width, Height);
+
+    /// <summary>Frames drawn as if the window were <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public void Frames(int n, int width, int height)
     {
         for (int i = 0; i < n; i++)
         {
-            Begin();
+            Begin(width, height);
             Raylib.EndDrawing();
         }
     }
@@ -61,12 +64,12 @@ internal sealed class WindowedGame : IDisposable
         return picture;
     }
 
-    private void Begin()
+    private void Begin(int width = Width, int height = Height)
     {
         _clock.Advance(1 / 60.0);
         Run.Tick();
         Raylib.BeginDrawing();
-        Renderer.Draw(Run.Scene, Width, Height);
+        Renderer.Draw(Run.Scene, width, height);
     }
 
     public void Dispose()

@@ -12,11 +12,40 @@ internal static class HostileFiles
     /// <summary>Makes a named pipe at <paramref name="path"/> (Linux), or skips the test.</summary>
     public static void Fifo(string path) => Skip.IfNot(OperatingSystem.IsLinux() && mkfifo(path, 0x1B6) == 0, "no named pipes here");
 
+    /// <summary>
+    /// Makes a character device at <paramref name="path"/> that reads as /dev/full does (major 1, minor 7), or skips
+    /// the test (not root, not Linux). Never a real device: a node of its own in a test's folder.
+    /// </summary>
+    public static void CharacterDevice(string path) =>
+        Skip.IfNot(OperatingSystem.IsLinux() && Run("mknod", path, "c", "1", "7"), "no device nodes can be made here");
+
     /// <summary>Mounts a tmpfs of <paramref name="kilobytes"/> on <paramref name="folder"/>, or skips the test (not root, no mount).</summary>
-    public static void MountTmpfs(string folder, int kilobytes)
+    /// <param name="inodes">The files (and folders) it can hold at most; null for the system's default.</param>
+    public static void MountTmpfs(string folder, int kilobytes, int? inodes = null)
     {
         Directory.CreateDirectory(folder);
-        Skip.IfNot(OperatingSystem.IsLinux() && Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", folder), "no tmpfs mount here");
+        string options = inodes is { } n ? $"size={kilobytes}k,nr_inodes={n}" : $"size={kilobytes}k";
+        Skip.IfNot(OperatingSystem.IsLinux() && Run("mount", "-t", "tmpfs", "-o", options, "tmpfs", folder), "no tmpfs mount here");
+    }
+
+    /// <summary>Makes empty files in <paramref name="folder"/> until its file system can hold no more; returns them.</summary>
+    public static List<string> FillInodes(string folder)
+    {
+        var made = new List<string>();
+        try
+        {
+            while (made.Count < 100_000)
+            {
+                string file = Path.Combine(folder, $"filler{made.Count}");
+                File.WriteAllBytes(file, []);
+                made.Add(file);
+            }
+        }
+        catch (IOException)
+        {
+            // No more files fit.
+        }
+        return made;
     }
 
     public static void Unmount(string folder) => Run("umount", folder);

@@ -1,3 +1,4 @@
+using BladeCrowd.Engine.Storage;
 using BladeCrowd.Engine.Timing;
 using BladeCrowd.Game.Autoplay;
 using BladeCrowd.Game.Content.Track;
@@ -40,6 +41,12 @@ public static class BalanceCommand
         {
             string? levelsFile = result.GetValue(file) is { } f ? Path.GetFullPath(f) : null;
             if (result.GetValue(worker)) return BalanceWorkers.Serve(Console.In, Console.Out);
+            // Before the runs, which can take minutes: a chart that could not be written would lose them all.
+            if (result.GetValue(output) is { } chart && OutputFile.Refusal(chart) is { } refused)
+            {
+                Console.Error.WriteLine($"{chart}: {refused}; --out takes the PNG file to write");
+                return Program.ExitBadArguments;
+            }
             var plan = BalancePlan.Parse(result.GetValue(levels)!, result.GetValue(seeds), result.GetValue(firstSeed), result.GetValue(skills)!,
                                          LevelCount(levelsFile), out string? fault);
             if (plan is null)

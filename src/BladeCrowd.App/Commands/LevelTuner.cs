@@ -35,7 +35,7 @@ public sealed class LevelTuner
         if (LevelGeneration.OutFault(outFile) is { } fault)
         {
             error.WriteLine(fault);
-            return Program.ExitFailure;
+            return Program.ExitBadArguments;
         }
         string work = Directory.CreateTempSubdirectory("bladecrowd-tune-").FullName;
         try

@@ -16,8 +16,9 @@ internal static class DisplayCheck
     public static Result Run()
     {
         if (!OperatingSystem.IsLinux()) return new Result(null);
-        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        if (!x11) return new Result(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? NoDisplay : null);
+        // The window library is built for X11 alone: under Wayland the game needs Xwayland's DISPLAY, and with
+        // WAYLAND_DISPLAY but no DISPLAY it would fail to start and crash.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return new Result(NoDisplay);
         IntPtr display;
         try
         {

@@ -10,6 +10,7 @@ namespace BladeCrowd.App.Platform;
 internal static class QuitSignals
 {
     private static volatile bool requested;
+    private static volatile int signalNumber;
     private static PosixSignalRegistration[]? registrations;
 
     /// <summary>True once a signal asked the game to stop.</summary>
@@ -28,8 +29,27 @@ internal static class QuitSignals
         }
     }
 
+    /// <summary>
+    /// For a launch that is not a game (a tool command): the signals get their usual effect again. Returns the exit
+    /// code a signal that came already would have given (128 + its number), else null.
+    /// </summary>
+    public static int? Release()
+    {
+        foreach (var registration in registrations ?? []) registration.Dispose();
+        registrations = [];
+        return requested ? 128 + signalNumber : null;
+    }
+
+    /// <summary>
+    /// Run on the signal's thread when a second signal ends the process at once, with no other clean-up to come:
+    /// for what must not be left behind (a playback's temporary folder).
+    /// </summary>
+    public static event Action? Abandoning;
+
     private static void Ask(PosixSignalContext context)
     {
+        signalNumber = context.Signal == PosixSignal.SIGINT ? 2 : 15;
+        if (requested) Abandoning?.Invoke();
         // Handled here, on the signal's thread: the loop sees the flag at its next frame.
         context.Cancel = !requested;
         requested = true;

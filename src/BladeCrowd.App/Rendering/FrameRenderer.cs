@@ -25,19 +25,40 @@ internal sealed class FrameRenderer : IDisposable
     private readonly StillPlan _kept = new(), _plan = new();
     private readonly HashSet<Engine.UI.UIElement> _restless = new(ReferenceEqualityComparer.Instance);
     private Engine.UI.Image? _keptCover;
+    private readonly WindowSize _size = new();
+    private bool _movedLastFrame;
+    // At High quality the world goes through the smoothing of edges on its way to the window or the picture.
+    private readonly AntiAliasPass _smooth = new();
+    private bool _smoothing;
     private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
     public FrameRenderer(string assetsFolder)
     {
         _textures = new TextureCache(assetsFolder);
-        _font = new UIFont(Path.Combine(assetsFolder, "fonts", "DejaVuSans-Bold.ttf"),
-            Path.Combine(assetsFolder, "fonts", "DroidSansFallbackFull.ttf"));
+        var fonts = Engine.UI.UIFaces.Paths(Path.Combine(assetsFolder, "fonts"));
+        _font = new UIFont(fonts[0], fonts[1], fonts[2]);
         _world = new WorldRenderer(_textures);
         _ui = new UIRenderer(_font, _textures, _world);
     }
 
     public UIFont Font => _font;
     public WorldRenderer World => _world;
+
+    /// <summary>Under a see-through cover, how many items of the cover's canvas are drawn live over the kept picture.</summary>
+    public int LiveOverPicture
+    {
+        get
+        {
+            int n = 0;
+            foreach (bool live in _kept.Live) if (live) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Frames whose world went through the smoothing of edges.</summary>
+    public long SmoothedFrames => _smooth.Frames;
+    /// <summary>The size of the smoothing pass's picture; (0, 0) while it holds none.</summary>
+    public (int Width, int Height) SmoothedSize => _smooth.Size;
 
     /// <summary>Frames in which the window's cameras drew the world (not those that showed a kept picture).</summary>
     public long WorldDraws { get; private set; }
@@ -58,6 +79,8 @@ internal sealed class FrameRenderer : IDisposable
     {
         // Levels come and go every half a minute or more: a look every two seconds keeps memory flat.
         if (++_frames % ReleaseEvery == 0) ReleaseUnused(scene);
+        // What was made at the old size is not kept: a drag through many sizes would otherwise hold one of each.
+        if (_size.Changed(width, height)) ReleaseWindowSized();
         _ui.Prepare(scene);
         _world.Collect(scene);
         var cameras = _world.Cameras;
@@ -72,7 +95,10 @@ internal sealed class FrameRenderer : IDisposable
             Raylib.EndTextureMode();
         }
 
-        var (bw, bh) = RenderSettings.Of(scene).RenderBufferSize(width, height);
+        var settings = RenderSettings.Of(scene);
+        _smoothing = settings.Quality == RenderQuality.High;
+        if (!_smoothing) _smooth.Release();
+        var (bw, bh) = settings.RenderBufferSize(width, height);
         var cover = _ui.FindCover(scene, width, height);
         if (cover.Opaque)
         {
@@ -100,7 +126,8 @@ internal sealed class FrameRenderer : IDisposable
             _keptCover = null;
             ReleasePicture();
             WorldDraws++;
-            DrawCameras(scene, cameras, bw, bh);
+            PrepareWorld(scene, cameras, bw, bh);
+            PutWorld(scene, cameras, bw, bh);
             return;
         }
         bool kept = cover is not null && ReferenceEquals(cover, _keptCover) && _picture.Id != 0
@@ -110,9 +137,10 @@ internal sealed class FrameRenderer : IDisposable
         if (!kept)
         {
             UsePicture(bw, bh);
-            Raylib.BeginTextureMode(_picture);
             WorldDraws++;
-            DrawCameras(scene, cameras, bw, bh);
+            PrepareWorld(scene, cameras, bw, bh);
+            Raylib.BeginTextureMode(_picture);
+            PutWorld(scene, cameras, bw, bh);
             Raylib.EndTextureMode();
         }
         ShowPicture(width, height);
@@ -135,25 +163,48 @@ internal sealed class FrameRenderer : IDisposable
         _ui.PlanStill(scene, height, cover, _restless, _plan);
         bool sized = _picture.Id != 0 && _picture.Texture.Width == width && _picture.Texture.Height == height;
         int differs = sized ? _plan.FirstDifference(_kept) : 0;
+        // A screen coming in or a button springing back changes for a moment only, up to the frame it comes to
+        // rest: the picture is made again for those frames, and what moved is not drawn live for good.
+        bool moving = Engine.UI.UIMotion.Of(scene).IsMoving;
+        bool settling = moving || _movedLastFrame;
+        _movedLastFrame = moving;
         if (!sized || differs >= 0)
         {
             // Something over the cover changed: from now on it is drawn live, as is what it overlaps above it.
-            if (sized && differs >= _plan.CoverLook && differs < _kept.Looks.Count && differs < _plan.Looks.Count
+            if (sized && !settling && differs >= _plan.CoverLook && differs < _kept.Looks.Count && differs < _plan.Looks.Count
                 && _kept.Looks[differs].Element is { } changed && ReferenceEquals(changed, _plan.Looks[differs].Element))
             {
                 _restless.Add(changed);
                 _ui.PlanStill(scene, height, cover, _restless, _plan);
             }
             UsePicture(width, height);
-            Raylib.BeginTextureMode(_picture);
             WorldDraws++;
-            DrawCameras(scene, cameras, width, height);
+            PrepareWorld(scene, cameras, width, height);
+            Raylib.BeginTextureMode(_picture);
+            PutWorld(scene, cameras, width, height);
             _ui.Draw(scene, height, _plan, live: false);
             Raylib.EndTextureMode();
             _kept.CopyFrom(_plan);
         }
         ShowPicture(width, height);
         _ui.Draw(scene, height, _plan, live: true);
+    }
+
+    /// <summary>At High quality, draws the world into the smoothing pass's picture; call before the buffer the world
+    /// goes to is begun, since pictures cannot be drawn into one inside another.</summary>
+    private void PrepareWorld(Scene scene, IReadOnlyList<Engine.Rendering.Camera> cameras, int bw, int bh)
+    {
+        if (!_smoothing) return;
+        _smooth.Begin(bw, bh);
+        DrawCameras(scene, cameras, bw, bh);
+        _smooth.End();
+    }
+
+    /// <summary>The world into the current buffer: the smoothed picture, or the cameras drawn straight in.</summary>
+    private void PutWorld(Scene scene, IReadOnlyList<Engine.Rendering.Camera> cameras, int bw, int bh)
+    {
+        if (_smoothing) _smooth.Present(bw, bh);
+        else DrawCameras(scene, cameras, bw, bh);
     }
 
     private void DrawCameras(Scene scene, IReadOnlyList<Engine.Rendering.Camera> cameras, int bw, int bh)
@@ -181,6 +232,15 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.EndBlendMode();
     }
 
+    /// <summary>Frees every picture made at the window's size.</summary>
+    private void ReleaseWindowSized()
+    {
+        _keptCover = null;
+        _kept.Clear(-1, 0);
+        ReleasePicture();
+        _smooth.Release();
+    }
+
     private void ReleasePicture()
     {
         if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
@@ -190,6 +250,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         ReleasePicture();
+        _smooth.Dispose();
         _world.Dispose();
         _font.Dispose();
         _textures.Dispose();

@@ -1,11 +1,12 @@
 using System.Runtime.InteropServices;
+using BladeCrowd.Engine.UI;
 using Raylib_cs;
 
 namespace BladeCrowd.App.Rendering;
 
 /// <summary>
-/// The glyph images of the UI's two faces (a Latin one, and a Chinese one for everything from the CJK blocks up),
-/// packed into one square atlas of a fixed size. Every glyph is there twice: plain, and with its dark outline baked
+/// The glyph images of the UI's three faces (a Latin one, a Chinese one for everything from the CJK blocks up, and
+/// a Korean one for Hangul; see <see cref="UIFaces"/>), packed into one atlas of a fixed size. Every glyph is there twice: plain, and with its dark outline baked
 /// around it, so an outlined label draws in one pass. Glyphs are rendered the first time a text needs them; once the
 /// atlas is full, or for a character neither face has, a text gets the missing-glyph box instead. The images wait in
 /// <see cref="Pending"/> until the window's texture takes them.
@@ -16,11 +17,13 @@ internal sealed unsafe class GlyphAtlas
     public const int BaseSize = 64;
     /// <summary>How far the outline reaches around a glyph, in atlas pixels (about a thirteenth of the line height).</summary>
     public const int OutlineWidth = 5;
+    /// <summary>How much bolder the Chinese face's glyphs are made, in atlas pixels on every side: its strokes are a
+    /// regular weight beside the Latin face's bold, and would read thin, their outline a hairline, on a bright ground.</summary>
+    public const int CjkEmbolden = 2;
     /// <summary>The outline's opacity: dark enough to read on any background, light enough to look soft.</summary>
     public const byte OutlineAlpha = 217;
     /// <summary>The missing-glyph box.</summary>
     public const int Missing = 0;
-    private const int FirstCjk = 0x2E80;
     // Empty pixels around every image, so that neither filtering nor the smaller mipmaps reach a neighbour.
     private const int Margin = 3;
     // Rendering a glyph costs time: a text asks for at most this many at a time, and none once the atlas is full.
@@ -39,35 +42,40 @@ internal sealed unsafe class GlyphAtlas
     /// <summary>An image for the texture: its area and its gray-and-alpha pixels, rows from the top.</summary>
     public readonly record struct Upload(Area Area, byte[] Pixels);
 
-    private readonly byte[] _latinFile, _cjkFile;
+    private readonly byte[][] _files;
     private readonly List<Glyph> _glyphs = new();
     private readonly Dictionary<int, int> _index = new();
     private readonly List<Upload> _pending = new();
-    private readonly List<int> _latinWanted = new(), _cjkWanted = new();
+    private readonly List<int>[] _wanted = [new(), new(), new()];
     private readonly List<int> _codepoints = new();
     private int _shelfX, _shelfY, _shelfHeight;
 
-    public GlyphAtlas(byte[] latinFont, byte[] cjkFont, int size = 2048)
+    /// <summary>An atlas of <paramref name="width"/> by <paramref name="height"/> pixels. The default holds the
+    /// glyphs of all ten languages' texts at once with about half of it to spare, so that switching the language
+    /// while the game runs never runs it out.</summary>
+    public GlyphAtlas(byte[] latinFont, byte[] cjkFont, byte[] hangulFont, int width = 2048, int height = 4096)
     {
-        _latinFile = latinFont;
-        _cjkFile = cjkFont;
-        Size = size;
+        _files = [latinFont, cjkFont, hangulFont];
+        Size = width;
+        Height = height;
         // A white block for plain shapes, so that panels, buttons and their texts draw from one texture and the
         // whole UI goes out in few batches.
         const int block = 8;
         if (!TryPlace(block, block, out var white))
-            throw new ArgumentOutOfRangeException(nameof(size), "The atlas cannot hold its white block.");
+            throw new ArgumentOutOfRangeException(nameof(width), "The atlas cannot hold its white block.");
         White = white;
         _pending.Add(new Upload(white, Enumerable.Repeat((byte)255, block * block * 2).ToArray()));
         if (!TryAdd(MissingBox(), BaseSize * 0.05f, BaseSize * 0.2f, BaseSize * 0.55f))
-            throw new ArgumentOutOfRangeException(nameof(size), "The atlas cannot hold even the missing-glyph box.");
+            throw new ArgumentOutOfRangeException(nameof(width), "The atlas cannot hold even the missing-glyph box.");
     }
 
     /// <summary>An opaque white area, for drawing plain shapes from the atlas.</summary>
     public Area White { get; }
 
-    /// <summary>Width and height of the atlas in pixels.</summary>
+    /// <summary>Width of the atlas in pixels.</summary>
     public int Size { get; }
+    /// <summary>Height of the atlas in pixels.</summary>
+    public int Height { get; }
     public int GlyphCount => _glyphs.Count;
     /// <summary>True once a glyph did not fit: from then on, new characters draw as the missing-glyph box.</summary>
     public bool IsFull { get; private set; }
@@ -113,25 +121,24 @@ internal sealed unsafe class GlyphAtlas
     /// <summary>Renders the glyphs of these characters that are not in the atlas yet, while there is room.</summary>
     public void Prepare(ReadOnlySpan<int> codepoints)
     {
-        _latinWanted.Clear();
-        _cjkWanted.Clear();
+        foreach (var list in _wanted) list.Clear();
         foreach (int c in codepoints)
         {
             if (IsFull) return;
             if (_index.ContainsKey(c)) continue;
-            bool cjk = c >= FirstCjk;
-            var wanted = cjk ? _cjkWanted : _latinWanted;
+            int face = (int)UIFaces.Of(c);
+            var wanted = _wanted[face];
             if (wanted.Contains(c)) continue;
             wanted.Add(c);
             if (wanted.Count < Chunk) continue;
-            Render(cjk ? _cjkFile : _latinFile, wanted);
+            Render(_files[face], wanted, face == (int)UIFace.Cjk);
             wanted.Clear();
         }
-        if (!IsFull && _latinWanted.Count > 0) Render(_latinFile, _latinWanted);
-        if (!IsFull && _cjkWanted.Count > 0) Render(_cjkFile, _cjkWanted);
+        for (int face = 0; face < _files.Length; face++)
+            if (!IsFull && _wanted[face].Count > 0) Render(_files[face], _wanted[face], face == (int)UIFace.Cjk);
     }
 
-    private void Render(byte[] file, List<int> wanted)
+    private void Render(byte[] file, List<int> wanted, bool cjk)
     {
         var codepoints = CollectionsMarshal.AsSpan(wanted);
         GlyphInfo* glyphs = null;
@@ -151,7 +158,14 @@ internal sealed unsafe class GlyphAtlas
                     var coverage = new ReadOnlySpan<byte>(g.Image.Data, g.Image.Width * g.Image.Height);
                     var image = new Coverage(g.Image.Width, g.Image.Height, coverage.ToArray());
                     float advance = g.AdvanceX > 0 ? g.AdvanceX : g.Image.Width + g.OffsetX;
-                    if (TryAdd(image, g.OffsetX, g.OffsetY, advance)) _index[c] = _glyphs.Count - 1;
+                    float offsetX = g.OffsetX, offsetY = g.OffsetY;
+                    if (cjk)
+                    {
+                        image = Embolden(image, CjkEmbolden);
+                        offsetX -= CjkEmbolden;
+                        offsetY -= CjkEmbolden;
+                    }
+                    if (TryAdd(image, offsetX, offsetY, advance)) _index[c] = _glyphs.Count - 1;
                 }
                 else if (c == ' ' || c == 0x3000 || (c > ' ' && c <= 0xFFFF && char.IsWhiteSpace((char)c)))
                 {
@@ -199,7 +213,7 @@ internal sealed unsafe class GlyphAtlas
             _shelfX = 0;
             _shelfHeight = 0;
         }
-        if (_shelfY + h > Size) return false;
+        if (_shelfY + h > Height) return false;
         area = new Area(_shelfX + Margin, _shelfY + Margin, width, height);
         _shelfX += w;
         _shelfHeight = Math.Max(_shelfHeight, h);
@@ -275,6 +289,29 @@ internal sealed unsafe class GlyphAtlas
                 pixels[p + 1] = (byte)MathF.Round(255f * alpha);
             }
         return new Outlined(w, h, pixels);
+    }
+
+    /// <summary>The glyph made bolder: <paramref name="radius"/> pixels wider on every side, each pixel as covered
+    /// as the most covered one within a disc around it (softened over the disc's last pixel).</summary>
+    public static Coverage Embolden(Coverage image, int radius)
+    {
+        if (radius <= 0) return image;
+        int w = image.Width + 2 * radius, h = image.Height + 2 * radius;
+        var values = new byte[w * h];
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                int f = image.Values[y * image.Width + x];
+                if (f == 0) continue;
+                for (int dy = -radius; dy <= radius; dy++)
+                    for (int dx = -radius; dx <= radius; dx++)
+                    {
+                        float weight = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                        int i = (y + radius + dy) * w + x + radius + dx;
+                        values[i] = Math.Max(values[i], (byte)MathF.Round(f * weight));
+                    }
+            }
+        return new Coverage(w, h, values);
     }
 
     /// <summary>A hollow box the size of a capital letter.</summary>

@@ -42,7 +42,7 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private static Mesh UploadIndexed(EngineMesh src)
     {
-        var m = Allocate(src.VertexCount, src.TriangleCount, indexed: true);
+        var m = Allocate(src.VertexCount, src.TriangleCount, indexed: true, colored: src.Colors.Length > 0);
         for (int i = 0; i < src.VertexCount; i++) Write(ref m, i, src, i);
         for (int i = 0; i < src.Indices.Length; i++) m.Indices[i] = (ushort)src.Indices[i];
         Raylib.UploadMesh(ref m, false);
@@ -51,19 +51,20 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private static Mesh UploadUnindexed(EngineMesh src, int firstTriangle, int triangles)
     {
-        var m = Allocate(triangles * 3, triangles, indexed: false);
+        var m = Allocate(triangles * 3, triangles, indexed: false, colored: src.Colors.Length > 0);
         for (int i = 0; i < triangles * 3; i++) Write(ref m, i, src, src.Indices[firstTriangle * 3 + i]);
         Raylib.UploadMesh(ref m, false);
         return m;
     }
 
-    private static Mesh Allocate(int vertices, int triangles, bool indexed)
+    private static Mesh Allocate(int vertices, int triangles, bool indexed, bool colored)
     {
         var m = new Mesh { VertexCount = vertices, TriangleCount = triangles };
         m.Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float)));
         m.Normals = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float)));
         m.TexCoords = (float*)Raylib.MemAlloc((uint)(vertices * 2 * sizeof(float)));
         if (indexed) m.Indices = (ushort*)Raylib.MemAlloc((uint)(triangles * 3 * sizeof(ushort)));
+        if (colored) m.Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4));
         return m;
     }
 
@@ -74,6 +75,11 @@ internal sealed unsafe class MeshCache : IDisposable
         m.Vertices[dst * 3] = p.X; m.Vertices[dst * 3 + 1] = p.Y; m.Vertices[dst * 3 + 2] = p.Z;
         m.Normals[dst * 3] = n.X; m.Normals[dst * 3 + 1] = n.Y; m.Normals[dst * 3 + 2] = n.Z;
         m.TexCoords[dst * 2] = uv.X; m.TexCoords[dst * 2 + 1] = uv.Y;
+        if (src.Colors.Length > 0)
+        {
+            var c = WorldRenderer.ToRay(src.Colors[i]);
+            m.Colors[dst * 4] = c.R; m.Colors[dst * 4 + 1] = c.G; m.Colors[dst * 4 + 2] = c.B; m.Colors[dst * 4 + 3] = c.A;
+        }
     }
 
     /// <summary>Meshes with a GPU copy.</summary>

@@ -40,7 +40,11 @@ internal sealed class SceneResources
             {
                 case MeshRenderer { IsDestroyed: false } r:
                     if (r.Mesh is not null) Meshes.Add(r.Mesh);
-                    for (int m = 0; m < r.Materials.Count; m++) Materials.Add(r.Materials[m]);
+                    for (int m = 0; m < r.Materials.Count; m++)
+                    {
+                        Materials.Add(r.Materials[m]);
+                        if (r.Materials[m].Map is { } map) Textures.Add(map);
+                    }
                     break;
                 case Image { IsDestroyed: false, Texture: { } texture }:
                     Textures.Add(texture);

@@ -12,11 +12,13 @@ internal static class ShaderSources
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
+        out vec4 fragColor;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -24,6 +26,8 @@ internal static class ShaderSources
             // Copies are scaled uniformly, so the model matrix turns normals correctly (the fragment normalises).
             fragNormal = mat3(instanceTransform) * vertexNormal;
             fragTexCoord = vertexTexCoord;
+            // Meshes without colours of their own read white here.
+            fragColor = vertexColor;
             gl_Position = mvp * world;
         }
         """;
@@ -36,6 +40,7 @@ internal static class ShaderSources
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -60,7 +65,7 @@ internal static class ShaderSources
             float diffuse = max(dot(n, toLight), 0.0);
             float highlight = max(dot(n, normalize(toLight + toEye)), 0.0);
         #ifdef SHINY
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             float spec = pow(highlight, mix(24.0, 90.0, metallic)) * mix(0.2, 1.4, metallic);
             vec3 reflected = reflect(-toEye, n);
             vec3 env = mix(skyHorizon, skyTop, clamp(reflected.y * 0.5 + 0.5, 0.0, 1.0));
@@ -71,7 +76,7 @@ internal static class ShaderSources
                         + emissive
                         + rim * (0.25 + 0.75 * edge * sqrt(edge));
         #else
-            vec4 base = colDiffuse;
+            vec4 base = colDiffuse * fragColor;
             vec3 colour = base.rgb * (ambientColor + lightColor * diffuse) + lightColor * (pow(highlight, 24.0) * 0.2) + emissive;
         #endif
             float fog = clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
@@ -83,14 +88,57 @@ internal static class ShaderSources
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emissive;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             finalColor = vec4(base.rgb + emissive, base.a);
+        }
+        """;
+
+    /// <summary>
+    /// Smooths the staircase along edges where the window has no multisampling. The luma of the pixel and its four
+    /// neighbours, read exactly, tells whether it lies on an edge; most pixels do not and leave there. On an edge the
+    /// direction along it comes from the same lumas, and the pixel becomes the blend of a few filtered samples along
+    /// that direction (the way FXAA does), the blend kept only when it stays within the neighbours' range.
+    /// </summary>
+    public const string SmoothFragment = """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 p = clamp(ivec2(uv * vec2(size)), ivec2(1), size - 2);
+            vec3 middle = texelFetch(texture0, p, 0).rgb;
+            float n = dot(texelFetch(texture0, p + ivec2(0, -1), 0).rgb, toLuma);
+            float s = dot(texelFetch(texture0, p + ivec2(0, 1), 0).rgb, toLuma);
+            float w = dot(texelFetch(texture0, p + ivec2(-1, 0), 0).rgb, toLuma);
+            float e = dot(texelFetch(texture0, p + ivec2(1, 0), 0).rgb, toLuma);
+            float m = dot(middle, toLuma);
+            float lowest = min(m, min(min(n, s), min(w, e)));
+            float highest = max(m, max(max(n, s), max(w, e)));
+            if (highest - lowest < max(0.05, highest * 0.125))
+            {
+                finalColor = vec4(middle, 1.0);
+                return;
+            }
+            vec2 dir = vec2(s - n, w - e);
+            float reduce = max((n + s + w + e) * 0.03125, 0.0078125);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, -8.0, 8.0) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir * 0.1667).rgb + texture(texture0, uv + dir * 0.1667).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = dot(b, toLuma);
+            finalColor = vec4((lb < lowest || lb > highest) ? a : b, 1.0);
         }
         """;
 }

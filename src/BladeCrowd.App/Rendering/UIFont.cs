@@ -16,14 +16,14 @@ internal sealed unsafe class UIFont : ITextMeasurer, IDisposable
     private readonly Dictionary<string, GlyphAtlas.TextLines> _lines = new();
     private Texture2D _texture;
 
-    public UIFont(string latinPath, string cjkPath)
+    public UIFont(string latinPath, string cjkPath, string hangulPath)
     {
-        _atlas = new GlyphAtlas(ReadFont(latinPath), ReadFont(cjkPath));
+        _atlas = new GlyphAtlas(ReadFont(latinPath), ReadFont(cjkPath), ReadFont(hangulPath));
         _atlas.Prepare(TextGlyphs.Snapshot());
-        var blank = new byte[_atlas.Size * _atlas.Size * 2];
+        var blank = new byte[_atlas.Size * _atlas.Height * 2];
         fixed (byte* p = blank)
         {
-            var image = new Raylib_cs.Image { Data = p, Width = _atlas.Size, Height = _atlas.Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            var image = new Raylib_cs.Image { Data = p, Width = _atlas.Size, Height = _atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
             _texture = Raylib.LoadTextureFromImage(image);
         }
         Upload();

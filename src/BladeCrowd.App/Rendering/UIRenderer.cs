@@ -58,8 +58,14 @@ internal sealed class UIRenderer
             var items = canvas.DrawList;
             for (int k = i == from.Canvas ? from.Item : 0; k < items.Count; k++)
                 if (i != coverCanvas || plan!.IsLive(k) == live) DrawItem(items[k]);
+            // Screens going out move every frame: never kept, and not over a cover from a canvas under it.
+            if (plan is null || (live && i >= coverCanvas))
+            {
+                var leaving = canvas.LeavingList;
+                for (int k = 0; k < leaving.Count; k++) DrawItem(leaving[k]);
+            }
             SetClip(false, default);
-            if ((plan is null || live || i < coverCanvas) && focus is not null && focus.TryGetRing(canvas, out var ring)) DrawFocusRing(ring);
+            if ((plan is null || live || i < coverCanvas) && focus is not null && focus.TryGetRing(canvas, out var ring)) DrawFocusRing(ring, canvas.Fit.WindowRect);
         }
     }
 
@@ -101,13 +107,13 @@ internal sealed class UIRenderer
         _liveRects.Clear();
         for (int k = cover.Item; k < list.Count; k++)
         {
-            var item = list[k];
+            var item = list[k].Shown();
             var r = ToScreen(item.Clipped ? item.Clip.Intersect(item.Rect) : item.Rect);
             if (item.Element is Label) r = Grown(r);
             bool live = item.Element is ModelView || restless.Contains(item.Element) || Overlaps(_liveRects, r);
             plan.Live.Add(live);
             if (live) _liveRects.Add(r);
-            else plan.Keep(item.Element, Look(item));
+            else plan.Keep(item.Element, Look(list[k]));
         }
     }
 
@@ -116,6 +122,8 @@ internal sealed class UIRenderer
 
     /// <summary>A label's rectangle with room for its outline or shadow, which reach a little past it.</summary>
     private static Rectangle Grown(Rectangle r) => new(r.X - 4f, r.Y - 4f, r.Width + 8f, r.Height + 8f);
+
+    private static Rectangle Grown(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
 
     private static bool Overlaps(List<Rectangle> rects, Rectangle r)
     {
@@ -135,7 +143,7 @@ internal sealed class UIRenderer
         var items = canvas.DrawList;
         for (int k = from; k < items.Count; k++)
         {
-            var item = items[k];
+            var item = items[k].Shown();
             if (item.Element is not Image { Texture: null } image || image.Color.A * item.Tint.A < 0.999f) continue;
             var r = ToScreen(item.Clipped ? item.Clip.Intersect(item.Rect) : item.Rect);
             float inset = image.Shape == ImageShape.Rounded ? image.CornerRadius * item.Scale.Y * _scale : 0f;
@@ -144,9 +152,10 @@ internal sealed class UIRenderer
         }
     }
 
-    private bool BehindPanel(in UIDrawItem item)
+    private bool BehindPanel(in UIDrawItem laid)
     {
         if (_panels.Count == 0) return false;
+        var item = laid.Shown();
         var r = item.Element is Label label && label.ShownText.Length > 0 ? TextBounds(label, item) : ToScreen(item.Rect);
         // A label's outline and a focus ring reach a little past the rectangle.
         const float Margin = 24f;
@@ -164,7 +173,7 @@ internal sealed class UIRenderer
         switch (item.Element)
         {
             case Image image:
-                h.Add(image.Color); h.Add(image.Shape); h.Add(image.CornerRadius); h.Add(image.Texture);
+                h.Add(image.Color); h.Add(image.Shape); h.Add(image.CornerRadius); h.Add(image.Texture); h.Add(image.ShadowSize);
                 break;
             case Label label:
                 h.Add(label.ShownText); h.Add(label.ShownFontSize); h.Add(label.Color); h.Add(label.Horizontal);
@@ -181,15 +190,30 @@ internal sealed class UIRenderer
     private static readonly Raylib_cs.Color RingColor = new(255, 214, 64, 255);
     private static readonly Raylib_cs.Color RingEdge = new(0, 0, 0, 200);
 
-    /// <summary>The keys' focus: a gold outline on a dark one a little outside the button, readable on any colour.</summary>
-    private void DrawFocusRing(Rect rect)
+    /// <summary>The keys' focus: a gold outline on a dark one a little outside the button, readable on any colour.
+    /// Where that would leave the window (the banner along its bottom edge) the ring comes inside it, so it shows
+    /// whole.</summary>
+    private void DrawFocusRing(Rect rect, Rect window)
     {
         const float Margin = 14f;
-        var r = ToScreen(new Rect(rect.X - Margin, rect.Y - Margin, rect.Width + 2f * Margin, rect.Height + 2f * Margin));
         float thick = MathF.Max(2f, 9f * _scale);
-        float roundness = Math.Clamp(2f * 40f * _scale / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
-        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, thick * 1.8f, RingEdge);
-        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, thick, RingColor);
+        var grown = new Rect(rect.X - Margin, rect.Y - Margin, rect.Width + 2f * Margin, rect.Height + 2f * Margin);
+        // The bands reach up to 1.8 lines outside the rectangle: keep that much room inside the window.
+        var r = ToScreen(RingInside(grown, window, 2f * thick * 1.8f / MathF.Max(_scale, 1e-6f)));
+        float radius = 40f * _scale;
+        // Both bands lie outside the rectangle, the dark one reaching further.
+        UIShapes.Ring(Grown(r, thick * 0.9f), radius + thick * 0.9f, thick * 1.8f, RingEdge);
+        UIShapes.Ring(Grown(r, thick * 0.5f), radius + thick * 0.5f, thick, RingColor);
+    }
+
+    /// <summary>The ring's rectangle kept inside the window (canvas units) with room for its line of width
+    /// <paramref name="line"/> on every side.</summary>
+    internal static Rect RingInside(Rect ring, Rect window, float line)
+    {
+        var min = window.Min + new Vector2(line * 0.5f);
+        var max = window.Max - new Vector2(line * 0.5f);
+        if (max.X <= min.X || max.Y <= min.Y) return ring;
+        return Rect.FromMinMax(Vector2.Clamp(ring.Min, min, max), Vector2.Clamp(ring.Max, min, max));
     }
 
     /// <summary>The topmost screen backing that keeps the world still, from the last layout (see
@@ -204,7 +228,7 @@ internal sealed class UIRenderer
             var items = canvas.DrawList;
             for (int k = items.Count - 1; k >= 0; k--)
             {
-                var item = items[k];
+                var item = items[k].Shown();
                 if (item.Element is not Image { CoversWorld: true } image) continue;
                 _scale = canvas.Scale;
                 _offset = canvas.Fit.Offset;
@@ -231,8 +255,10 @@ internal sealed class UIRenderer
         }
     }
 
-    private void DrawItem(in UIDrawItem item)
+    private void DrawItem(in UIDrawItem laid)
     {
+        var item = laid.Shown();
+        if (item.Tint.A <= 0f) return;
         if (item.Clipped && item.Clip.IsEmpty) return;
         if (item.Clipped && item.Clip.Intersect(item.Rect).IsEmpty) return;
         SetClip(item.Clipped, item.Clip);
@@ -276,7 +302,10 @@ internal sealed class UIRenderer
         }
         else if (image.Shape == ImageShape.Rounded)
         {
-            Rounded(r, image.CornerRadius * item.Scale.Y * _scale, color);
+            float radius = image.CornerRadius * item.Scale.Y * _scale;
+            if (image.ShadowSize > 0f)
+                UIShapes.Shadow(r, radius, image.ShadowSize * item.Scale.Y * _scale, (byte)MathF.Round(90f * color.A / 255f));
+            Rounded(r, radius, color);
         }
         else
         {
@@ -284,17 +313,8 @@ internal sealed class UIRenderer
         }
     }
 
-    private static void Rounded(Rectangle r, float radiusPixels, Raylib_cs.Color color)
-    {
-        float shortSide = MathF.Min(r.Width, r.Height);
-        if (shortSide <= 0f) return;
-        float roundness = Math.Clamp(2f * radiusPixels / shortSide, 0f, 1f);
-        float radius = roundness * shortSide / 2f;
-        // Just enough segments per corner that the arc strays less than half a pixel from the circle: a small
-        // corner needs two, a large one up to eight (below four raylib counts them itself, by the same rule).
-        int segments = radius <= 1f ? 1 : Math.Clamp((int)MathF.Ceiling(MathF.PI / 4f / MathF.Acos(1f - 0.5f / radius)), 2, 8);
-        Raylib.DrawRectangleRounded(r, roundness, segments, color);
-    }
+    /// <summary>A rounded shape with a smooth edge, for windows without multisampling.</summary>
+    private static void Rounded(Rectangle r, float radiusPixels, Raylib_cs.Color color) => UIShapes.Rounded(r, radiusPixels, color);
 
     private void DrawLabel(Label label, in UIDrawItem item)
     {
@@ -375,7 +395,8 @@ internal sealed class UIRenderer
         if (slider.ShowHandle && slider.Interactable)
         {
             var centre = new Vector2(r.X + inset + (r.Width - 2 * inset) * slider.Value, r.Y + r.Height / 2f);
-            Raylib.DrawCircleV(centre, r.Height * 0.75f, WorldRenderer.ToRay(Tint(slider.HandleColor, item.Tint)));
+            float handle = r.Height * 0.75f;
+            Rounded(new Rectangle(centre.X - handle, centre.Y - handle, 2f * handle, 2f * handle), handle, WorldRenderer.ToRay(Tint(slider.HandleColor, item.Tint)));
         }
     }
 

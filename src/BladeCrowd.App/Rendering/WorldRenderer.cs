@@ -35,6 +35,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<IParticleSource> _particles = new();
+    private readonly List<BlobShadow> _shadows = new();
+    private bool _shapes;
     private readonly Dictionary<BatchKey, List<Matrix4x4>> _batches = new();
     private readonly List<BatchKey> _order = new();
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
@@ -61,6 +63,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _cameras.Clear();
         _renderers.Clear();
         _particles.Clear();
+        _shadows.Clear();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
         // Stable insertion sort by draw order.
@@ -85,6 +88,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             {
                 case MeshRenderer r when r.Mesh is not null && r.Material is not null: _renderers.Add(r); break;
                 case Camera cam: _cameras.Add(cam); break;
+                case BlobShadow shadow: _shadows.Add(shadow); break;
             }
             if (c is IParticleSource p) _particles.Add(p);
         }
@@ -131,13 +135,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void DrawCamera(Camera camera, Scene scene, int width, int height)
     {
         var light = SceneLighting.Of(scene);
+        // Low quality leaves out the shadows and the sky's distant shapes.
+        _shapes = RenderSettings.Of(scene).Quality == RenderQuality.High;
         switch (camera.ClearMode)
         {
             case ClearMode.Color:
                 Raylib.ClearBackground(ToRay(camera.ClearColor));
                 if (camera.Sky)
                 {
-                    Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(light.SkyTop), ToRay(light.SkyHorizon));
+                    SkyPainter.Paint(camera, light, width, height, _shapes, _dot);
                     Rlgl.DrawRenderBatchActive();
                 }
                 break;
@@ -195,9 +201,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         MeshDrawCalls = 0;
-        // Opaque first, then see-through surfaces over them.
+        // Opaque first, then the shadows on them, then see-through surfaces over both.
         for (int pass = 0; pass < 2; pass++)
         {
+            if (pass == 1 && _shapes) DrawShadows(camera);
             for (int i = 0; i < _order.Count; i++)
             {
                 var key = _order[i];
@@ -216,10 +223,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var shader = material.Shading == Shading.Unlit ? _unlit : IsMatte(material) ? _matte : _lit;
         shader.SetMaterial(material);
         _material.Shader = shader.Shader;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(material.Color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is null
-            ? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }
-            : _textures.Get(material.Texture);
+        // A map brings the colours itself: the material's colour then only sets the alpha.
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(material.Map is null ? material.Color : EngineColor.White.WithAlpha(material.Color.A));
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is not null ? _textures.Get(material.Texture)
+            : material.Map is not null ? _textures.Get(material.Map)
+            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var parts = _meshes.Get(key.Mesh);
         var span = CollectionsMarshal.AsSpan(matrices);
         fixed (Matrix4x4* m = span)
@@ -234,7 +242,44 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>A lit surface with no metal, rim or texture: the matte program draws it the same, for less.</summary>
     private static bool IsMatte(EngineMaterial m) =>
-        m.Metallic <= 0f && m.Texture is null && m.Rim.R <= 0f && m.Rim.G <= 0f && m.Rim.B <= 0f;
+        m.Metallic <= 0f && m.Texture is null && m.Map is null && m.Rim.R <= 0f && m.Rim.G <= 0f && m.Rim.B <= 0f;
+
+    /// <summary>Every shadow this camera sees, as soft dark patches in one batch: tested against the depth of what
+    /// was drawn so far, so a patch shows only where the ground is in view, and writing none.</summary>
+    private void DrawShadows(Camera camera)
+    {
+        if (_shadows.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < _shadows.Count; i++)
+        {
+            var shadow = _shadows[i];
+            if (!camera.SeesLayer(shadow.Node.Layer)) continue;
+            if (!shadow.TryGetSpot(out var centre, out _, out var across, out var along, out float darkness)) continue;
+            Rlgl.Color4ub(0, 0, 0, (byte)Math.Clamp(MathF.Round(darkness * 255f), 0, 255));
+            Corner(centre - across - along, 0, 1);
+            Corner(centre + across - along, 1, 1);
+            Corner(centre + across + along, 1, 0);
+            Corner(centre - across + along, 0, 0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Shadows gathered from the scene in the last walk (for tests).</summary>
+    public int ShadowCount => _shadows.Count;
+
+    private static void Corner(Vector3 v, float u, float t)
+    {
+        Rlgl.TexCoord2f(u, t);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
 
     private void DrawParticles(Camera camera)
     {
@@ -269,12 +314,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-
-        static void Corner(Vector3 v, float u, float t)
-        {
-            Rlgl.TexCoord2f(u, t);
-            Rlgl.Vertex3f(v.X, v.Y, v.Z);
-        }
     }
 
     /// <summary>The six planes that bound what a camera sees, from its view-and-projection matrix (points as row

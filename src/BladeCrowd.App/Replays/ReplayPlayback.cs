@@ -37,11 +37,13 @@ internal sealed class ReplayPlayback : IAdAnswers, IDisposable
     private ReplayFrame _next;
     private int _answersTaken;
 
-    private ReplayPlayback(string file, Recording replay, string saveDir)
+    private readonly PlaybackFolder _saveFolder;
+
+    private ReplayPlayback(string file, Recording replay, PlaybackFolder saveFolder)
     {
         File = file;
         _replay = replay;
-        SaveDir = saveDir;
+        _saveFolder = saveFolder;
         _cursor = replay.Play();
         HasNext = _cursor.Next(out _next);
     }
@@ -50,7 +52,7 @@ internal sealed class ReplayPlayback : IAdAnswers, IDisposable
     public static ReplayPlayback? Current { get; private set; }
 
     public string File { get; }
-    public string SaveDir { get; }
+    public string SaveDir => _saveFolder.Path;
     public bool HasNext { get; private set; }
     /// <summary>Frames played so far, the one under way included.</summary>
     public long Frame => _cursor.Frame - (HasNext ? 1 : 0);
@@ -87,6 +89,11 @@ internal sealed class ReplayPlayback : IAdAnswers, IDisposable
             return Program.ExitBadArguments;
         }
         var header = replay.Header;
+        if (RecordingBounds.Problem(header) is { } outOfBounds)
+        {
+            Console.Error.WriteLine($"{file}: {outOfBounds}");
+            return Program.ExitBadArguments;
+        }
         string levels = LevelFile.PathFor(options);
         if (header.LevelFileHash.Length > 0 && LevelFile.Hash(levels) is { } hash && !hash.AsSpan().SequenceEqual(header.LevelFileHash))
         {
@@ -96,10 +103,29 @@ internal sealed class ReplayPlayback : IAdAnswers, IDisposable
         if (header.GameVersion != AppVersion.Text)
             Console.Error.WriteLine($"[info] {file} was recorded by version {header.GameVersion}; this is {AppVersion.Text}");
 
-        string saveDir = Directory.CreateTempSubdirectory("bladecrowd-replay-").FullName;
+        PlaybackFolder saveFolder;
+        try
+        {
+            saveFolder = PlaybackFolder.Create();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{file}: cannot be played: no folder to play it in ({e.Message})");
+            return Program.ExitFailure;
+        }
+        string saveDir = saveFolder.Path;
         var folder = new UserDataFolder(saveDir);
-        if (header.Save is { } save) System.IO.File.WriteAllBytes(folder.SaveFile, save);
-        if (header.SaveBackup is { } backup) System.IO.File.WriteAllBytes(folder.SaveFile + ".bak", backup);
+        try
+        {
+            if (header.Save is { } save) System.IO.File.WriteAllBytes(folder.SaveFile, save);
+            if (header.SaveBackup is { } backup) System.IO.File.WriteAllBytes(folder.SaveFile + ".bak", backup);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            saveFolder.Dispose();
+            Console.Error.WriteLine($"{file}: cannot be played: its save cannot be put in {saveDir} ({e.Message})");
+            return Program.ExitFailure;
+        }
         UseCulture(header.SystemCulture);
 
         playOptions = options with
@@ -114,7 +140,7 @@ internal sealed class ReplayPlayback : IAdAnswers, IDisposable
             Width = options.SizeGiven ? options.Width : Math.Max(header.Width, WindowKeeper.MinWidth),
             Height = options.SizeGiven ? options.Height : Math.Max(header.Height, WindowKeeper.MinHeight),
         };
-        playback = Current = new ReplayPlayback(file, replay, saveDir);
+        playback = Current = new ReplayPlayback(file, replay, saveFolder);
         return Program.ExitOk;
     }
 
@@ -215,7 +241,6 @@ internal sealed class ReplayPlayback : IAdAnswers, IDisposable
     public void Dispose()
     {
         if (Current == this) Current = null;
-        try { Directory.Delete(SaveDir, recursive: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _saveFolder.Dispose();
     }
 }

@@ -127,7 +127,8 @@ public sealed class ConsoleLog : ILogSink
 
 /// <summary>
 /// Appends lines to a log file, each written through at once. The file is capped: past <see cref="MaxBytes"/> it
-/// becomes <c>NAME.1</c> (the one older file kept) and a new file starts, so the log never fills a disk. Nothing
+/// becomes <c>NAME.1</c> (the one older file kept) and a new file starts, so the log never fills a disk; when NAME.1
+/// cannot be made (a folder by that name), the log is kept as it is and writing stops, with one warning. Nothing
 /// here throws at the game: a line that cannot be written (a full disk) is dropped, and the next line tries again.
 /// </summary>
 public sealed class FileLog : ILogSink, IDisposable
@@ -141,6 +142,8 @@ public sealed class FileLog : ILogSink, IDisposable
     private readonly long _maxBytes;
     private FileStream? _stream;
     private long _length;
+    // At its cap with no older file to move it to: nothing more is written.
+    private bool _full;
 
     /// <summary>Opens (or creates) the log; throws when it cannot, so the caller can say why.</summary>
     public FileLog(string path, long maxBytes = MaxBytes)
@@ -167,6 +170,7 @@ public sealed class FileLog : ILogSink, IDisposable
         {
             try
             {
+                if (_full) return;
                 if (_length + line.Length > _maxBytes && _length > 0) Rotate();
                 if (_stream is null) return;
                 _stream.Write(line);
@@ -183,20 +187,37 @@ public sealed class FileLog : ILogSink, IDisposable
 
     private void Rotate()
     {
-        _stream?.Dispose();
-        _stream = null;
-        bool kept;
+        string? why = Storage.FileKind.NotAFile(OldFilePath) is { } what ? $"{OldFilePath} is {what}, not a file" : null;
+        if (why is null)
+        {
+            _stream?.Dispose();
+            _stream = null;
+            try
+            {
+                File.Move(FilePath, OldFilePath, overwrite: true);
+                _stream = Open(FilePath);
+                _length = 0;
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                why = e.Message;
+            }
+        }
+        // The log is never started again over its own lines: it is kept as it stands, said once at its end and on
+        // the console, and the later lines go to the console only.
+        string warning = $"[warn] the log {FilePath} cannot be rotated ({why}); it is kept as it is, later lines go to the console only";
         try
         {
-            File.Move(FilePath, OldFilePath, overwrite: true);
-            kept = true;
+            _stream ??= Open(FilePath);
+            _stream.Write(Utf8.GetBytes($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {warning}\n"));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            kept = false; // no older file can be kept (NAME.1 is a folder, say): the log starts again instead
-        }
-        _stream = kept ? Open(FilePath) : new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
-        _length = 0;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        try { Console.Error.WriteLine(warning); }
+        catch (IOException) { }
+        _stream?.Dispose();
+        _stream = null;
+        _full = true;
     }
 
     public void Dispose()

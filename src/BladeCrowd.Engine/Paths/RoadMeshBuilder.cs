@@ -20,6 +20,9 @@ public sealed class RoadMeshBuilder : Component
     public float TextureTiling { get; set; } = 0.1f;
     /// <summary>The material the renderer is given when it has none.</summary>
     public Material? RoadMaterial { get; set; }
+    /// <summary>A colour for each vertex from its local position (a gentle variation of the surface, say), or null
+    /// for none. It multiplies the material's colour.</summary>
+    public Func<Vector3, Color>? Tint { get; set; }
 
     public Mesh Mesh { get; } = new("Road");
 
@@ -84,7 +87,13 @@ public sealed class RoadMeshBuilder : Component
             Cap(topL[^1], topR[^1], botR[^1], botL[^1], front);
         }
 
-        mesh.Set(positions.ToArray(), indices.ToArray(), normals.ToArray(), uvs.ToArray());
+        Color[]? colors = null;
+        if (Tint is { } tint)
+        {
+            colors = new Color[positions.Count];
+            for (int i = 0; i < colors.Length; i++) colors[i] = tint(positions[i]);
+        }
+        mesh.Set(positions.ToArray(), indices.ToArray(), normals.ToArray(), uvs.ToArray(), colors);
 
         void Strip(Vector3[] a, Vector3[] b, Vector3[] axis, float sign)
         {

@@ -7,7 +7,7 @@ public static class Device
 {
     private static volatile string? _languageOverride;
 
-    /// <summary>A culture name ("zh-CN", "zh-TW", "en", ...) used instead of the OS culture; null for the OS's.</summary>
+    /// <summary>A culture name ("zh-CN", "ja", "pt-BR", ...) used instead of the OS culture; null for the OS's.</summary>
     public static string? LanguageOverride
     {
         get => _languageOverride;
@@ -33,8 +33,19 @@ public static class Device
         var parts = cultureName.Replace('_', '-').Split('-', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0) return DeviceLanguage.Other;
         string lang = parts[0].ToLowerInvariant();
-        if (lang == "en") return DeviceLanguage.English;
-        if (lang != "zh") return DeviceLanguage.Other;
+        switch (lang)
+        {
+            case "zh": break;
+            case "en": return DeviceLanguage.English;
+            case "ja": return DeviceLanguage.Japanese;
+            case "ko": return DeviceLanguage.Korean;
+            case "es": return DeviceLanguage.Spanish;
+            case "pt": return DeviceLanguage.Portuguese;
+            case "de": return DeviceLanguage.German;
+            case "fr": return DeviceLanguage.French;
+            case "ru": return DeviceLanguage.Russian;
+            default: return DeviceLanguage.Other;
+        }
         foreach (var part in parts.AsSpan(1))
         {
             switch (part.ToLowerInvariant())

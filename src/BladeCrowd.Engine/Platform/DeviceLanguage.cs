@@ -8,6 +8,14 @@ public enum DeviceLanguage
     ChineseSimplified,
     ChineseTraditional,
     English,
-    /// <summary>Any other language (Japanese, French, ...).</summary>
+    Japanese,
+    Korean,
+    Spanish,
+    /// <summary>Portuguese of any country (Brazil, Portugal, ...).</summary>
+    Portuguese,
+    German,
+    French,
+    Russian,
+    /// <summary>Any other language (Italian, Polish, ...).</summary>
     Other,
 }

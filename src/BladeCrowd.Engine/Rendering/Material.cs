@@ -24,6 +24,10 @@ public sealed class Material
     public Color Rim { get; set; } = Color.Black;
     /// <summary>A texture file under assets/, or null for a plain colour.</summary>
     public string? Texture { get; set; }
+    /// <summary>A texture made in code that gives the surface its colours (a palette a mesh's parts pick their
+    /// colour from, say), used when <see cref="Texture"/> is null. With a map, <see cref="Color"/> only tints the
+    /// surface's alpha and stands for it where one colour is wanted (a trail of the blade's colour).</summary>
+    public Texture? Map { get; set; }
 
     public Material Clone() => (Material)MemberwiseClone();
 }

@@ -14,6 +14,8 @@ public sealed class Mesh
     public Vector3[] Positions { get; private set; } = [];
     public Vector3[] Normals { get; private set; } = [];
     public Vector2[] Uvs { get; private set; } = [];
+    /// <summary>A colour per vertex that multiplies the material's, or empty for none (the material's alone).</summary>
+    public Color[] Colors { get; private set; } = [];
     /// <summary>Triangles wound clockwise when seen from outside in the left-handed world, so that
     /// (b - a) × (c - a) is the outward normal.</summary>
     public int[] Indices { get; private set; } = [];
@@ -24,8 +26,9 @@ public sealed class Mesh
     public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;
 
-    /// <summary>Replaces the whole mesh. Missing normals are computed; missing UVs are zero.</summary>
-    public void Set(Vector3[] positions, int[] indices, Vector3[]? normals = null, Vector2[]? uvs = null)
+    /// <summary>Replaces the whole mesh. Missing normals are computed; missing UVs are zero; colours of the wrong
+    /// count are left out.</summary>
+    public void Set(Vector3[] positions, int[] indices, Vector3[]? normals = null, Vector2[]? uvs = null, Color[]? colors = null)
     {
         if (indices.Length % 3 != 0) throw new ArgumentException("Indices must come in threes.", nameof(indices));
         foreach (var i in indices)
@@ -34,6 +37,7 @@ public sealed class Mesh
         Indices = indices;
         Normals = normals is { Length: > 0 } && normals.Length == positions.Length ? normals : ComputeNormals(positions, indices);
         Uvs = uvs is { Length: > 0 } && uvs.Length == positions.Length ? uvs : new Vector2[positions.Length];
+        Colors = colors is { Length: > 0 } && colors.Length == positions.Length ? colors : [];
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var p in positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }

@@ -186,7 +186,7 @@ public static class MeshBuilder
     }
 
     /// <summary>Twice the signed area: positive for a counter-clockwise outline.</summary>
-    internal static float SignedArea(IReadOnlyList<Vector2> ring)
+    public static float SignedArea(IReadOnlyList<Vector2> ring)
     {
         float a = 0f;
         for (int i = 0; i < ring.Count; i++)
@@ -207,7 +207,7 @@ public static class MeshBuilder
     }
 
     /// <summary>Ear clipping of a counter-clockwise simple polygon; indices come out counter-clockwise.</summary>
-    internal static List<int> Triangulate(IReadOnlyList<Vector2> ring)
+    public static List<int> Triangulate(IReadOnlyList<Vector2> ring)
     {
         var left = new List<int>(ring.Count);
         for (int i = 0; i < ring.Count; i++) left.Add(i);

@@ -13,6 +13,9 @@ public sealed class RenderSettings : ISceneSystem
     /// <summary>Frames per second to aim for; 0 or less runs as fast as the machine can.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>How much the picture may cost: the player's setting, or the launch's.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.High;
+
     /// <summary>The render-buffer width scale factor in effect, in (0, 1].</summary>
     public float WidthScaleFactor { get; private set; } = 1f;
     /// <summary>The render-buffer height scale factor in effect, in (0, 1].</summary>

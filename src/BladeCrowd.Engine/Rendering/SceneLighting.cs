@@ -29,4 +29,12 @@ public sealed class SceneLighting : ISceneSystem
     public float FogAmount { get; set; } = 0.6f;
     public Color SkyTop { get; set; } = new(0.33f, 0.58f, 0.93f);
     public Color SkyHorizon { get; set; } = new(0.78f, 0.88f, 0.98f);
+    /// <summary>The far and the near row of distant hills on the horizon, drawn behind everything.</summary>
+    public Color HillsFar { get; set; } = new(0.62f, 0.76f, 0.79f);
+    public Color HillsNear { get; set; } = new(0.5f, 0.68f, 0.53f);
+    public Color Clouds { get; set; } = new(1f, 1f, 1f);
+    /// <summary>How high the hills rise over the horizon, as a share of the view's height (0 for none).</summary>
+    public float HillHeight { get; set; } = 0.06f;
+    /// <summary>0 for round hills, towards 1 for jagged peaks.</summary>
+    public float HillJag { get; set; } = 0.15f;
 }

@@ -29,6 +29,8 @@ public static class ReplayFormat
     public const long MaxFileBytes = 32L << 20;
     /// <summary>Most bytes a block of frames unpacks to (the writer hands a block over well before).</summary>
     public const int MaxFramesRaw = 64 << 10;
+    /// <summary>Frames a recording holds at most: a day at 60 frames a second.</summary>
+    public const long MaxFrames = 24L * 60 * 60 * 60;
     /// <summary>Most bytes the header unpacks to: two saves and a few short texts.</summary>
     public const int MaxHeaderRaw = 2 * MaxSaveBytes + (64 << 10);
     /// <summary>A save file larger than this is not kept in a recording.</summary>

@@ -111,6 +111,8 @@ public static class ReplayReader
                 case ReplayFormat.FramesBlock when header is not null:
                     if (first != frames) throw ByteReader.Malformed($"the block at byte {at} starts at frame {first}, not {frames}");
                     if (count == 0) throw ByteReader.Malformed($"the block at byte {at} holds no frames");
+                    // A day of frames at most, as a launch: past it, checking every frame would take minutes.
+                    if (frames + count > ReplayFormat.MaxFrames) throw ByteReader.Malformed($"it holds more than {ReplayFormat.MaxFrames} frames (a day at 60 frames a second)");
                     int length = Unpack(file, at, raw);
                     var r = new ByteReader(raw.AsSpan(0, length));
                     var frame = new ReplayFrame();

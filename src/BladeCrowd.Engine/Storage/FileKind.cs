@@ -56,6 +56,26 @@ public static class FileKind
         return bytes;
     }
 
+    /// <summary>
+    /// True when <paramref name="path"/> belongs to the user this process runs as (Linux); false when it belongs to
+    /// another, cannot be looked at, or the system cannot tell (elsewhere).
+    /// </summary>
+    public static bool IsOwnedByThisUser(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            const int AtFdCwd = -100, StatxUid = 8, AtSymlinkNoFollow = 0x100;
+            var buffer = new byte[256];
+            if (statx(AtFdCwd, path, AtSymlinkNoFollow, StatxUid, buffer) != 0) return false;
+            return BitConverter.ToUInt32(buffer, 20) == getuid();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>A size in words: "512 bytes", "3.5 MB".</summary>
     public static string Size(long bytes) => bytes < 1 << 20
         ? string.Create(CultureInfo.InvariantCulture, $"{bytes} bytes")
@@ -75,6 +95,9 @@ public static class FileKind
 
     [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int statx(int dirfd, string path, int flags, uint mask, byte[] buffer);
+
+    [DllImport("libc")]
+    private static extern uint getuid();
 }
 
 /// <summary>A file the game will not read: not a regular file, or larger than its kind may be. The message says why.</summary>

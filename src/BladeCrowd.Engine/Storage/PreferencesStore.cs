@@ -57,6 +57,13 @@ public sealed class PreferencesStore : ISceneSystem, IDisposable
     internal Func<string, FileStream> OpenTempFile { get; set; } =
         path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 
+    /// <summary>
+    /// Asked before each write: null lets it go ahead; a text fails the write with that reason, and the store tries
+    /// again later as after any failed write. The game takes its save folder's lock here when a full disk kept it
+    /// from taking the lock at launch.
+    /// </summary>
+    public Func<string?>? BeforeWrite { get; set; }
+
     private PreferencesStore? _backup;
     private bool _backupRead;
 
@@ -170,6 +177,11 @@ public sealed class PreferencesStore : ISceneSystem, IDisposable
     private bool Write()
     {
         string path = FilePath!;
+        if (BeforeWrite?.Invoke() is { } refused)
+        {
+            Failed(path, refused);
+            return false;
+        }
         try
         {
             byte[] bytes = SaveFileFormat.Write(_values);
@@ -191,15 +203,20 @@ public sealed class PreferencesStore : ISceneSystem, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            // The game goes on with the data in memory. One error per failing streak; the frame loop tries again
-            // now and then, Flush (and the exit) at once.
-            if (!_writeFailing) Log.Error($"Could not write save file '{path}': {e.Message}");
-            _writeFailing = true;
-            WriteFault = e.Message;
-            _framesToRetry = RetryFrames;
+            Failed(path, e.Message);
             TryDelete(TempPath!);
             return false;
         }
+    }
+
+    // The game goes on with the data in memory. One error per failing streak; the frame loop tries again now and
+    // then, Flush (and the exit) at once.
+    private void Failed(string path, string why)
+    {
+        if (!_writeFailing) Log.Error($"Could not write save file '{path}': {why}");
+        _writeFailing = true;
+        WriteFault = why;
+        _framesToRetry = RetryFrames;
     }
 
     // A half-written temporary file on a full disk holds space the next try needs.

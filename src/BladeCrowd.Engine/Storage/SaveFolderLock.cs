@@ -15,6 +15,9 @@ public sealed class SaveFolderLock : IDisposable
     private const int WouldBlock = 11;
     private const int SharingViolation = unchecked((int)0x80070020);
     private const int LockViolation = unchecked((int)0x80070021);
+    // A full disk: ENOSPC and EDQUOT on Linux, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
+    private const int NoSpace = 28, QuotaExceeded = 122;
+    private const int DiskFull = unchecked((int)0x80070070), HandleDiskFull = unchecked((int)0x80070027);
 
     private readonly FileStream stream;
 
@@ -29,9 +32,17 @@ public sealed class SaveFolderLock : IDisposable
     /// in a few words why the folder cannot be used: it is a file, holds something other than a file where the game
     /// keeps one (a folder named save.dat, a pipe as the lock), cannot be written, or is in use.
     /// </summary>
-    public static SaveFolderLock? TryAcquire(string folder, out string? fault)
+    public static SaveFolderLock? TryAcquire(string folder, out string? fault) => TryAcquire(folder, out fault, out _);
+
+    /// <summary>
+    /// As <see cref="TryAcquire(string, out string?)"/>; <paramref name="noRoom"/> is true when the lock could not be
+    /// made only because the disk is full, which passes: the game then saves as it does after any failed write,
+    /// trying again (and taking the lock first) until there is room.
+    /// </summary>
+    public static SaveFolderLock? TryAcquire(string folder, out string? fault, out bool noRoom)
     {
         fault = null;
+        noRoom = false;
         if (File.Exists(folder))
         {
             fault = "is a file, not a folder";
@@ -47,11 +58,17 @@ public sealed class SaveFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            var stream = new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            // Something a person looking in the folder can read; the lock itself is the open file.
-            stream.SetLength(0);
-            stream.Write(System.Text.Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"held by process {Environment.ProcessId}\n")));
-            stream.Flush();
+            var stream = new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+            try
+            {
+                // Something a person looking in the folder can read; the lock itself is the open file, so on a full
+                // disk an empty lock holds the folder as well. Unbuffered, so a write that failed is not tried again at
+                // the close.
+                stream.SetLength(0);
+                stream.Write(System.Text.Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"held by process {Environment.ProcessId}\n")));
+                stream.Flush();
+            }
+            catch (IOException) { }
             return new SaveFolderLock(stream);
         }
         catch (IOException e) when (e.HResult is WouldBlock or SharingViolation or LockViolation)
@@ -65,6 +82,7 @@ public sealed class SaveFolderLock : IDisposable
         catch (IOException e)
         {
             fault = $"cannot be written ({e.Message})";
+            noRoom = e.HResult is NoSpace or QuotaExceeded or DiskFull or HandleDiskFull;
         }
         return null;
     }

@@ -16,6 +16,7 @@ namespace BladeCrowd.Engine.UI;
 public sealed class Canvas : Component
 {
     private readonly List<UIDrawItem> _drawList = new();
+    private readonly List<UIDrawItem> _leaving = new();
     // The preview cameras switched on by the last layout and by this one; those no view shows any more go off.
     private List<Camera> _shownCameras = new(), _lastShown = new();
 
@@ -39,6 +40,9 @@ public sealed class Canvas : Component
     public Vector2 Size => Fit.Size;
     /// <summary>The elements in draw order, from the last layout.</summary>
     public IReadOnlyList<UIDrawItem> DrawList => _drawList;
+    /// <summary>What hidden screens still show as they go out (see <see cref="UITransition"/>), in draw order, from
+    /// the last layout. Only drawn: nothing here takes a press or the focus.</summary>
+    public IReadOnlyList<UIDrawItem> LeavingList => _leaving;
 
     protected internal override void OnEnabled() => UIInput.Of(Scene).Register(this);
     protected internal override void OnDisabled() => UIInput.Of(Scene).Unregister(this);
@@ -76,18 +80,19 @@ public sealed class Canvas : Component
         float h = ScreenHeight > 0 ? ScreenHeight : Device.ScreenHeight;
         Fit = FitFor(w, h);
         _drawList.Clear();
+        _leaving.Clear();
         (_lastShown, _shownCameras) = (_shownCameras, _lastShown);
         _shownCameras.Clear();
         if (IsActiveAndEnabled)
         {
             var root = new Rect(0f, 0f, Size.X, Size.Y);
-            Visit(Node, root, Vector2.Zero, Vector2.One, root, false, Color.White);
+            Visit(Node, root, Vector2.Zero, Vector2.One, root, false, Color.White, UIShow.None, _drawList);
         }
         foreach (var camera in _lastShown)
             if (camera.IsAlive() && !_shownCameras.Contains(camera)) camera.Enabled = false;
     }
 
-    private void Visit(Node node, Rect parentRect, Vector2 origin, Vector2 scale, Rect clip, bool clipped, Color tint)
+    private void Visit(Node node, Rect parentRect, Vector2 origin, Vector2 scale, Rect clip, bool clipped, Color tint, UIShow show, List<UIDrawItem> into)
     {
         var grid = node.GetComponent<GridLayout>();
         if (grid is not null && grid.Enabled) grid.Reposition();
@@ -95,7 +100,15 @@ public sealed class Canvas : Component
         for (int i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
-            if (!child.ActiveSelf || child.IsDestroyed) continue;
+            if (child.IsDestroyed) continue;
+            var transition = child.GetComponent<UITransition>();
+            var list = into;
+            if (!child.ActiveSelf)
+            {
+                // A screen just hidden still shows as it goes out, in the list that is only drawn.
+                if (transition is null || !transition.IsLeaving) continue;
+                list = _leaving;
+            }
             if (child.GetComponent<Canvas>() is not null) continue; // a nested canvas lays itself out
 
             var rect = child.GetComponent<UIRect>();
@@ -107,21 +120,37 @@ public sealed class Canvas : Component
             var s = new Vector2(child.LocalScale.X, child.LocalScale.Y);
             var childTint = tint;
             var button = child.GetComponent<Button>();
-            if (button is not null && button.IsPressed && button.IsActiveAndEnabled)
-            {
-                s *= button.PressedScale;
-                childTint = Multiply(tint, button.PressedTint);
-            }
+            bool pressed = button is not null && button.IsPressed && button.IsActiveAndEnabled;
+            if (pressed) s *= button!.PressedScale;
 
             // This node's units to canvas units: scale about the pivot, then the parent's mapping.
             var pivotPoint = local.Min + local.Size * pivot;
+            var canvasPivot = origin + pivotPoint * scale;
+            var childShow = show;
+            if (transition is not null && transition.IsMoving) childShow = show.Then(transition.Show(canvasPivot));
+            if (button is not null && button.IsActiveAndEnabled)
+            {
+                // The picture follows the press with a spring; the laid-out shape is the press's own.
+                float shown = button.PressShown;
+                float drawn = 1f + (button.PressedScale - 1f) * shown;
+                float laid = pressed ? button.PressedScale : 1f;
+                if (drawn != laid) childShow = childShow.Then(UIShow.About(canvasPivot, drawn / laid, Vector2.Zero, 1f));
+                float dim = Math.Clamp(shown, 0f, 1f);
+                if (dim > 0f) childTint = Multiply(tint, Color.Lerp(Color.White, button.PressedTint, dim));
+            }
             var childOrigin = origin + pivotPoint * (Vector2.One - s) * scale;
             var childScale = s * scale;
             var canvasRect = new Rect(childOrigin.X + local.X * childScale.X, childOrigin.Y + local.Y * childScale.Y,
                 local.Width * childScale.X, local.Height * childScale.Y);
 
             // A backing or shade reaches the window's edges beyond the canvas's sides; its children stay on the canvas.
-            if (rect is not null && rect.FillsWindow) canvasRect = Fit.WindowRect;
+            // It only fades as its screen moves, so the window's edges stay covered.
+            var itemShow = childShow;
+            if (rect is not null && rect.FillsWindow)
+            {
+                canvasRect = Fit.WindowRect;
+                itemShow = new UIShow(Vector2.One, Vector2.Zero, childShow.Alpha);
+            }
 
             if (rect is not null)
             {
@@ -148,17 +177,17 @@ public sealed class Canvas : Component
             for (int c = 0; c < components.Count; c++)
             {
                 if (components[c] is not UIElement element || !element.Enabled || element.IsDestroyed) continue;
-                if (element is ModelView view
+                if (element is ModelView view && list == _drawList
                     && view.FitTarget(canvasRect, Scale, !clipped || !clip.Intersect(canvasRect).IsEmpty) is { } shown
                     && !_shownCameras.Contains(shown))
                     _shownCameras.Add(shown);
                 if (element is Label label) label.FitTo(local.Size, TextMeasurer);
                 // A scroll view is held by its window, which stays put while its node slides.
                 var itemRect = element is ScrollView && innerClipped && panel is not null && panel.Clipping ? innerClip : canvasRect;
-                _drawList.Add(new UIDrawItem(element, itemRect, childScale, clip, clipped, childTint));
+                list.Add(new UIDrawItem(element, itemRect, childScale, clip, clipped, childTint) { Show = itemShow });
             }
 
-            Visit(child, local, childOrigin, childScale, innerClip, innerClipped, childTint);
+            Visit(child, local, childOrigin, childScale, innerClip, innerClipped, childTint, childShow, list);
         }
     }
 

@@ -4,25 +4,37 @@ using System.Numerics;
 namespace BladeCrowd.Engine.UI;
 
 /// <summary>
-/// Measures text with the advance widths of the UI's two TrueType faces, read straight from the font files, the way
-/// the window's font draws them (a face loaded at <see cref="BaseSize"/> pixels, each advance cut to whole pixels,
-/// then scaled to the size asked for). It needs no window, so layouts and their tests can be checked headless with
-/// the real metrics.
+/// Measures text with the advance widths of the UI's TrueType faces (see <see cref="UIFaces"/>), read straight from
+/// the font files, the way the window's font draws them (a face loaded at <see cref="BaseSize"/> pixels, each advance
+/// cut to whole pixels, then scaled to the size asked for). It needs no window, so layouts and their tests can be
+/// checked headless with the real metrics.
 /// </summary>
 public sealed class FontTextMeasurer : ITextMeasurer
 {
     /// <summary>The pixel size the window loads its faces at.</summary>
     public const int BaseSize = 64;
-    /// <summary>From here on a character is drawn with the Chinese face (CJK blocks and full-width punctuation).</summary>
-    public const int FirstCjk = 0x2E80;
+    /// <summary>From here on a character is drawn with the Chinese face (CJK blocks and full-width punctuation), Hangul aside.</summary>
+    public const int FirstCjk = UIFaces.FirstCjk;
 
-    private readonly TrueTypeAdvances _latin, _cjk;
+    private readonly TrueTypeAdvances[] _faces;
 
-    public FontTextMeasurer(string latinPath, string cjkPath)
+    public FontTextMeasurer(string latinPath, string cjkPath, string hangulPath)
     {
-        _latin = TrueTypeAdvances.Load(latinPath, BaseSize);
-        _cjk = TrueTypeAdvances.Load(cjkPath, BaseSize);
+        _faces = [TrueTypeAdvances.Load(latinPath, BaseSize), TrueTypeAdvances.Load(cjkPath, BaseSize), TrueTypeAdvances.Load(hangulPath, BaseSize)];
     }
+
+    /// <summary>The shipped faces, from a fonts folder.</summary>
+    public static FontTextMeasurer InFolder(string fontsFolder)
+    {
+        var paths = UIFaces.Paths(fontsFolder);
+        return new FontTextMeasurer(paths[0], paths[1], paths[2]);
+    }
+
+    /// <summary>Whether the face that draws <paramref name="codepoint"/> has a glyph for it (a character it lacks
+    /// would be drawn as a box).</summary>
+    public bool Covers(int codepoint) => Face(codepoint).Has(codepoint);
+
+    private TrueTypeAdvances Face(int codepoint) => _faces[(int)UIFaces.Of(codepoint)];
 
     public Vector2 Measure(string text, float fontSize, float lineSpacing = 1.15f)
     {
@@ -31,7 +43,7 @@ public sealed class FontTextMeasurer : ITextMeasurer
         foreach (var rune in text.EnumerateRunes())
         {
             if (rune.Value == '\n') { widest = MathF.Max(widest, line); line = 0f; lines++; continue; }
-            line += (rune.Value >= FirstCjk ? _cjk : _latin).Advance(rune.Value);
+            line += Face(rune.Value).Advance(rune.Value);
         }
         widest = MathF.Max(widest, line);
         float scale = fontSize / BaseSize;
@@ -88,6 +100,9 @@ internal sealed class TrueTypeAdvances
         _advances[codepoint] = advance;
         return advance;
     }
+
+    /// <summary>Whether the character map gives the character a glyph of its own.</summary>
+    public bool Has(int codepoint) => Glyph(codepoint) != 0;
 
     private int Glyph(int c) => _cmapIsFormat12 ? Format12Glyph(c) : Format4Glyph(c);
 

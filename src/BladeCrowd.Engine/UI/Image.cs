@@ -12,6 +12,8 @@ public sealed class Image : UIElement, IPointerTarget
     public ImageShape Shape { get; set; } = ImageShape.Solid;
     /// <summary>Corner radius in this element's units, for <see cref="ImageShape.Rounded"/>.</summary>
     public float CornerRadius { get; set; } = 24f;
+    /// <summary>How far a soft drop shadow under the shape reaches, in this element's units; 0 for none.</summary>
+    public float ShadowSize { get; set; }
     /// <summary>Drawn tinted by <see cref="Color"/> when set.</summary>
     public Texture? Texture { get; set; }
     /// <summary>An image that blocks the pointer keeps presses from reaching what lies below it.</summary>

@@ -2,11 +2,13 @@ using System.Text;
 
 namespace BladeCrowd.Engine.UI;
 
-/// <summary>Breaks a text into lines no wider than a width: at spaces, and between Chinese characters (never
-/// before a closing mark such as "，" or "！").</summary>
+/// <summary>Breaks a text into lines no wider than a width: at spaces, and between Chinese or Japanese characters
+/// (never before a closing mark such as "，" or "！", a small kana or a long-vowel mark, nor after an opening one
+/// such as "「").</summary>
 public static class TextWrap
 {
-    private const string NoBreakBefore = "，。！？、：；）》」』,.!?:;)…";
+    private const string NoBreakBefore = "，。！？、：；）》」』,.!?:;)…ー～ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ・";
+    private const string NoBreakAfter = "（《「『";
 
     public static string Wrap(string text, float width, float fontSize, ITextMeasurer measurer)
     {
@@ -49,9 +51,10 @@ public static class TextWrap
             piece.Append(rune.ToString());
             if (i + 1 == runes.Length) break;
             int following = runes[i + 1].Value;
-            bool closing = NoBreakBefore.Contains(runes[i + 1].ToString(), StringComparison.Ordinal);
+            bool together = NoBreakBefore.Contains(runes[i + 1].ToString(), StringComparison.Ordinal)
+                || NoBreakAfter.Contains(rune.ToString(), StringComparison.Ordinal);
             // After the last space of a run of spaces, or on either side of a Chinese character.
-            bool breakAfter = !closing && (rune.Value == ' ' ? following != ' ' : IsWide(rune.Value) || IsWide(following));
+            bool breakAfter = !together && (rune.Value == ' ' ? following != ' ' : IsWide(rune.Value) || IsWide(following));
             if (breakAfter)
             {
                 yield return piece.ToString();
@@ -61,5 +64,6 @@ public static class TextWrap
         if (piece.Length > 0) yield return piece.ToString();
     }
 
-    private static bool IsWide(int c) => c >= FontTextMeasurer.FirstCjk;
+    // Korean is written with spaces between its words and breaks there, like Latin text.
+    private static bool IsWide(int c) => c >= UIFaces.FirstCjk && !UIFaces.IsHangul(c);
 }

@@ -7,7 +7,8 @@ namespace BladeCrowd.Engine.UI;
 /// The focus of the keys and the pads: one of the buttons that a pointer could press right now. A button that is
 /// hidden, switched off or covered by another screen is never focused, because a button counts only where a
 /// press would reach it. When a screen comes up its starting button (<see cref="FocusHint.Start"/>) takes the
-/// focus. The ring shows while the keys or pads are in use; moving the mouse hides it.
+/// focus; when it goes again, the focus is back on the button of the screen under it that had it (the shop slot that
+/// opened an offer). The ring shows while the keys or pads are in use; moving the mouse hides it.
 /// </summary>
 public sealed class UIFocus : ISceneSystem
 {
@@ -26,6 +27,10 @@ public sealed class UIFocus : ISceneSystem
     private int _focusedIndex = -1;
     private IPointerTarget? _focused;
     private IPointerTarget? _lastStart;
+    // Where the focus stood on each screen under the one on top: the screen's starting button and its focused one.
+    private const int MaxReturns = 8;
+    private readonly (IPointerTarget Start, IPointerTarget Focus)[] _returns = new (IPointerTarget, IPointerTarget)[MaxReturns];
+    private int _returnCount;
     private Vector2 _lastPointer;
     private bool _pointerSeen;
 
@@ -123,6 +128,7 @@ public sealed class UIFocus : ISceneSystem
         _focused = null;
         _focusedIndex = -1;
         _lastStart = null;
+        _returnCount = 0;
         if (UsingKeys) Refresh();
     }
 
@@ -175,17 +181,41 @@ public sealed class UIFocus : ISceneSystem
             }
         }
         var top = start >= 0 ? _found[start].Target : null;
-        if (top != _lastStart)
-        {
-            _lastStart = top;
-            if (top is not null) _focused = top;
-        }
+        if (top != _lastStart) StartChanged(top);
         _focusedIndex = IndexOf(_focused);
         if (_focusedIndex < 0)
         {
             _focused = top;
             _focusedIndex = start;
         }
+    }
+
+    /// <summary>
+    /// Another screen's starting button is on top. A screen that was under the one that went gets its focus back;
+    /// a screen coming up over another takes the focus to its start and remembers where it stood below.
+    /// </summary>
+    private void StartChanged(IPointerTarget? top)
+    {
+        IPointerTarget? back = null;
+        for (int i = _returnCount - 1; i >= 0 && top is not null; i--)
+        {
+            if (_returns[i].Start != top) continue;
+            back = _returns[i].Focus;
+            _returnCount = i;
+            break;
+        }
+        if (back is null && top is not null && _lastStart is not null && _focused is not null)
+        {
+            if (_returnCount == MaxReturns)
+            {
+                Array.Copy(_returns, 1, _returns, 0, MaxReturns - 1);
+                _returnCount--;
+            }
+            _returns[_returnCount++] = (_lastStart, _focused);
+        }
+        _lastStart = top;
+        if (back is not null && IndexOf(back) >= 0) _focused = back;
+        else if (top is not null) _focused = top;
     }
 
     /// <summary>Where a press lands on the candidate, if anywhere: a point of its shown part that hits it.</summary>
@@ -281,19 +311,36 @@ public sealed class UIFocus : ISceneSystem
         }
     }
 
-    /// <summary>The nearest button in a direction (window pixels, y up), at most 45 degrees off it; -1 if none.</summary>
+    /// <summary>
+    /// The nearest button in a direction (window pixels, y up); -1 if none. The focused button's own canvas comes
+    /// first: a button on it at most 45 degrees off, then, going up or down, one up to about 72 degrees off (the
+    /// home screen's corner buttons under its prompt, a screen's Back under the last row). Only when its own canvas
+    /// has none that way does the focus go to another canvas (the banner's), by the same two steps.
+    /// </summary>
     private int Nearest(Vector2 direction)
+    {
+        var canvas = _found[_focusedIndex].Canvas;
+        int best = Nearest(direction, canvas, own: true, slope: 1f);
+        if (best < 0 && direction.X == 0f) best = Nearest(direction, canvas, own: true, slope: 3f);
+        if (best < 0) best = Nearest(direction, canvas, own: false, slope: 1f);
+        if (best < 0 && direction.X == 0f) best = Nearest(direction, canvas, own: false, slope: 3f);
+        return best;
+    }
+
+    /// <summary>The nearest button on <paramref name="canvas"/> (or, not <paramref name="own"/>, on the others) whose
+    /// offset across the direction is at most <paramref name="slope"/> times its offset along it.</summary>
+    private int Nearest(Vector2 direction, Canvas canvas, bool own, float slope)
     {
         var from = _found[_focusedIndex].Aim;
         int best = -1;
         float bestScore = float.MaxValue;
         for (int i = 0; i < _count; i++)
         {
-            if (i == _focusedIndex) continue;
+            if (i == _focusedIndex || (_found[i].Canvas == canvas) != own) continue;
             var v = _found[i].Aim - from;
             float along = Vector2.Dot(v, direction);
             float across = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
-            if (along <= 0.5f || across > along) continue;
+            if (along <= 0.5f || across > slope * along) continue;
             // Straight ahead is nearer than the same distance off to the side.
             float score = along + 2f * across;
             if (score < bestScore)

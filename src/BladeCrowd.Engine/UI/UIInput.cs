@@ -19,7 +19,13 @@ public sealed class UIInput : ISceneSystem
     private Vector2 _pressPosition;
     private Vector2 _lastPosition;
 
-    private UIInput(Scene scene) => _scene = scene;
+    private UIInput(Scene scene)
+    {
+        _scene = scene;
+        // Presses start the buttons' springs from inside this system's step: the motion must exist by then, since
+        // the scene's systems cannot grow while they run.
+        UIMotion.Of(scene);
+    }
 
     public static UIInput Of(Scene scene) => scene.GetSystem<UIInput>() ?? scene.AddSystem(new UIInput(scene));
 

@@ -184,7 +184,7 @@ public sealed class AutoPlayer
         if (splash.IsAlive() && splash.IsShown)
         {
             LetGo();
-            if (WaitedOnAd(splash)) TapButton(splash.skipButton);
+            if (splash.CanSkip && WaitedOnAd(splash)) TapButton(splash.skipButton);
             return true;
         }
         adWaitingFor = null;

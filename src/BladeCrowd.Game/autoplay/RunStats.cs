@@ -2,6 +2,7 @@ using BladeCrowd.Engine.Core;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
 using BladeCrowd.Game.Prize;
+using BladeCrowd.Game.Services.Ads;
 using BladeCrowd.Game.UI;
 
 namespace BladeCrowd.Game.Autoplay;
@@ -28,6 +29,8 @@ public sealed class RunStats : Component
     public int prizesFinished;
     /// <summary>The crowd's size at each arrival at the prize (each win), in order.</summary>
     public readonly List<int> arrivals = new();
+    /// <summary>The game time of each full-screen video shown, in order.</summary>
+    public readonly List<float> interstitialSeconds = new();
     private bool wasWon;
     private bool wasPrizeDone;
 
@@ -36,6 +39,7 @@ public sealed class RunStats : Component
         EventManager.On(ListenerType.GAME_WIN, () => wins++);
         EventManager.On(ListenerType.GAME_FAIL, () => fails++);
         EventManager.On(ListenerType.GAME_RESTART, () => restarts++);
+        if (AdManager.IsInit()) AdManager.Instance.InterstitialShown += interstitialSeconds.Add;
         CountFinale();
     }
 

@@ -2,6 +2,7 @@ using BladeCrowd.Engine.Audio;
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Effects;
 using BladeCrowd.Engine.Input;
+using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.Physics;
 using BladeCrowd.Engine.Platform;
 using BladeCrowd.Engine.Rendering;
@@ -10,6 +11,7 @@ using BladeCrowd.Engine.Timing;
 using BladeCrowd.Game.Content.Models;
 using BladeCrowd.Game.Content.Screens;
 using BladeCrowd.Game.Content.Sound;
+using BladeCrowd.Game.Content.Themes;
 using BladeCrowd.Game.Content.Track;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
@@ -21,6 +23,7 @@ using BladeCrowd.Game.Services.Analytics;
 using BladeCrowd.Game.Services.Frames;
 using BladeCrowd.Game.Services.Sound;
 
+using System.Globalization;
 using System.Numerics;
 
 namespace BladeCrowd.Game.Content;
@@ -54,22 +57,23 @@ public static class GameScene
             DataUtil.SetInt("curLevel", start);
         }
         // Before any text is made: the launch's language, else the player's stored choice, else the system's.
-        Device.LanguageOverride = SettingsManager.LanguageFor(options.Language, SettingsManager.StoredLanguage(store));
+        string storedLanguage = SettingsManager.StoredLanguage(store);
+        Device.LanguageOverride = SettingsManager.LanguageFor(options.Language, storedLanguage);
+        Log.Info(LanguageChoice.Describe(options.Language, storedLanguage, CultureInfo.CurrentUICulture));
         scene.AddSystem(new PhysicsWorld());
         scene.AddSystem(store);
         SoundBank.AddTo(scene.AddSystem(new SoundSystem(scene, options.SoundOutput)));
-        var light = SceneLighting.Of(scene);
-        light.LightDirection = new Vector3(-0.35f, -1f, 0.5f);
+        LevelDressing.Light(scene, LevelThemes.Meadow);
 
         using (scene.Batch())
         {
             var managers = new Node("Managers");
             LevelPools.Fill(Add<LevelPoolManager>(managers));
             Add<LocalDataManager>(managers);
-            Add<SettingsManager>(managers);
+            Add<SettingsManager>(managers).launchQuality = options.Quality;
             var loader = Add<LevelLoader>(managers);
             loader.jsonPath = options.LevelsFile ?? Path.Combine(AppContext.BaseDirectory, "assets", "levels.json");
-            Add<LevelManager>(managers);
+            Add<LevelManager>(managers).dress = (level, number) => LevelDressing.Dress(level, number);
 
             var weapons = Add<WeaponPoolManager>(managers);
             weapons.skinDatas = SkinTable.Build();
@@ -78,15 +82,20 @@ public static class GameScene
             effects.boomEffect = EffectTemplates.Boom();
             effects.winEffect = EffectTemplates.Confetti();
             effects.revealEffect = EffectTemplates.Reveal();
+            effects.sparks = EffectTemplates.AddSparks(effects.Node);
+            effects.shards = [EffectTemplates.AddShards(effects.Node, 0), EffectTemplates.AddShards(effects.Node, 1), EffectTemplates.AddShards(effects.Node, 2)];
+            effects.puff = EffectTemplates.AddPuff(effects.Node);
             BuildPrize(new Node("PrizeManager"));
 
             var camera = BuildPlayer();
             BuildPreview(camera.Node);
 
             var ads = Add<AdManager>(managers);
-            // A full-screen video between levels at most once a minute of play: a new player retrying level 1 sees
-            // one every few tries rather than after every second one.
-            ads.adCd = 60;
+            // Full-screen videos a player puts up with: none in the first five minutes of a launch nor before the
+            // fifth level won, then at most one every three minutes of play.
+            ads.adCd = 180;
+            ads.nextInterstitialAdTime = 300f;
+            ads.interstitialFromWins = 5;
             // The game's own desktop network, or, where the options ask for none (tests, tools), the scripted one.
             ads.adNetwork = options.Ads is not null ? AdOverlays.Build(scene, options.Ads, options.Seed) : new ScriptedAdNetwork();
             var analytics = Add<AnalyticsManager>(managers);
@@ -173,6 +182,10 @@ public static class GameScene
         prize.rotateSpeed = 35f;
         prize.prizeResetLocalPos = Vector3.Zero;
         prize.prizePreviewLocalPos = new Vector3(0, -0.6f, 7.5f);
+        // The presented prize stands between the win screen's headline and level name above and its buttons below.
+        prize.framePreview = true;
+        prize.previewClearTop = WinScreens.ClearTop;
+        prize.previewClearBottom = WinScreens.ClearBottom;
         prize.prizeBoxResetLocalPos = new Vector3(-3.2f, 0, 1.5f);
         prize.prizeBoxPreviewLocalPos = new Vector3(0, -0.8f, 5f);
 

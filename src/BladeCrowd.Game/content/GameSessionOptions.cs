@@ -28,8 +28,10 @@ public sealed record GameSessionOptions
     public Action<Scene>? AddScreens { get; init; } = null;
     /// <summary>The desktop ad network's fill and latency; null for the scripted network, which shows nothing by itself.</summary>
     public AdSettings? Ads { get; init; } = null;
-    /// <summary>A language override ("zh-CN", "zh-TW", "en"); null for the system's.</summary>
+    /// <summary>A language override, one of the settings' languages ("zh-CN", "en", "pt-BR", ...); null for the system's.</summary>
     public string? Language { get; init; } = null;
+    /// <summary>The picture's quality for this launch alone; null for the stored one.</summary>
+    public Engine.Rendering.RenderQuality? Quality { get; init; } = null;
     /// <summary>A fresh save standing at this level (an index into the level file, from 0) instead of the first; only
     /// for a save kept in memory.</summary>
     public int? StartLevel { get; init; } = null;

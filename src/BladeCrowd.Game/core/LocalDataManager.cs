@@ -30,6 +30,9 @@ public sealed class LocalDataManager : BaseInstance<LocalDataManager>
     /// <summary>Diamonds collected in this run, not yet paid out. Not stored.</summary>
     public int tempDiamond;
 
+    /// <summary>Launches of this save before this one: 0 on its first.</summary>
+    public int launches;
+
     public int showCurLevel => curLevel + 1;
 
     protected override void OnCreate()
@@ -37,6 +40,8 @@ public sealed class LocalDataManager : BaseInstance<LocalDataManager>
         base.OnCreate();
         ReadData();
     }
+
+    public const string LaunchesKey = "launches";
 
     protected override void OnStart() => EventManager.On<int>(ListenerType.DIAMOND_ADD, OnDiamondAdd);
 
@@ -46,7 +51,11 @@ public sealed class LocalDataManager : BaseInstance<LocalDataManager>
     /// </summary>
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(Instance, this)) DataUtil.SetInt("useSkinId", useSkinId);
+        if (!ReferenceEquals(Instance, this)) return;
+        DataUtil.SetInt("useSkinId", useSkinId);
+        // This launch counts from the first save it makes, or from a normal exit: a save is never written just
+        // because the game started.
+        DataUtil.SetInt(LaunchesKey, SaveValues.Add(launches, 1));
     }
 
     public void ReadData()
@@ -64,6 +73,7 @@ public sealed class LocalDataManager : BaseInstance<LocalDataManager>
         likeIds = DataUtil.GetIntList("likeIds");
         dislikeIds = DataUtil.GetIntList("dislikeIds");
         useSkinId = SaveValues.ReadInt("useSkinId", int.MinValue, int.MaxValue);
+        launches = SaveValues.ReadInt(LaunchesKey, 0, SaveValues.MaxCount);
     }
 
     public void SaveData()
@@ -78,6 +88,7 @@ public sealed class LocalDataManager : BaseInstance<LocalDataManager>
         DataUtil.SetIntList("likeIds", likeIds);
         DataUtil.SetIntList("dislikeIds", dislikeIds);
         DataUtil.SetInt("useSkinId", useSkinId);
+        DataUtil.SetInt(LaunchesKey, SaveValues.Add(launches, 1));
     }
 
     /// <summary>

@@ -1,13 +1,15 @@
 using BladeCrowd.Engine.Audio;
 using BladeCrowd.Engine.Logging;
 using BladeCrowd.Engine.Platform;
+using BladeCrowd.Engine.Rendering;
 using BladeCrowd.Engine.Storage;
+using BladeCrowd.Engine.UI;
 
 namespace BladeCrowd.Game.Core;
 
 /// <summary>
-/// The player's settings: sound effects and music on or off, the language, full screen, reduced motion, and where the
-/// window was.
+/// The player's settings: sound effects and music on or off, the language, full screen, reduced motion, the picture's
+/// quality, and where the window was.
 /// They live in the save store beside the progress, under keys of their own, and take effect as soon as they change.
 /// A stored language overrides the system's; a language given at launch overrides both for that launch.
 /// </summary>
@@ -18,13 +20,15 @@ public sealed class SettingsManager : BaseInstance<SettingsManager>
     public const string LanguageKey = "settingLanguage";
     public const string FullScreenKey = "settingFullScreen";
     public const string ReduceMotionKey = "settingReduceMotion";
+    public const string QualityKey = "settingQuality";
     public const string WindowXKey = "windowX";
     public const string WindowYKey = "windowY";
     public const string WindowWidthKey = "windowWidth";
     public const string WindowHeightKey = "windowHeight";
 
-    /// <summary>The languages the player can choose; "" follows the system.</summary>
-    public static readonly string[] Languages = ["", "zh-CN", "zh-TW", "en"];
+    /// <summary>The languages the player can choose; "" follows the system. The first four are stored as saves
+    /// have always held them.</summary>
+    public static readonly string[] Languages = ["", "zh-CN", "zh-TW", "en", "ja", "ko", "es", "pt-BR", "de", "fr", "ru"];
 
     public bool soundOn = true;
     public bool musicOn = true;
@@ -35,6 +39,13 @@ public sealed class SettingsManager : BaseInstance<SettingsManager>
     public bool reduceMotion;
     /// <summary>The window's last place and size on the desktop; null until a window has been closed once.</summary>
     public WindowPlacement? window;
+    /// <summary>The stored quality of the picture: High unless the player chose Low.</summary>
+    public RenderQuality quality = RenderQuality.High;
+    /// <summary>A quality given for this launch alone (not stored); the player's choice in the panel replaces it.</summary>
+    public RenderQuality? launchQuality;
+
+    /// <summary>The quality the window draws at: the launch's, else the stored one.</summary>
+    public RenderQuality QualityInEffect => launchQuality ?? quality;
 
     /// <summary>The language the game shows: the launch's, else the stored one, else the system's (null).</summary>
     public static string? LanguageFor(string? launchLanguage, string storedLanguage) =>
@@ -64,6 +75,8 @@ public sealed class SettingsManager : BaseInstance<SettingsManager>
         musicOn = ReadSwitch(store, MusicKey, true);
         fullScreen = ReadSwitch(store, FullScreenKey, false);
         reduceMotion = ReadSwitch(store, ReduceMotionKey, false);
+        UIMotion.Of(Scene).Enabled = !reduceMotion;
+        quality = ReadSwitch(store, QualityKey, true) ? RenderQuality.High : RenderQuality.Low;
         // A bad stored value was reported when the scene applied the language.
         string stored = store.GetString(LanguageKey);
         language = IsKnownLanguage(stored) ? stored : "";
@@ -105,6 +118,16 @@ public sealed class SettingsManager : BaseInstance<SettingsManager>
     {
         reduceMotion = on;
         DataUtil.SetInt(ReduceMotionKey, on ? 1 : 0);
+        UIMotion.Of(Scene).Enabled = !on;
+    }
+
+    /// <summary>Stores the picture's quality and draws at it from the next frame on.</summary>
+    public void SetQuality(RenderQuality value)
+    {
+        quality = value;
+        launchQuality = null;
+        DataUtil.SetInt(QualityKey, value == RenderQuality.High ? 1 : 0);
+        Apply();
     }
 
     /// <summary>True when shakes and flashes may play: the player has not asked for reduced motion.</summary>
@@ -138,6 +161,7 @@ public sealed class SettingsManager : BaseInstance<SettingsManager>
         sound.EffectsOn = soundOn;
         sound.MusicOn = musicOn;
         WindowState.Of(Scene).WantFullScreen = fullScreen;
+        RenderSettings.Of(Scene).Quality = QualityInEffect;
     }
 
     // A switch never stored reads as its default, so a first launch has sound; so does one of the wrong kind,

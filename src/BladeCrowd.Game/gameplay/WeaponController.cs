@@ -137,6 +137,8 @@ public sealed class WeaponController : Component, ICollisionBeginListener
     /// </summary>
     private void ShowFlight()
     {
+        // The blade leaves the ground it stood on: its shadow stays on the crowd's road under it.
+        if (model.IsAlive() && model.GetComponent<BlobShadow>() is { } shadow) shadow.Ground = Node.Parent;
         if (trial.IsAlive())
         {
             trial.SetActive(true);
@@ -162,6 +164,7 @@ public sealed class WeaponController : Component, ICollisionBeginListener
     public void WeaponDeath()
     {
         state = WeaponState.DEATH;
+        if (EffectManager.IsInit()) EffectManager.Instance.PlaySparks(Node.Position + new Vector3(0f, 0.6f, 0f));
         Node.SetParent(LevelManager.IsInit() ? LevelManager.Instance.getLevel() : null, keepWorld: true);
         body ??= GetComponent<PhysicsBody>();
         if (body is not null)

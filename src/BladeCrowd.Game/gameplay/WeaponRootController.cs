@@ -116,6 +116,7 @@ public sealed class WeaponRootController : Component
     public void OnAddWeapon(WeaponController weapon)
     {
         VibrateUtil.vibrateShort(this);
+        if (EffectManager.IsInit()) EffectManager.Instance.PlayPuff(weapon.Node.Position + new Vector3(0f, 0.5f, 0f));
         OnAddWeaponInit(weapon);
     }
 

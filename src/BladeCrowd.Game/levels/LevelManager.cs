@@ -15,6 +15,10 @@ public sealed class LevelManager : BaseInstance<LevelManager>
     /// <summary>The current level's controller.</summary>
     public LevelController? levelController;
 
+    /// <summary>Dresses a built level in its looks, given the level's number as the player counts it (from 1); set
+    /// by the scene. Looks only: it never touches the game's random draws.</summary>
+    public Action<Node, int>? dress;
+
     /// <summary>The current level's root: objects spawned during a run go under it so they die with the level.</summary>
     public Node? getLevel() => curLevel;
 
@@ -57,6 +61,7 @@ public sealed class LevelManager : BaseInstance<LevelManager>
         }
         curLevel = built;
         curLevel.SetParent(Node, keepWorld: true);
+        dress?.Invoke(curLevel, data.curLevel + 1);
         levelController = curLevel.GetComponent<LevelController>();
         if (levelController is null)
         {

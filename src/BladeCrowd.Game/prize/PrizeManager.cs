@@ -1,6 +1,9 @@
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Effects;
 using BladeCrowd.Engine.Logging;
+using BladeCrowd.Engine.Platform;
+using BladeCrowd.Engine.Rendering;
+using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
 using BladeCrowd.Game.Levels;
@@ -39,6 +42,13 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
     public Vector3 prizeResetLocalPos;
     public Vector3 prizePreviewLocalPos;
     public Vector3 prizeBoxPreviewLocalPos;
+    /// <summary>Frame the presented prize: it stands clear of the screen's texts above and buttons below, at its
+    /// own size, instead of at <see cref="prizePreviewLocalPos"/> (whose distance is then the nearest it comes).</summary>
+    public bool framePreview;
+    /// <summary>Canvas units at the top and the bottom of the screen the presented prize keeps clear of.</summary>
+    public float previewClearTop, previewClearBottom;
+    /// <summary>The share of the band between them the prize's height takes at most.</summary>
+    public float previewFill = 0.85f;
 
     /// <summary>Where the last prize was prepared (the level's prize point).</summary>
     internal Vector3 PrizePosition { get; private set; }
@@ -63,6 +73,20 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
         showPrizeBox = ShowPrizeBox;
     }
 
+    /// <summary>A shadow under the prize as wide as its block, left on the road here when the prize rises to the camera.</summary>
+    private void AddShadow(Node prizeNode)
+    {
+        float x = 1f, z = 1f;
+        if (prizeController?.prizeRoot is { } block)
+            for (int i = 0; i < block.ChildCount; i++)
+            {
+                var p = block.GetChild(i).LocalPosition;
+                x = MathF.Max(x, MathF.Abs(p.X) * 2f + 1f);
+                z = MathF.Max(z, MathF.Abs(p.Z) * 2f + 1f);
+            }
+        prizeNode.AddComponent(new BlobShadow { Size = new Vector2(x * 1.3f, z * 1.3f), Strength = 0.5f, FadeHeight = 10f, Ground = Node });
+    }
+
     public void InitPrize(Vector3 pos)
     {
         PrizePosition = pos;
@@ -85,6 +109,7 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
         prize.LocalPosition = Vector3.Zero;
         prizeController = prize.GetComponent<PrizeController>();
         prizeController?.InitPrize(claimed);
+        AddShadow(prize);
 
         prizeList.Clear();
         int pieces = prizeController.IsAlive() && prizeController.prizeRoot.IsAlive() ? prizeController.prizeRoot.ChildCount : 0;
@@ -127,12 +152,21 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
     {
         if (data.child.IsAlive())
         {
+            var colour = PieceColour(data.child);
             data.AttackComplete();
-            if (EffectManager.IsInit()) EffectManager.Instance.PlayBoomEffect(data.child.Position);
+            if (EffectManager.IsInit())
+            {
+                EffectManager.Instance.PlayBoomEffect(data.child.Position);
+                EffectManager.Instance.PlayShards(data.child.Position, colour);
+            }
             SoundManager.Play(SoundManager.PieceCut, 0.7f);
         }
         AttackAllComplete();
     }
+
+    /// <summary>The colour a cut piece shows, for the shards that fly off it.</summary>
+    private static Color PieceColour(Node piece) =>
+        piece.GetComponentInChildren<MeshRenderer>()?.Material?.Color ?? Color.FromHex("#FFD34A");
 
     public void AttackAllComplete()
     {
@@ -175,7 +209,23 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
         CancelSequences(PrizeShow);
         Listen(ListenerType.PREVIEW_SHOW_COMPLETE, showPrizePreviewComplete, ref prizeShowHeard, true);
         if (PreviewManager.IsInit() && prize.IsAlive())
-            PreviewManager.Instance.ShowPreview(prize, prizeResetLocalPos, prizePreviewLocalPos);
+            PreviewManager.Instance.ShowPreview(prize, prizeResetLocalPos, PrizePreviewPlace(prize));
+    }
+
+    /// <summary>Where the carved prize stands in front of the camera, as the window is now shaped.</summary>
+    private Vector3 PrizePreviewPlace(Node shown)
+    {
+        if (!framePreview || PreviewManager.Instance.camera?.GetComponent<Camera>() is not { } camera) return prizePreviewLocalPos;
+        var window = new Vector2(Math.Max(1, Device.ScreenWidth), Math.Max(1, Device.ScreenHeight));
+        float canvasHeight = CanvasFit.Of(window, Canvas.DefaultReference, CanvasMatch.Portrait).Size.Y;
+        float bottom = -1f + 2f * previewClearBottom / canvasHeight;
+        float top = 1f - 2f * previewClearTop / canvasHeight;
+        // Placed from where it stands when its preview starts, turned as it is: it keeps turning about its upright.
+        var saved = shown.LocalPosition;
+        shown.LocalPosition = prizeResetLocalPos;
+        var extent = PreviewFraming.Of(shown);
+        shown.LocalPosition = saved;
+        return PreviewFraming.Place(extent, camera.FieldOfView, window.X / window.Y, bottom, top, prizePreviewLocalPos.Z, previewFill);
     }
 
     /// <summary>The prize has reached the camera: the like question follows, or a pause if it was answered before.</summary>
@@ -197,10 +247,12 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
         CancelSequences(PrizeShow);
     }
 
+    /// <summary>A prize answered before: no question, the next prize comes, and the win screen says it was won.</summary>
     private void HidePrizePreviewAction()
     {
         CancelSequences(PrizeShow);
         HidePrizePreview();
+        EventManager.Send(ListenerType.PRIZE_ATTACK_OVER);
     }
 
     /// <summary>

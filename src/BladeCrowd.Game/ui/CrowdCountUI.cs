@@ -10,7 +10,8 @@ using System.Numerics;
 namespace BladeCrowd.Game.UI;
 
 /// <summary>
-/// The crowd's size over the crowd during a run: a blade icon and the count, following the crowd on screen. Blades
+/// The crowd's size over the crowd during a run: a blade icon and the count, following the crowd on screen until
+/// the crowd has reached the track's end. Blades
 /// that join or fall rise from where they did as "+N" or "−N"; those within <see cref="sumTime"/> of the first add up
 /// to one number, so a row of pickups reads as one. Every point in the world reaches the canvas through the canvas's
 /// own mapping.
@@ -125,7 +126,9 @@ public sealed class CrowdCountUI : Component
         bool seen = canvas.WorldToCanvas(camera, over, out var at);
         if (badge is not null)
         {
-            badge.Node.SetActive(seen && count > 0);
+            // Once the crowd has reached the end the count would stand over the prize: the run's count is done.
+            bool arrived = GameManager.IsInit() && GameManager.Instance.isGameWin;
+            badge.Node.SetActive(seen && count > 0 && !arrived);
             badge.AnchoredPosition = at;
         }
 

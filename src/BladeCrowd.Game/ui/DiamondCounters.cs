@@ -13,6 +13,8 @@ public sealed class DiamondCounters : Component
     public Node? balance;
     /// <summary>The run's counter on the play screen.</summary>
     public Node? runCount;
+    /// <summary>The run's progress bar, which gives its corner to the balance while a tripled payout flies there.</summary>
+    public Node? runProgress;
 
     protected override void OnLateUpdate()
     {
@@ -22,7 +24,10 @@ public sealed class DiamondCounters : Component
         // The home overlay keeps no root in its screen base, so its own root says whether it shows.
         bool home = GameMainUI.IsInit() && GameMainUI.Instance.root is { ActiveSelf: true } && !(LikePanelUI.IsInit() && LikePanelUI.Instance.IsShow);
         bool shop = (WeaponSkinShop.IsInit() && WeaponSkinShop.Instance.IsShow) || (PrizeWeaponUI.IsInit() && PrizeWeaponUI.Instance.IsShow);
-        balance.SetActiveIfAlive((home || shop) && !running && !won);
+        // A tripled payout's diamonds fly to the balance before the next level comes.
+        bool landing = GameWinUI.IsInit() && GameWinUI.Instance.ShowsBalance;
+        balance.SetActiveIfAlive(landing || ((home || shop) && !running && !won));
         runCount.SetActiveIfAlive(!won);
+        runProgress.SetActiveIfAlive(!landing);
     }
 }

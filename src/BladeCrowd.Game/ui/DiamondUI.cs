@@ -1,6 +1,7 @@
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Localization;
 
 using System.Globalization;
 using System.Numerics;
@@ -49,6 +50,7 @@ public sealed class DiamondUI : Component
     protected override void OnStart()
     {
         EventManager.On(ListenerType.DIAMOND_CHANGE, OnDiamonChange);
+        EventManager.On(ListenerType.LANGUAGE_CHANGE, OnLanguageChange);
         if (GameWinUI.IsInit()) GameWinUI.Instance.Paid += OnPaid;
         OnDiamonChange();
     }
@@ -59,7 +61,14 @@ public sealed class DiamondUI : Component
         int value = LocalDataManager.Instance.diamond - Incoming;
         if (value == shown) return;
         shown = value;
-        diamondText.Text = value.ToString(CultureInfo.InvariantCulture);
+        diamondText.Text = ShownCulture.Amount(value);
+    }
+
+    /// <summary>Another language groups the digits its own way.</summary>
+    private void OnLanguageChange()
+    {
+        shown = int.MinValue;
+        OnDiamonChange();
     }
 
     private void OnPaid(int amount) => FlyIn(GameWinUI.Instance.PayoutPoint, amount);

@@ -9,8 +9,9 @@ namespace BladeCrowd.Game.UI;
 
 /// <summary>
 /// The first run's drag hint: a finger sliding left and right along a track over the play area, with a line saying
-/// what to do. It shows in every run until the player first steers (a drag or the steering keys), and never again
-/// for this save once the player has.
+/// what to do. It shows while a run is played, in every run until the player first steers (a drag or the steering
+/// keys), and never again for this save once the player has. It goes when the run ends, won or lost, so it never
+/// lies over the buttons that follow.
 /// </summary>
 public sealed class DragHintUI : BaseUI<DragHintUI>
 {
@@ -34,6 +35,7 @@ public sealed class DragHintUI : BaseUI<DragHintUI>
         Done = DataUtil.GetInt(DoneKey) == 1;
         EventManager.On(ListenerType.GAME_START, OnGameStart);
         EventManager.On(ListenerType.GAME_RESTART, Hide);
+        EventManager.On(ListenerType.GAME_FAIL, Hide);
         if (root is not null)
         {
             SetRoot(root);
@@ -54,6 +56,12 @@ public sealed class DragHintUI : BaseUI<DragHintUI>
     protected override void OnUpdate()
     {
         if (!IsShow) return;
+        // A win sends nothing until the camera has arrived: the run is over once the crowd stops playing.
+        if (!GameManager.IsInit() || !GameManager.Instance.isGamePlaying)
+        {
+            Hide();
+            return;
+        }
         if (Steered())
         {
             Done = true;

@@ -2,7 +2,6 @@ using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
 
-using System.Globalization;
 
 namespace BladeCrowd.Game.UI;
 
@@ -15,15 +14,20 @@ public sealed class GameFailUI : BaseUI<GameFailUI>
     protected override void OnStart()
     {
         EventManager.On(ListenerType.GAME_FAIL, OnGameFail);
+        EventManager.On(ListenerType.LANGUAGE_CHANGE, ShowLevel);
         if (root is not null) SetRoot(root);
     }
 
     public void OnGameFail()
     {
         if (root.IsAlive()) root.SetActive(true);
-        // Levels are shown counted from 1.
-        if (level is not null)
-            level.Text = "Level." + (LocalDataManager.Instance.curLevel + 1).ToString(CultureInfo.InvariantCulture);
+        ShowLevel();
+    }
+
+    /// <summary>Names the lost level (counted from 1) in the player's language, again when the language changes.</summary>
+    private void ShowLevel()
+    {
+        if (level is not null && LocalDataManager.IsInit()) level.Text = LevelName.Of(LocalDataManager.Instance.showCurLevel);
     }
 
     /// <summary>The retry button: the same level is built again.</summary>

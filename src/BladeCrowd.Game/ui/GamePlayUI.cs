@@ -1,6 +1,7 @@
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Core;
+using BladeCrowd.Game.Localization;
 
 using System.Globalization;
 using System.Numerics;
@@ -143,6 +144,6 @@ public sealed class GamePlayUI : BaseUI<GamePlayUI>
     {
         if (text is null || diamondCount == shownCount) return;
         shownCount = diamondCount;
-        text.Text = diamondCount.ToString(CultureInfo.InvariantCulture);
+        text.Text = ShownCulture.Amount(diamondCount);
     }
 }

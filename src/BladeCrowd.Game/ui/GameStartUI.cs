@@ -1,7 +1,6 @@
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.UI;
 
-using System.Globalization;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Localization;
 
@@ -38,8 +37,7 @@ public sealed class GameStartUI : BaseUI<GameStartUI>
         int level = LocalDataManager.Instance.showCurLevel;
         if (level == shownLevel) return;
         shownLevel = level;
-        string format = LanguageManager.IsInit() ? LanguageManager.Instance.GetLanguage("level_n") ?? "Level {0}" : "Level {0}";
-        levelText.Text = string.Format(CultureInfo.InvariantCulture, format, level);
+        levelText.Text = LevelName.Of(level);
     }
 
     public void OnGameRestart()

@@ -33,8 +33,19 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
     public Node? likeView;
     public Label? gold;
     public Label? gold3;
-    /// <summary>Runs the payout on <see cref="gold"/> up from 0 when the diamond choice shows.</summary>
+    /// <summary>Runs the payout on <see cref="gold"/> up from 0 when the diamond choice shows, and up to the tripled
+    /// sum once a tripling video has paid.</summary>
     public NumberCountUp? goldCount;
+    /// <summary>Brings the headline in whenever it changes.</summary>
+    public HeadlineEntrance? headlineEntrance;
+    /// <summary>Seconds the tripled sum stands counted before its diamonds fly to the balance.</summary>
+    public float tripledHold = 0.3f;
+    /// <summary>Seconds the tripled payout's diamonds take to reach the balance before the next level comes.</summary>
+    public float tripledFlight = 1.3f;
+
+    // The tripled payout's steps wait in a group of their own, cancelled by a restart.
+    private const int LandingSteps = 1;
+    private string shownHeadline = "";
 
     /// <summary>The rewarded video asked for here, paid once whenever its reward comes before the next request.</summary>
     private readonly RewardedVideoRequest reward = new();
@@ -53,6 +64,13 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
     /// buttons are locked meanwhile.</summary>
     public bool IsRewardPending => reward.IsLocked;
 
+    /// <summary>True from a tripling video's payout until the next level: the tripled sum counts up and its
+    /// diamonds fly to the balance, and no button works meanwhile.</summary>
+    public bool IsLanding { get; private set; }
+
+    /// <summary>The tripled payout's diamonds are in the air: the balance they fly to is on show.</summary>
+    public bool ShowsBalance { get; private set; }
+
     protected override void OnStart()
     {
         EventManager.On(ListenerType.GAME_WIN, OnGameWin);
@@ -64,6 +82,11 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
         EventManager.On(ListenerType.WINUI_SHOW_LIKE, OnShowLikeView);
         // A level rebuilt under the screen (the next level, whoever asked for it) takes the screen down with it.
         EventManager.On(ListenerType.GAME_RESTART, OnGameRestart);
+        // The level's name follows a change of language made while the screen shows (from the pause panel).
+        EventManager.On(ListenerType.LANGUAGE_CHANGE, () =>
+        {
+            if (level is not null && IsShow && LocalDataManager.IsInit()) level.Text = LevelName.Of(LocalDataManager.Instance.showCurLevel);
+        });
         if (AdManager.IsInit())
         {
             AdManager.Instance.RewardVideoComplete += RewardVideoComplete;
@@ -80,16 +103,21 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
         ShowView(nromalView);
     }
 
+    /// <summary>"You win!": the headline comes in and confetti bursts in front of the camera, at every prize won.</summary>
     public void OnAttackOver()
     {
         SetHeadline(WinTitleKey);
         ShowView(nromalView);
+        if (EffectManager.IsInit()) EffectManager.Instance.PlayWinEffect();
     }
 
-    /// <summary>The headline's binder takes the key, so the text follows a change of language while it shows.</summary>
+    /// <summary>The headline's binder takes the key, so the text follows a change of language while it shows. A new
+    /// headline, or the win's again, comes in with its entrance.</summary>
     private void SetHeadline(string key)
     {
         if (text is null) return;
+        if (key != shownHeadline || key == WinTitleKey) headlineEntrance?.Play();
+        shownHeadline = key;
         if (text.GetComponent<LanguageUtil>() is { } binder)
         {
             binder.key = key;
@@ -100,10 +128,14 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
 
     public void OnShowPrizeBox() => ShowView(prizeBoxView);
 
+    /// <summary>The diamond choice. Shown again while it is up (an empty crowd asks at every attack tick while the
+    /// button is held), it keeps its figure: the count runs once.</summary>
     public void OnShowGold()
     {
+        bool already = goldView.IsAlive() && goldView.ActiveSelf;
         ShowView(goldView);
-        if (goldCount is not null && LocalDataManager.IsInit()) goldCount.CountTo(0, LocalDataManager.Instance.tempDiamond);
+        if (!already && !IsLanding && goldCount is not null && LocalDataManager.IsInit())
+            goldCount.CountTo(0, LocalDataManager.Instance.tempDiamond);
     }
 
     public void OnShowLikeView() => ShowView(likeView);
@@ -117,10 +149,12 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
     public void OnGameWin()
     {
         var data = LocalDataManager.Instance;
-        if (level is not null) level.Text = "Level." + (data.curLevel + 1).ToString(CultureInfo.InvariantCulture);
-        if (gold is not null) gold.Text = data.tempDiamond.ToString(CultureInfo.InvariantCulture);
-        if (gold3 is not null) gold3.Text = Tripled(data.tempDiamond).ToString(CultureInfo.InvariantCulture);
+        if (level is not null) level.Text = LevelName.Of(data.showCurLevel);
+        if (gold is not null) gold.Text = ShownCulture.Amount(data.tempDiamond);
+        if (gold3 is not null) gold3.Text = ShownCulture.Amount(Tripled(data.tempDiamond));
         reward.Clear();
+        StopLanding();
+        shownHeadline = "";
         LockButtons(false);
         if (root.IsAlive()) root.SetActive(true);
         // The carving takes the tap key: a button focused during the run (the pause button) lets go of it.
@@ -155,14 +189,14 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
     /// open cannot refill the crowd under the diamond choice.</summary>
     public void OnClickHidePrizeBox()
     {
-        if (reward.IsLocked) return;
+        if (reward.IsLocked || IsLanding) return;
         PrizeManager.Instance.HidePrizeBoxPreview(true);
         ShowView(nromalView);
     }
 
     public void OnClickGold()
     {
-        if (reward.IsLocked) return;
+        if (reward.IsLocked || IsLanding) return;
         var data = LocalDataManager.Instance;
         data.OnDiamondAdd(data.tempDiamond);
         Paid?.Invoke(data.tempDiamond);
@@ -180,7 +214,7 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
 
     public void OnClickGold3()
     {
-        if (reward.IsLocked) return;
+        if (reward.IsLocked || IsLanding) return;
         Log.Info("三倍金币 1");
         AskForVideo(VideoAdEnum.GOLD_3);
     }
@@ -188,7 +222,7 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
     /// <summary>The buttons stay locked while the video is up; none shown (the tip says so) leaves them live.</summary>
     private void AskForVideo(int purpose)
     {
-        if (reward.IsLocked) return;
+        if (reward.IsLocked || IsLanding) return;
         LockButtons(true);
         if (!reward.Ask(purpose)) LockButtons(false);
     }
@@ -219,23 +253,73 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
     /// <summary>Three times the run's diamonds, held at the most a count may be (a near-billion run does not wrap).</summary>
     private static int Tripled(int diamonds) => (int)Math.Clamp(3L * diamonds, 0, SaveValues.MaxCount);
 
+    /// <summary>
+    /// The tripled sum is paid (and saved) at once; then the screen shows it landing: the payout counts up from the
+    /// run's diamonds to the tripled sum, its diamonds fly to the balance, and only then the next level comes.
+    /// </summary>
     private void PayTripled()
     {
         const string purpose = "GOLD_3";
         var data = LocalDataManager.Instance;
         Log.Info("三倍金币 2");
-        data.tempDiamond = Tripled(data.tempDiamond);
+        int plain = data.tempDiamond;
+        data.tempDiamond = Tripled(plain);
         Step(purpose, "OnDiamondAdd", () => data.OnDiamondAdd(data.tempDiamond));
-        Paid?.Invoke(data.tempDiamond);
+        IsLanding = true;
+        LockButtons(true);
+        ShowView(goldView);
+        // The choice is made: its buttons give way to the payout.
+        ShowPayoutButtons(false);
+        float counting = 0f;
+        if (goldCount is not null)
+        {
+            goldCount.CountTo(plain, data.tempDiamond);
+            counting = goldCount.seconds;
+        }
+        RunAfter(counting + tripledHold, FlyTripled, LandingSteps);
+    }
+
+    private void FlyTripled()
+    {
+        ShowsBalance = true;
+        Paid?.Invoke(LocalDataManager.Instance.tempDiamond);
+        RunAfter(tripledFlight, FinishTripled, LandingSteps);
+    }
+
+    /// <summary>The tripled payout has landed: the next level. A failing step is logged, named by its purpose.</summary>
+    private void FinishTripled()
+    {
+        const string purpose = "GOLD_3";
+        StopLanding();
         try
         {
             Step(purpose, "GameRestart", () => GameManager.Instance.GameRestart(true));
+            Step(purpose, "SendEvent", () => Report("diamond_norma3", LocalDataManager.Instance.curLevel + 1));
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"GameWinUI tripled payout: {e.Message}");
         }
         finally
         {
             if (root.IsAlive()) root.SetActive(false);
         }
-        Step(purpose, "SendEvent", () => Report("diamond_norma3", data.curLevel + 1));
+    }
+
+    private void StopLanding()
+    {
+        CancelSequences(LandingSteps);
+        IsLanding = false;
+        ShowsBalance = false;
+        ShowPayoutButtons(true);
+    }
+
+    private void ShowPayoutButtons(bool shown)
+    {
+        if (!goldView.IsAlive()) return;
+        buttons.Clear();
+        goldView.GetComponentsInChildren(buttons, includeInactive: true);
+        foreach (var button in buttons) button.Node.SetActive(shown);
     }
 
     private void OpenPrizeBox()
@@ -284,6 +368,7 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
     private void OnGameRestart()
     {
         reward.Clear();
+        StopLanding();
         LockButtons(false);
         if (root.IsAlive()) root.SetActive(false);
     }

@@ -10,13 +10,16 @@ namespace BladeCrowd.Game.UI;
 
 /// <summary>
 /// The bar at the top of the play screen: it fills with the crowd's way along the track from the start point to the
-/// end point, with the current level's number at its left end and the next one's at its right.
+/// end point, with the current level's number at its left end and the next one's at its right, and the level's name
+/// in the player's language under it (the win screen names the level once the crowd has won).
 /// </summary>
 public sealed class LevelProgressBar : Component
 {
     public Slider? bar;
     public Label? levelText;
     public Label? nextLevelText;
+    /// <summary>The level's name ("Level 5", "第 5 关") under the bar.</summary>
+    public Label? levelName;
 
     private LevelController? measured;
     private float startDistance;
@@ -33,22 +36,23 @@ public sealed class LevelProgressBar : Component
     /// <summary>The bar's fill now.</summary>
     public float Value => bar?.Value ?? 0f;
 
+    protected override void OnStart() => EventManager.On(ListenerType.LANGUAGE_CHANGE, () => shownLevel = -1);
+
     protected override void OnLateUpdate()
     {
         if (!PlayerManager.IsInit()) return;
         var player = PlayerManager.Instance;
         var level = player.levelControl;
         if (!ReferenceEquals(level, measured)) Measure(player, level);
-        if (bar is not null)
-        {
-            bool won = GameManager.IsInit() && GameManager.Instance.isGameWin;
-            bar.Value = won ? 1f : Fill(player.distanceTravelled, startDistance, endDistance);
-        }
+        bool won = GameManager.IsInit() && GameManager.Instance.isGameWin;
+        if (bar is not null) bar.Value = won ? 1f : Fill(player.distanceTravelled, startDistance, endDistance);
+        levelName?.Node.SetActiveIfAlive(!won);
         if (LocalDataManager.IsInit() && LocalDataManager.Instance.curLevel != shownLevel)
         {
             shownLevel = LocalDataManager.Instance.curLevel;
             if (levelText is not null) levelText.Text = (shownLevel + 1).ToString(CultureInfo.InvariantCulture);
             if (nextLevelText is not null) nextLevelText.Text = (shownLevel + 2).ToString(CultureInfo.InvariantCulture);
+            if (levelName is not null) levelName.Text = LevelName.Of(shownLevel + 1);
         }
     }
 

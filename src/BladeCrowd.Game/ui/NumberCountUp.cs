@@ -1,5 +1,6 @@
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.UI;
+using BladeCrowd.Game.Localization;
 
 using System.Globalization;
 
@@ -48,6 +49,6 @@ public sealed class NumberCountUp : Component
     {
         if (label is null || value == shown) return;
         shown = value;
-        label.Text = value.ToString(CultureInfo.InvariantCulture);
+        label.Text = ShownCulture.Amount(value);
     }
 }

@@ -8,7 +8,7 @@ namespace BladeCrowd.Game.UI;
 
 /// <summary>
 /// The settings panel, opened from the home screen and from the pause panel: sound effects, music, language, full
-/// screen and reduced motion. Each choice takes effect and is stored at once; the panel shows what the settings say now (F11
+/// screen, reduced motion and the picture's quality. Each choice takes effect and is stored at once; the panel shows what the settings say now (F11
 /// changes full screen behind it).
 /// </summary>
 public sealed class SettingsUI : BaseUI<SettingsUI>
@@ -18,13 +18,18 @@ public sealed class SettingsUI : BaseUI<SettingsUI>
     public Label? musicValue;
     public Label? fullScreenValue;
     public Label? reduceMotionValue;
-    /// <summary>One button per choice of <see cref="SettingsManager.Languages"/>, in that order.</summary>
+    /// <summary>The language row's button label: the language in use, named in its own language.</summary>
+    public Label? languageValue;
+    /// <summary>The list of languages the row opens.</summary>
+    public Node? languageList;
+    public Label? qualityValue;
+    /// <summary>The list's buttons, one per choice of <see cref="SettingsManager.Languages"/>, in that order.</summary>
     public Image?[] languageButtons = [];
     public Color languageColor;
     public Color languageChosenColor;
 
     // The on/off words, looked up once per language so an open panel reads no table each frame.
-    private string onText = "", offText = "";
+    private string onText = "", offText = "", systemText = "", highText = "", lowText = "";
 
     protected override void OnStart()
     {
@@ -70,10 +75,25 @@ public sealed class SettingsUI : BaseUI<SettingsUI>
         Refresh();
     }
 
+    public void OnClickLanguageList()
+    {
+        if (languageList.IsAlive()) languageList.SetActive(true);
+        Refresh();
+    }
+
+    public void OnClickQuality()
+    {
+        if (SettingsManager.IsInit())
+            SettingsManager.Instance.SetQuality(SettingsManager.Instance.QualityInEffect == RenderQuality.High ? RenderQuality.Low : RenderQuality.High);
+        Refresh();
+    }
+
+    /// <summary>Chooses a language from the list, which closes on it.</summary>
     public void OnClickLanguage(int index)
     {
         if (SettingsManager.IsInit() && index >= 0 && index < SettingsManager.Languages.Length)
             SettingsManager.Instance.SetLanguage(SettingsManager.Languages[index]);
+        if (languageList.IsAlive()) languageList.SetActive(false);
         Refresh();
     }
 
@@ -82,6 +102,9 @@ public sealed class SettingsUI : BaseUI<SettingsUI>
     {
         onText = ScreenTexts.Get("on");
         offText = ScreenTexts.Get("off");
+        systemText = ScreenTexts.Get("follow_system");
+        highText = ScreenTexts.Get("quality_high");
+        lowText = ScreenTexts.Get("quality_low");
         Refresh();
     }
 
@@ -99,6 +122,12 @@ public sealed class SettingsUI : BaseUI<SettingsUI>
         Write(musicValue, settings.musicOn);
         Write(fullScreenValue, settings.fullScreen);
         Write(reduceMotionValue, settings.reduceMotion);
+        if (languageValue is not null)
+        {
+            string name = settings.language.Length > 0 ? LanguageNames.Of(settings.language) : systemText;
+            if (languageValue.Text != name) languageValue.Text = name;
+        }
+        Write(qualityValue, settings.QualityInEffect == RenderQuality.High ? highText : lowText);
         for (int i = 0; i < languageButtons.Length; i++)
         {
             if (languageButtons[i] is not { } image) continue;
@@ -107,10 +136,10 @@ public sealed class SettingsUI : BaseUI<SettingsUI>
         }
     }
 
-    private void Write(Label? label, bool on)
+    private void Write(Label? label, bool on) => Write(label, on ? onText : offText);
+
+    private static void Write(Label? label, string text)
     {
-        if (label is null) return;
-        string text = on ? onText : offText;
-        if (label.Text != text) label.Text = text;
+        if (label is not null && label.Text != text) label.Text = text;
     }
 }

@@ -71,7 +71,17 @@ public class CameraAndSettingsTests
     [InlineData("zh-Hant", DeviceLanguage.ChineseTraditional)]
     [InlineData("zh-HK", DeviceLanguage.ChineseTraditional)]
     [InlineData("en-GB", DeviceLanguage.English)]
-    [InlineData("ja-JP", DeviceLanguage.Other)]
+    [InlineData("ja-JP", DeviceLanguage.Japanese)]
+    [InlineData("JA", DeviceLanguage.Japanese)]
+    [InlineData("ko_KR", DeviceLanguage.Korean)]
+    [InlineData("es-MX", DeviceLanguage.Spanish)]
+    [InlineData("pt-PT", DeviceLanguage.Portuguese)]
+    [InlineData("pt-BR", DeviceLanguage.Portuguese)]
+    [InlineData("de-AT", DeviceLanguage.German)]
+    [InlineData("fr-CA", DeviceLanguage.French)]
+    [InlineData("ru", DeviceLanguage.Russian)]
+    [InlineData("it-IT", DeviceLanguage.Other)]
+    [InlineData("jam", DeviceLanguage.Other)] // Jamaican Creole: a language code that only starts like Japanese's
     [InlineData("", DeviceLanguage.Other)]
     public void Device_language_from_a_culture_name(string culture, DeviceLanguage expected) =>
         Assert.Equal(expected, Device.LanguageOf(culture));

@@ -118,4 +118,46 @@ public sealed class FullDiskTests : IDisposable
         int firstNew = int.Parse(File.ReadAllLines(path)[0].Split(' ')[^1]);
         Assert.Equal(lastOld + 1, firstNew);
     }
+
+    [SkippableTheory]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    public void A_log_that_cannot_be_rotated_is_kept_whole_and_says_so_once(string kind)
+    {
+        string path = _dir.File("game.log");
+        string old = path + ".1";
+        if (kind == "folder") Directory.CreateDirectory(old);
+        else HostileFiles.Fifo(old);
+        const int cap = 4096;
+
+        using (var log = new FileLog(path, maxBytes: cap))
+            for (int i = 0; i < 1000; i++) log.Write(new LogEntry(LogLevel.Info, $"line {i}", DateTime.Now));
+
+        var lines = File.ReadAllLines(path);
+        // The first lines are still there: the log was not started again over them.
+        Assert.EndsWith("line 0", lines[0], StringComparison.Ordinal);
+        string what = kind == "folder" ? "a folder" : "a named pipe";
+        Assert.EndsWith($"[warn] the log {path} cannot be rotated ({old} is {what}, not a file); it is kept as it is, later lines go to the console only", lines[^1], StringComparison.Ordinal);
+        Assert.Single(lines, l => l.Contains("cannot be rotated", StringComparison.Ordinal));
+        Assert.True(new FileInfo(path).Length <= cap + 512);
+        Assert.Equal(what, FileKind.NotAFile(old));
+    }
+
+    [Theory]
+    // the cap in bytes, the lines written (each the same length)
+    [InlineData(4096, 1000)]
+    [InlineData(1000, 60)]
+    [InlineData(400, 25)]
+    public void After_a_rotation_the_log_fills_to_its_cap_again_before_the_next(int cap, int lines)
+    {
+        string path = _dir.File("game.log");
+        using (var log = new FileLog(path, maxBytes: cap))
+            for (int i = 0; i < lines; i++) log.Write(new LogEntry(LogLevel.Info, $"line {i:D5}", DateTime.Now));
+
+        // Every line is as long as the first, so each file holds as many whole lines as the cap takes.
+        int lineBytes = File.ReadAllLines(path + ".1")[0].Length + 1;
+        int perFile = cap / lineBytes;
+        Assert.Equal(perFile, File.ReadAllLines(path + ".1").Length);
+        Assert.Equal((lines - 1) % perFile + 1, File.ReadAllLines(path).Length);
+    }
 }

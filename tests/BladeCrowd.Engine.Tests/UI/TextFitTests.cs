@@ -58,6 +58,16 @@ public class TextFitTests
         });
     }
 
+    [Theory]
+    // text, width in ems (a character of these scripts is one em) => the lines
+    [InlineData("ドラッグ", 1f, "ド\nラッ\nグ")]           // a small kana stays with the one before it
+    [InlineData("スーパー", 1f, "スー\nパー")]              // so does the long-vowel mark
+    [InlineData("「好き」を押そう", 2f, "「好\nき」\nを押\nそう")] // an opening bracket with the one after it
+    [InlineData("칼을 모으세요", 4f, "칼을\n모으세요")]       // Korean breaks at its spaces only
+    [InlineData("조각하세요", 2f, "조각하세요")]              // and keeps a word whole rather than cut it
+    public void Japanese_and_korean_lines_break_where_those_scripts_break(string text, float ems, string expected) =>
+        Assert.Equal(expected, TextWrap.Wrap(text, ems * 10f, 10f, Measurer));
+
     [Fact]
     public void The_fit_follows_a_new_text_and_a_new_box_and_a_label_that_does_not_fit_is_left_alone()
     {

@@ -166,4 +166,24 @@ public sealed class DamagedSaveTests : IDisposable
         Assert.Empty(DataUtil.GetIntList("likeIds"));
         Assert.Equal(["save: list 'likeIdsIntList' has a count that is the text \"three\", not a whole number; read the 0 there"], _log.Lines(LogLevel.Warning));
     }
+
+    [Theory]
+    // the file whose list is full to the count it gives (the other, if any, being damaged), the count, the list read, the warning
+    [InlineData("save", DataUtil.MaxStoredLength, DataUtil.MaxStoredLength, "")]
+    [InlineData("save", DataUtil.MaxStoredLength + 1, DataUtil.MaxStoredLength, "says 100001 entries, more than the 100000 a stored list may hold; read the 100000 there")]
+    [InlineData("backup", DataUtil.MaxStoredLength, DataUtil.MaxStoredLength, "has a count that is the text \"three\", not a whole number; using the backup's 100000")]
+    [InlineData("backup", DataUtil.MaxStoredLength + 1, 0, "has a count that is the text \"three\", not a whole number; read the 0 there")]
+    public void A_list_is_read_up_to_the_bound_on_its_length_from_the_save_and_from_the_backup_alike(string full, int count, int read, string fault)
+    {
+        void Fill(Dictionary<string, StoredValue> s)
+        {
+            s["likeIdsIntList"] = StoredValue.Of(count);
+            for (int i = 0; i < count; i++) s["likeIdsIntList" + i] = StoredValue.Of(i % 7);
+        }
+        if (full == "save") Open(Save(Fill));
+        else Open(Save(s => s["likeIdsIntList"] = StoredValue.Of("three")), Save(Fill));
+
+        Assert.Equal(read, DataUtil.GetIntList("likeIds").Count);
+        Assert.Equal(fault.Length == 0 ? [] : [$"save: list 'likeIdsIntList' {fault}"], _log.Lines(LogLevel.Warning));
+    }
 }

@@ -91,7 +91,7 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(0, RunStats.Crowd());
         session.Step();
         Assert.True(GameFailUI.Instance.IsShow);
-        Assert.Equal("Level.1", GameFailUI.Instance.level!.Text);
+        Assert.Equal(LevelName.Of(1), GameFailUI.Instance.level!.Text);
         var lost = LevelManagerLevel();
 
         Assert.True(RunUntil(session, player, () => !GameFailUI.Instance.IsShow, 5), "retry was never pressed");
@@ -122,7 +122,7 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Fact]
-    public void Shakes_flashes_and_the_finale_effects_leave_the_game_as_it_was()
+    public void Shakes_flashes_hits_and_the_finale_effects_leave_the_game_as_it_was()
     {
         string Play(bool effects)
         {
@@ -132,6 +132,9 @@ public sealed class AutoplayTests : IDisposable
                 SettingsManager.Instance.SetReduceMotion(true);
                 EffectManager.Instance.winEffect = null;
                 EffectManager.Instance.revealEffect = null;
+                EffectManager.Instance.sparks = null;
+                EffectManager.Instance.shards = [];
+                EffectManager.Instance.puff = null;
                 BladeCrowd.Game.Prize.PrizeManager.Instance.openedBox = null;
             }
             var player = new AutoPlayer(session.Pointer!);

@@ -1,4 +1,5 @@
 using BladeCrowd.Engine.Input;
+using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Gameplay;
 using BladeCrowd.Game.UI;
 
@@ -49,6 +50,26 @@ public sealed class GamepadPlayTests : IDisposable
         Assert.InRange(half, -0.8f * byKey, -0.2f * byKey);
         Assert.Equal(0f, Stick(0.15f), 4);
         Assert.Equal(WeaponMoveState.NROMAL, _f.Crowd.MoveState);
+    }
+
+    [Theory]
+    // the stick's tilt across, the share of full speed it steers at: the dead zone's edge is 0, full tilt 1
+    [InlineData(0.6f, 0.5f)]
+    [InlineData(-0.6f, -0.5f)]
+    [InlineData(0.4f, 0.25f)]
+    [InlineData(0.9f, 0.875f)]
+    [InlineData(-0.8f, -0.75f)]
+    [InlineData(KeyActions.StickDeadZone, 0f)]
+    public void Past_the_dead_zone_the_stick_steers_at_its_tilt_rescaled_from_the_zone_s_edge_to_full_tilt(float tilt, float share)
+    {
+        _f.ClearTrack();
+        _f.Game.StartGame();
+        float full = SteerFor(() => Pad.SetStick(new Vector2(1f, 0f)), () => Pad.SetStick(Vector2.Zero), steps: 10);
+        _f.Player.InitWeapon(5);
+        _f.FixedSteps(2);
+        float from = CrowdX;
+        float moved = SteerFor(() => Pad.SetStick(new Vector2(tilt, 0f)), () => Pad.SetStick(Vector2.Zero), steps: 10) - from;
+        Assert.Equal(share, moved / full, 2);
     }
 
     [Fact]

@@ -19,6 +19,7 @@ namespace BladeCrowd.Game.Tests.Services;
 public sealed class DesktopAdNetworkTests : IDisposable
 {
     private readonly MemoryLog _log = new();
+    private readonly ReturningSave _save = new();
     private GameSession _session = null!;
 
     private DesktopAdNetwork Net => (DesktopAdNetwork)AdManager.Instance.adNetwork!;
@@ -29,13 +30,15 @@ public sealed class DesktopAdNetworkTests : IDisposable
         _session?.Dispose();
         _log.Dispose();
         EventManager.ResetForTests();
+        _save.Dispose();
     }
 
-    private void Start(AdSettings ads)
+    /// <summary>A launch on a save that has been played before, or on <paramref name="saveDir"/>.</summary>
+    private void Start(AdSettings ads, string? saveDir = null)
     {
         Device.ScreenWidth = 540;
         Device.ScreenHeight = 960;
-        _session = GameSession.Create(new GameSessionOptions { Ads = ads, Language = "zh-CN", AddScreens = GameScreens.Build });
+        _session = GameSession.Create(new GameSessionOptions { Ads = ads, Language = "zh-CN", AddScreens = GameScreens.Build, SaveDir = saveDir ?? _save.Dir });
     }
 
     private void Seconds(double s) => _session.Step((int)Math.Round(s * 60));
@@ -103,6 +106,9 @@ public sealed class DesktopAdNetworkTests : IDisposable
     {
         Start(AdSettings.Default);
         Seconds(4);
+        // The overlay, not the cadence, is looked at here.
+        AdManager.Instance.nextInterstitialAdTime = 0f;
+        AdManager.Instance.interstitialFromWins = 0;
         AdManager.Instance.ShowInterstitial();
         Assert.True(Video.IsOpen && !Video.IsRewarded && !Video.CanClose);
         Assert.False(Video.closeButton!.Interactable);
@@ -123,24 +129,56 @@ public sealed class DesktopAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void The_splash_covers_the_loading_screen_a_download_click_keeps_it_and_skip_takes_it_down()
+    public void The_splash_covers_the_loading_screen_a_download_click_keeps_it_and_skip_takes_it_down_after_a_second()
     {
         Start(AdSettings.Default);
         Seconds(0.5);
         var splash = Net.splashOverlay!;
         Assert.True(splash.IsShown);
         Assert.Equal("跳过 4", splash.skipLabel!.Text);
+        // A tap meant for the game at launch does not skip it.
+        Assert.False(splash.CanSkip || splash.skipButton!.Interactable);
+        splash.Skip();
 
         Tap(splash.adButton);
         Seconds(0.2);
         Assert.True(_log.Contains("splash Ad OnAdClicked type 4"));
         Assert.True(splash.IsShown);
         Assert.Equal("正在下载…", splash.adLabel!.Text);
+        Assert.False(_log.Contains("splash Ad OnAdSkip"));
 
+        Seconds(0.6); // a second since it came up (its load took 0.3 s)
+        Assert.True(splash.CanSkip && splash.skipButton!.Interactable);
         Tap(splash.skipButton);
         Seconds(0.2);
         Assert.False(splash.IsShown);
         Assert.True(_log.Contains("splash Ad OnAdSkip") && _log.Contains("清除插屏!"));
+    }
+
+    [Fact]
+    public void A_saves_first_launch_has_no_splash_and_its_next_launch_has_one()
+    {
+        string dir = Directory.CreateTempSubdirectory("bladecrowd-first-").FullName;
+        try
+        {
+            Start(AdSettings.Default, dir);
+            Seconds(4);
+            Assert.False(_log.Contains("splash load Onsucc:") || _log.Contains("splash Ad OnAdShow"));
+            Assert.True(LoadingUI.Instance.isLoadComplete);
+            _session.Dispose();
+            EventManager.ResetForTests();
+
+            Start(AdSettings.Default, dir);
+            Seconds(0.5);
+            Assert.True(Net.splashOverlay!.IsShown);
+            _session.Dispose();
+            _session = null!;
+        }
+        finally
+        {
+            EventManager.ResetForTests();
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]
@@ -219,6 +257,8 @@ public sealed class DesktopAdNetworkTests : IDisposable
         // A rewarded payout restarts the cooldown, and the tripled diamonds restart the level half a second after
         // it: with no cooldown that restart shows a full-screen video.
         AdManager.Instance.adCd = 0;
+        AdManager.Instance.nextInterstitialAdTime = 0f;
+        AdManager.Instance.interstitialFromWins = 0;
         bool skipped = false, closedFullScreen = false;
         int rewardedClosedAt = -1, frame = 0;
         for (; frame < 60 * 240 && (LocalDataManager.Instance.level < 2 || Video.IsOpen); frame++)

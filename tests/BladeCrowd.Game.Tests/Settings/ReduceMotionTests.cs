@@ -12,7 +12,8 @@ using System.Numerics;
 
 namespace BladeCrowd.Game.Tests.Settings;
 
-/// <summary>A blade knocked out shakes the view and flashes the screen, unless the player asked for reduced motion.</summary>
+/// <summary>A blade knocked out shakes the view and flashes the screen, and screens and buttons move, unless the
+/// player asked for reduced motion.</summary>
 public sealed class ReduceMotionTests : IDisposable
 {
     private readonly GameFixture _f;
@@ -63,5 +64,37 @@ public sealed class ReduceMotionTests : IDisposable
         _f.Session.Step(30);
         Assert.Equal(Vector3.Zero, View.ShakeOffset);
         Assert.False(Flash.image!.Node.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_shop_comes_in_and_its_buttons_spring_back_unless_motion_is_reduced(bool reduced)
+    {
+        SettingsManager.Instance.SetReduceMotion(reduced);
+        var canvas = _f.Session.Scene.FindComponents<Canvas>().First(c => c.Node.Name == "Canvas");
+        UIDrawItem Item(UIElement element)
+        {
+            canvas.Layout();
+            return canvas.DrawList.First(i => i.Element == element);
+        }
+
+        EventManager.Send(ListenerType.OPEN_SKIN_SHOP);
+        _f.Session.Step();
+        var panel = WeaponSkinShop.Instance.root!.Find("Panel")!.GetComponent<Image>()!;
+        Assert.Equal(reduced, Item(panel).Show.IsNone);
+        _f.Session.Step(15);
+        Assert.True(Item(panel).Show.IsNone, "the shop is still moving a quarter of a second after it opened");
+
+        // A tap on the back button: the shop closes at once either way, and only its picture lingers as it goes.
+        var back = WeaponSkinShop.Instance.root.Find("ReturnBtn")!.GetComponent<Button>()!;
+        _f.Session.Pointer!.Press(ScreenPoint.CentreOf(back));
+        _f.Session.Step();
+        _f.Session.Pointer.Release();
+        _f.Session.Step();
+        Assert.False(WeaponSkinShop.Instance.IsShow);
+        canvas.Layout();
+        Assert.Equal(!reduced, canvas.LeavingList.Any(i => i.Element == back));
+        Assert.Equal(!reduced, UIMotion.Of(_f.Session.Scene).IsMoving);
     }
 }

@@ -78,6 +78,11 @@ public sealed class SettingsTests : IDisposable
     [InlineData("zh-TW", "en", "zh-TW")]
     [InlineData("zh-CN", "", "zh-CN")]
     [InlineData(null, "klingon", null)]
+    [InlineData(null, "pt-BR", "pt-BR")]
+    [InlineData(null, "ja", "ja")]
+    [InlineData("ru", "de", "ru")]
+    [InlineData("ko", "zh-TW", "ko")]
+    [InlineData(null, "pt-PT", null)] // not one of the choices the settings store
     public void The_launch_language_beats_the_stored_one_which_beats_the_system(string? launch, string stored, string? shown)
     {
         var store = new PreferencesStore(new UserDataFolder(_dir).SaveFile);

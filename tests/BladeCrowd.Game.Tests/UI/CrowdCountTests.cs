@@ -53,6 +53,41 @@ public sealed class CrowdCountTests : IDisposable
         Assert.Equal("4", Count.countText.Text);
     }
 
+    /// <summary>One blade joins: set just ahead of the crowd and run into.</summary>
+    private void Gain()
+    {
+        int before = _f.CrowdNode.ChildCount;
+        _f.PlaceAhead(ItemParts.Blade, 0.8f);
+        for (int i = 0; i < 30 && _f.CrowdNode.ChildCount == before; i++) _f.FixedStep();
+        Assert.Equal(before + 1, _f.CrowdNode.ChildCount);
+    }
+
+    [Theory]
+    // what happens, a moment apart (well within the time numbers add up in), and the numbers that rise
+    [InlineData("gain lose", "+1 \u22121")]
+    [InlineData("lose gain", "+1 \u22121")]
+    [InlineData("gain lose gain", "+2 \u22121")]
+    [InlineData("lose gain lose", "+1 \u22122")]
+    [InlineData("gain gain lose lose", "+2 \u22122")]
+    public void A_loss_soon_after_a_pickup_rises_as_its_own_number_and_so_does_a_pickup_soon_after_a_loss(string events, string rising)
+    {
+        _f.ClearTrack();
+        _f.Game.StartGame();
+        _f.FixedStep();
+        float started = _f.Session.Scene.Time.Now;
+        foreach (string e in events.Split(' '))
+        {
+            if (e == "gain") Gain();
+            else
+            {
+                Kill(1);
+                _f.FixedStep();
+            }
+        }
+        Assert.True(_f.Session.Scene.Time.Now - started < Count.sumTime, "the changes took longer than a moment");
+        Assert.Equal(rising.Split(' '), Count.Rising().Order());
+    }
+
     [Fact]
     public void The_badge_stands_over_the_crowd_on_the_canvas_and_the_numbers_go_with_a_new_level()
     {

@@ -34,6 +34,28 @@ public sealed class DragHintTests : IDisposable
     }
 
     [Theory]
+    [InlineData("win")]
+    [InlineData("fail")]
+    public void The_hint_goes_when_the_run_ends_and_comes_back_with_the_next_until_the_player_steers(string end)
+    {
+        using var session = Launch();
+        Run(session);
+        Assert.True(DragHintUI.Instance.IsShow);
+
+        // The crowd reaches the end (the camera still on its way) or is emptied: the hint goes at once.
+        if (end == "win") GameManager.Instance.GameWin();
+        else GameManager.Instance.GameFail();
+        session.Step();
+        Assert.False(DragHintUI.Instance.IsShow);
+        session.Step(120);
+        Assert.False(DragHintUI.Instance.IsShow);
+        Assert.False(DragHintUI.Instance.Done);
+
+        Run(session);
+        Assert.True(DragHintUI.Instance.IsShow);
+    }
+
+    [Theory]
     [InlineData("keys")]
     [InlineData("drag")]
     public void The_hint_shows_until_the_first_steer_and_not_on_the_next_launch(string steer)

@@ -109,19 +109,62 @@ public sealed class FinaleFeelTests : IDisposable
             Press("TripleBtn");
             Ads.WatchRewardToEnd();
             _f.Session.Step(33);
+            // Paid and saved at once; the screen stays while the payout counts up to the tripled sum.
+            Assert.Equal(100 + paid, _f.Data.diamond);
+            Assert.True(Win.IsShow && Win.IsLanding && Win.goldView!.ActiveInHierarchy);
+            var counted = new List<int>();
+            for (int i = 0; i < 120 && !Win.ShowsBalance; i++) { counted.Add(Number(Win.gold!)); _f.Session.Step(); }
+            Assert.True(Win.ShowsBalance, "the tripled diamonds never set off");
+            Assert.InRange(counted[0], run, paid - 1);
+            Assert.Equal(paid, counted[^1]);
+            Assert.Equal(counted.Order(), counted);
+            Assert.True(Win.IsShow);
         }
         else Press("CollectBtn");
 
         // The store has the whole payout at once; the balance on screen catches up as the diamonds land.
         Assert.Equal(100 + paid, _f.Data.diamond);
         Assert.True(Balance.Incoming > 0);
+        Assert.True(Balance.Node.ActiveInHierarchy);
         Assert.InRange(Number(Balance.diamondText!), 100, 100 + paid - 1);
         var shown = new List<int>();
-        for (int i = 0; i < 120; i++) { _f.Session.Step(); shown.Add(Number(Balance.diamondText!)); }
+        int incomingAtNextLevel = -1;
+        for (int i = 0; i < 120; i++)
+        {
+            _f.Session.Step();
+            shown.Add(Number(Balance.diamondText!));
+            if (incomingAtNextLevel < 0 && !Win.IsShow) incomingAtNextLevel = Balance.Incoming;
+        }
         Assert.Equal(shown.Order(), shown);
         Assert.Equal(100 + paid, shown[^1]);
         Assert.Equal(0, Balance.Incoming);
         Assert.All(Balance.flyItems, item => Assert.False(item.Node.ActiveSelf));
+        // The tripled payout has landed before the next level comes.
+        if (tripled) Assert.Equal(0, incomingAtNextLevel);
+        Assert.Equal(1, _f.Data.level);
+    }
+
+    [Fact]
+    public void Diamonds_won_holds_still_while_the_button_stays_held_after_the_carving()
+    {
+        Won(diamonds: 9);
+        // The box was opened earlier in this level: an empty crowd goes straight to the diamond choice, asked again
+        // at every attack tick while the button is held.
+        PrizeManager.Instance.prizeBox!.SetActive(false);
+        _f.Crowd.InitWeapon(2);
+        _f.Session.Pointer!.Press(new Vector2(270f, 480f));
+        for (int i = 0; i < 5 * 60 && !Win.goldView!.ActiveInHierarchy; i++) _f.Session.Step();
+        Assert.True(Win.goldView!.ActiveInHierarchy, "the diamond choice never came");
+        _f.Session.Step(60); // its count has run
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 3 * 60; i++)
+        {
+            _f.Session.Step();
+            seen.Add(Win.gold!.Text);
+        }
+        _f.Session.Pointer.Release();
+        Assert.Equal(["9"], seen);
+        Assert.True(_f.Game.isAttackPrizeOver);
     }
 
     [Fact]

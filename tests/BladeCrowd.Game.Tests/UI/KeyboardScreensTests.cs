@@ -100,8 +100,8 @@ public sealed class KeyboardScreensTests : IDisposable
         Assert.True(SettingsUI.Instance.IsShow);
 
         Assert.Equal("Panel/sound_effectsBtn", Focused);
-        AssertSameButtons(["Panel/sound_effectsBtn", "Panel/musicBtn", "Panel/full_screenBtn", "Panel/reduce_motionBtn", "Panel/LanguageBtn0", "Panel/LanguageBtn1",
-            "Panel/LanguageBtn2", "Panel/LanguageBtn3", "Panel/ControlsBtn", "Panel/CloseBtn"], TabRound());
+        AssertSameButtons(["Panel/sound_effectsBtn", "Panel/musicBtn", "Panel/full_screenBtn", "Panel/reduce_motionBtn", "Panel/qualityBtn",
+            "Panel/languageBtn", "Panel/ControlsBtn", "Panel/CloseBtn"], TabRound());
         TabTo("Panel/sound_effectsBtn");
         Key(GameKey.Space);
         Assert.False(SettingsManager.Instance.soundOn);
@@ -110,17 +110,44 @@ public sealed class KeyboardScreensTests : IDisposable
         Assert.Equal("Panel/CloseBtn", Focused);
         AssertSameButtons(["Panel/CloseBtn"], TabRound());
 
-        // Escape steps back one panel at a time: the controls, the settings, then the pause panel resumes.
+        // Escape steps back one panel at a time: the controls, the settings, then the pause panel resumes. Each
+        // panel it goes back to has the focus where it was, on the button that opened the one that closed.
         Key(GameKey.Escape);
         Assert.True(SettingsUI.Instance.IsShow);
-        Assert.Equal("Panel/sound_effectsBtn", Focused);
+        Assert.Equal("Panel/ControlsBtn", Focused);
         Key(GameKey.Escape);
         Assert.False(SettingsUI.Instance.IsShow);
         Assert.True(PauseUI.Instance.isPause);
-        Assert.Equal("Panel/ResumeBtn", Focused);
+        Assert.Equal("Panel/SettingsBtn", Focused);
         Key(GameKey.Escape);
         Assert.False(PauseUI.Instance.isPause);
         Assert.True(GameManager.Instance.isGamePlaying);
+    }
+
+    [Fact]
+    public void The_language_list_opens_from_its_row_and_a_choice_by_keys_switches_the_texts_and_closes_it()
+    {
+        TabTo("Root/SettingsBtn");
+        Key(GameKey.Enter);
+        TabTo("Panel/languageBtn");
+        Key(GameKey.Enter);
+
+        Assert.Equal("Panel/LanguageBtn0", Focused);
+        AssertSameButtons(Enumerable.Range(0, SettingsManager.Languages.Length).Select(i => $"Panel/LanguageBtn{i}").Append("Panel/CloseBtn"), TabRound());
+        // Escape closes the list alone; the settings stay.
+        Key(GameKey.Escape);
+        Assert.True(SettingsUI.Instance.IsShow);
+        Assert.False(SettingsUI.Instance.languageList!.ActiveSelf);
+
+        TabTo("Panel/languageBtn");
+        Key(GameKey.Enter);
+        TabTo($"Panel/LanguageBtn{Array.IndexOf(SettingsManager.Languages, "de")}");
+        Key(GameKey.Enter);
+        Assert.False(SettingsUI.Instance.languageList!.ActiveSelf);
+        Assert.True(SettingsUI.Instance.IsShow);
+        Assert.Equal("de", SettingsManager.Instance.language);
+        Assert.Equal("Deutsch", SettingsUI.Instance.languageValue!.Text);
+        Assert.Equal("An", SettingsUI.Instance.soundValue!.Text);
     }
 
     [Fact]
@@ -151,10 +178,11 @@ public sealed class KeyboardScreensTests : IDisposable
         Key(GameKey.Enter);
         Assert.False(PrizeWeaponUI.Instance.IsShow);
 
-        Assert.Same(slots.GetChild(0).GetComponent<Button>(), Focus.Focused);
+        // The offer gone, the focus is back on the slot that opened it, and the closed shop gives it back to its button.
+        Assert.Same(slots.GetChild(1).GetComponent<Button>(), Focus.Focused);
         Key(GameKey.Escape);
         Assert.False(WeaponSkinShop.Instance.IsShow);
-        Assert.Equal("GameStartUI/Root", Focused);
+        Assert.Equal("Root/ShopBtn", Focused);
     }
 
     [Fact]
@@ -246,6 +274,34 @@ public sealed class KeyboardScreensTests : IDisposable
     }
 
     [Fact]
+    public void Down_from_a_screens_last_row_reaches_its_own_buttons_before_the_banner()
+    {
+        // Home: under the start prompt the shop button, off to the side, comes before the banner straight below.
+        TabTo("GameStartUI/Root");
+        Key(GameKey.Down);
+        Assert.Equal("Root/ShopBtn", Focused);
+        Key(GameKey.Down);
+        Assert.Equal("BannerAd/Strip", Focused);
+        // And back up from the banner to the screen.
+        Key(GameKey.Up);
+        Assert.NotEqual("Strip/CloseBtn", Focused);
+
+        // The shop: down from every slot of its last row is Back.
+        EventManager.Send(ListenerType.OPEN_SKIN_SHOP);
+        _s.Step(2);
+        var slots = WeaponSkinShop.Instance.grid!.Node;
+        int columns = WeaponSkinShop.Instance.grid.Columns;
+        int lastRow = (slots.ChildCount - 1) / columns * columns;
+        for (int i = lastRow; i < slots.ChildCount; i++)
+        {
+            var slot = slots.GetChild(i).GetComponent<Button>()!;
+            for (int k = 0; k < 60 && Focus.Focused != slot; k++) Key(GameKey.Tab);
+            Key(GameKey.Down);
+            Assert.Equal("Panel/ReturnBtn", Focused);
+        }
+    }
+
+    [Fact]
     public void The_fail_screen_retries_the_level()
     {
         Key(GameKey.Enter);
@@ -253,6 +309,9 @@ public sealed class KeyboardScreensTests : IDisposable
         _s.Step(2);
         Assert.Equal("Panel/RetryBtn", Focused);
         AssertSameButtons(["Panel/RetryBtn"], TabRound());
+        // A full-screen video may come at this retry (the shipped game holds them back in a new player's first minutes).
+        AdManager.Instance.nextInterstitialAdTime = 0f;
+        AdManager.Instance.interstitialFromWins = 0;
         Key(GameKey.Enter);
         Assert.False(GameFailUI.Instance.IsShow);
 

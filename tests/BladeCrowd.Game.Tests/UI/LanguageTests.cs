@@ -54,26 +54,61 @@ public sealed class LanguageTests : IDisposable
         return label;
     }
 
+    /// <summary>A row whose every column holds its own name, so a lookup shows which column it read.</summary>
+    private static LanguageItem Named(string key)
+    {
+        var row = new LanguageItem { key = key };
+        foreach (var column in Enum.GetValues<LanguageColumn>()) row.SetText(column, column.ToString());
+        return row;
+    }
+
     [Theory]
-    [InlineData("zh-TW", "繁")]
-    [InlineData("zh-HK", "繁")]
-    [InlineData("zh-MO", "繁")]
-    [InlineData("zh-Hant", "繁")]
-    [InlineData("zh-CHT", "繁")]
-    [InlineData("zh-CHS", "简")]
-    [InlineData("zh", "简")]
-    [InlineData("zh-CN", "简")]
-    [InlineData("zh-SG", "简")]
-    [InlineData("zh-Hans", "简")]
-    [InlineData("ja", "en")]
-    [InlineData("ja-JP", "en")]
-    [InlineData("en-GB", "en")]
-    [InlineData("fr-FR", "en")]
+    [InlineData("zh-TW", "ZH_TW")]
+    [InlineData("zh-HK", "ZH_TW")]
+    [InlineData("zh-MO", "ZH_TW")]
+    [InlineData("zh-Hant", "ZH_TW")]
+    [InlineData("zh-CHT", "ZH_TW")]
+    [InlineData("zh-CHS", "ZH_CN")]
+    [InlineData("zh", "ZH_CN")]
+    [InlineData("zh-CN", "ZH_CN")]
+    [InlineData("zh-SG", "ZH_CN")]
+    [InlineData("zh-Hans", "ZH_CN")]
+    [InlineData("en-GB", "EN")]
+    [InlineData("ja", "JA")]
+    [InlineData("ja-JP", "JA")]
+    [InlineData("ko-KR", "KO")]
+    [InlineData("es-ES", "ES")]
+    [InlineData("es-MX", "ES")]
+    [InlineData("es-419", "ES")]
+    [InlineData("pt-BR", "PT_BR")]
+    [InlineData("pt-PT", "PT_BR")]
+    [InlineData("pt", "PT_BR")]
+    [InlineData("de-DE", "DE")]
+    [InlineData("de-AT", "DE")]
+    [InlineData("fr-FR", "FR")]
+    [InlineData("fr-CA", "FR")]
+    [InlineData("ru-RU", "RU")]
+    [InlineData("uk-UA", "EN")] // a language the game does not speak reads English, neighbours included
+    [InlineData("it-IT", "EN")]
+    [InlineData("tlh", "EN")]
+    [InlineData("", "EN")]
     public void The_column_follows_the_device_language_at_every_lookup(string culture, string expected)
     {
-        Start(Row("k", "简", "繁", "en"));
+        Start(Named("k"));
         Device.LanguageOverride = culture;
         Assert.Equal(expected, _manager.GetLanguage("k"));
+    }
+
+    [Fact]
+    public void A_lookup_in_a_later_column_that_the_row_leaves_empty_answers_in_english()
+    {
+        Start(Row("retry", "重试", "重試", "Retry"), Named("k"));
+        foreach (var culture in (string[])["ja", "ko", "es", "pt-BR", "de", "fr", "ru"])
+        {
+            Device.LanguageOverride = culture;
+            Assert.Equal("Retry", _manager.GetLanguage("retry"));
+            Assert.NotEqual("EN", _manager.GetLanguage("k"));
+        }
     }
 
     [Fact]
@@ -129,6 +164,18 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal("Retry", ScreenTexts.Get("retry"));
     }
 
+    [Fact]
+    public void A_missing_key_is_logged_once_however_often_its_labels_ask_for_it()
+    {
+        Start(Row("retry", "重试", "重試", "Retry"));
+        Bound("gone");
+        Bound("gone");
+        Frame();
+        foreach (string culture in (string[])["zh-CN", "zh-TW", "en", "zh-CN"]) _manager.SetLanguage(culture);
+        ScreenTexts.Get("gone");
+        Assert.Single(_log.Lines(LogLevel.Error), l => l == "language table has no key \"gone\"");
+    }
+
     [Theory]
     [InlineData("""{ "language": [ { "key": "a", "ZH_CN": "甲", "ZH_TW": "甲", "EN": "" }, { "key": "b", "ZH_CN": "乙", "ZH_TW": "乙", "EN": "B" } ] }""", "language row 0 has no text in \"EN\"")]
     [InlineData("""{ "language": [ 7, { "key": "b", "ZH_CN": "乙", "ZH_TW": "乙", "EN": "B" } ] }""", "language row 0 is not an object")]
@@ -137,6 +184,68 @@ public sealed class LanguageTests : IDisposable
         var table = LanguageTable.Parse(json, "t.json");
         Assert.Equal(["b"], table.language.Select(r => r.key));
         Assert.Contains(_log.Lines(LogLevel.Error), l => l.StartsWith("t.json: ") && l.Contains(error));
+    }
+
+    /// <summary>A table of three rows: the key "retry" with German but no Japanese (empty) and no Russian (not
+    /// even a field), "quit" with every column, "ok" with Japanese written as a number.</summary>
+    private const string Gaps = """
+        { "language": [
+          { "key": "retry", "ZH_CN": "重试", "ZH_TW": "重試", "EN": "Retry", "JA": "", "KO": "다시 하기", "ES": "Reintentar", "PT_BR": "Tentar de novo", "DE": "Nochmal", "FR": "Réessayer" },
+          { "key": "quit", "ZH_CN": "退出", "ZH_TW": "退出", "EN": "Quit", "JA": "終了", "KO": "종료", "ES": "Salir", "PT_BR": "Sair", "DE": "Beenden", "FR": "Quitter", "RU": "Выйти" },
+          { "key": "ok", "ZH_CN": "好", "ZH_TW": "好", "EN": "OK", "JA": 7, "KO": "확인", "ES": "OK", "PT_BR": "OK", "DE": "OK", "FR": "OK", "RU": "ОК" } ] }
+        """;
+
+    [Theory]
+    [InlineData("ja", "retry", "Retry")]
+    [InlineData("ja", "ok", "OK")]
+    [InlineData("ja", "quit", "終了")]
+    [InlineData("ru", "retry", "Retry")]
+    [InlineData("ru", "quit", "Выйти")]
+    [InlineData("de", "retry", "Nochmal")]
+    public void An_empty_or_missing_cell_of_a_later_column_shows_the_english_text(string culture, string key, string expected)
+    {
+        Start([.. LanguageTable.Parse(Gaps, "t.json").language]);
+        Device.LanguageOverride = culture;
+        Assert.Equal(expected, _manager.GetLanguage(key));
+    }
+
+    [Fact]
+    public void Untranslated_cells_are_one_warning_per_column_naming_their_keys_and_no_error()
+    {
+        var table = LanguageTable.Parse(Gaps, "t.json");
+
+        Assert.Equal(3, table.language.Count);
+        Assert.Equal(0, _log.Count(LogLevel.Error));
+        Assert.Equal([
+            "t.json: 2 of 3 rows have no \"JA\" text (\"retry\", \"ok\"); those show in English",
+            "t.json: 1 of 3 rows have no \"RU\" text (\"retry\"); those show in English"], _log.Lines(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_table_of_the_three_first_columns_alone_is_read_whole_with_one_warning_for_each_later_column()
+    {
+        string rows = string.Join(", ", Enumerable.Range(0, 20).Select(i => $$"""{ "key": "k{{i}}", "ZH_CN": "甲", "ZH_TW": "甲", "EN": "A{{i}}" }"""));
+        var table = LanguageTable.Parse($$"""{ "language": [ {{rows}} ] }""", "t.json");
+        Start([.. table.language]);
+
+        Assert.Equal(20, table.language.Count);
+        Assert.Equal(0, _log.Count(LogLevel.Error));
+        Assert.Equal(LanguageTable.FallbackColumns.Select(c => $"t.json: the language table has no \"{c}\" column; its texts show in English"),
+            _log.Lines(LogLevel.Warning));
+        Device.LanguageOverride = "fr-FR";
+        Assert.Equal("A7", _manager.GetLanguage("k7"));
+    }
+
+    [Fact]
+    public void A_column_missing_from_many_rows_names_the_first_keys_and_counts_the_rest()
+    {
+        string Line(int i) => i % 3 == 0
+            ? $$"""{ "key": "k{{i}}", "ZH_CN": "甲", "ZH_TW": "甲", "EN": "A", "JA": "あ", "KO": "가", "ES": "a", "PT_BR": "a", "DE": "a", "FR": "a", "RU": "а" }"""
+            : $$"""{ "key": "k{{i}}", "ZH_CN": "甲", "ZH_TW": "甲", "EN": "A", "JA": "あ", "KO": "가", "ES": "a", "PT_BR": "a", "DE": "a", "FR": "a" }""";
+        LanguageTable.Parse($$"""{ "language": [ {{string.Join(", ", Enumerable.Range(0, 30).Select(Line))}} ] }""", "t.json");
+
+        Assert.Equal(["t.json: 20 of 30 rows have no \"RU\" text (\"k1\", \"k2\", \"k4\", \"k5\", \"k7\", \"k8\", \"k10\", \"k11\" and 12 more); those show in English"],
+            _log.Lines(LogLevel.Warning));
     }
 
     [Theory]
@@ -173,7 +282,9 @@ public sealed class LanguageTests : IDisposable
             """, "t.json");
         table.InitLanaguage();
 
-        Assert.Equal(["t.json: language row 2 repeats the key \"no_ad\" of row 0; the later row is used"], _log.Lines(LogLevel.Warning));
+        // (The rows' untranslated columns have warnings of their own.)
+        Assert.Equal(["t.json: language row 2 repeats the key \"no_ad\" of row 0; the later row is used"],
+            _log.Lines(LogLevel.Warning).Where(l => !l.EndsWith("show in English", StringComparison.Ordinal)));
         Assert.Equal("second", table.languageDic["no_ad"].EN);
     }
 

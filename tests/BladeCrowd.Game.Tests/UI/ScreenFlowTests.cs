@@ -97,7 +97,7 @@ public sealed class ScreenFlowTests : IDisposable
         Game.GameFail();
         Assert.True(GameFailUI.Instance.IsShow);
         Assert.True(GamePlayUI.Instance.IsShow); // the fail screen lies over the in-run display
-        Assert.Equal("Level.1", GameFailUI.Instance.level!.Text);
+        Assert.Equal(LevelName.Of(1), GameFailUI.Instance.level!.Text);
 
         GameFailUI.Instance.OnClickStartGame();
         _s.Frames(1);
@@ -117,7 +117,7 @@ public sealed class ScreenFlowTests : IDisposable
     {
         _s.F.Data.curLevel = 4;
         GameFailUI.Instance.OnGameFail();
-        Assert.Equal("Level.5", GameFailUI.Instance.level!.Text);
+        Assert.Equal(LevelName.Of(5), GameFailUI.Instance.level!.Text);
     }
 
     [Fact]

@@ -20,24 +20,23 @@ namespace BladeCrowd.Game.Tests.UI;
 /// <summary>
 /// Every screen of the shipped game over the desktop ad network (its banner up), laid out for windows from small
 /// portrait ones to wide monitors and measured with the real fonts' metrics: the buttons a player can reach lie
-/// inside the window with nothing drawn over their centres, and every bound text fits its box in all three
-/// languages.
+/// inside the window with nothing drawn over their centres, and every bound text fits its box in every language.
 /// </summary>
 public sealed class ScreenLayoutTests : IDisposable
 {
-    private static readonly FontTextMeasurer Fonts = new(
-        Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf"),
-        Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DroidSansFallbackFull.ttf"));
+    private static readonly FontTextMeasurer Fonts = FontTextMeasurer.InFolder(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
 
     private static readonly (int W, int H)[] Windows =
         [(480, 640), (540, 960), (900, 600), (1000, 1000), (1280, 720), (1280, 1024), (1920, 1080), (2560, 1440), (400, 1000)];
 
     private readonly MemoryLog _log = new();
     private GameSession? _session;
+    private Services.ReturningSave? _save;
 
     public void Dispose()
     {
         _session?.Dispose();
+        _save?.Dispose();
         _log.Dispose();
         Device.LanguageOverride = null;
         Device.ScreenWidth = 540;
@@ -62,7 +61,9 @@ public sealed class ScreenLayoutTests : IDisposable
         ["prize offer"] = (() => EventManager.Send(ListenerType.SHOW_PRIZE_WEAPON, LockedSkin()), ["GetBtn", "HideBtn"]),
         ["unlocked"] = (() => { EventManager.Send(ListenerType.SHOW_PRIZE_WEAPON, LockedSkin()); LocalDataManager.Instance.UnLockSkin(LockedSkin()); }, ["SureBtn"]),
         ["like panel"] = (OpenLikes, ["LeftBtn", "RightBtn", "ReturnBtn"]),
-        ["settings"] = (() => SettingsUI.Instance.Show(), ["sound_effectsBtn", "musicBtn", "full_screenBtn", "LanguageBtn0", "LanguageBtn3", "CloseBtn"]),
+        ["settings"] = (() => SettingsUI.Instance.Show(), ["sound_effectsBtn", "musicBtn", "full_screenBtn", "languageBtn", "ControlsBtn", "CloseBtn"]),
+        ["languages"] = (() => { SettingsUI.Instance.Show(); SettingsUI.Instance.OnClickLanguageList(); },
+            [.. Enumerable.Range(0, SettingsManager.Languages.Length).Select(i => $"LanguageBtn{i}"), "CloseBtn"]),
         ["pause"] = (() => { StartRun(); PauseUI.Instance.Pause(); }, ["ResumeBtn", "SettingsBtn", "QuitBtn"]),
         ["video"] = (() => AdManager.Instance.ShowRewardVideo(0), ["CloseBtn", "PlayBtn"]),
         ["banner menu"] = (() => Network.bannerOverlay!.OpenMenu(), ["Reason0", "Reason1", "CancelBtn"]),
@@ -96,9 +97,11 @@ public sealed class ScreenLayoutTests : IDisposable
     {
         Device.ScreenWidth = 540;
         Device.ScreenHeight = 960;
-        _session = GameSession.Create(new GameSessionOptions { Ads = AdSettings.Default, Language = "en", AddScreens = GameScreens.Build });
-        // Loading done, the splash gone, the banner up; the splash is looked at while it stands.
-        _session.Step(screen == "splash" ? 60 : 4 * 60);
+        // The splash shows to a player who has launched the game before.
+        if (screen == "splash") _save = new Services.ReturningSave();
+        _session = GameSession.Create(new GameSessionOptions { Ads = AdSettings.Default, Language = "en", AddScreens = GameScreens.Build, SaveDir = _save?.Dir });
+        // Loading done, the splash gone, the banner up; the splash is looked at while it stands, once its skip works.
+        _session.Step(screen == "splash" ? 90 : 4 * 60);
         ScreenTable[screen].Open();
         _session.Step(screen == "splash" ? 1 : 30);
     }
@@ -158,27 +161,33 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>Every language the game speaks, as --lang names them.</summary>
+    private static readonly string[] Languages = [.. SettingsManager.Languages.Where(l => l.Length > 0)];
+
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Every_bound_text_fits_its_box_in_all_three_languages(string screen)
+    public void Every_bound_text_fits_its_box_in_every_language_at_every_window_size(string screen)
     {
         Open(screen);
-        LayOut(540, 960);
         var faults = new List<string>();
-        foreach (var culture in (string[])["zh-CN", "zh-TW", "en"])
+        foreach (var (w, h) in Windows)
         {
-            Device.LanguageOverride = culture;
-            foreach (var (canvas, item) in Drawn())
+            LayOut(w, h);
+            foreach (var culture in Languages)
             {
-                if (item.Element is not Label label) continue;
-                foreach (var text in BoundTexts(label))
+                Device.LanguageOverride = culture;
+                foreach (var (canvas, item) in Drawn())
                 {
-                    label.Text = text;
-                    var box = label.FittedBox;
-                    label.FitTo(box, Fonts);
-                    var size = label.MeasureShown(Fonts);
-                    if (size.X > box.X + 0.5f || size.Y > box.Y + 0.5f)
-                        faults.Add($"{screen}, {culture}: \"{text}\" in {PathOf(label.Node)} needs {size.X:F0} x {size.Y:F0} at {label.ShownFontSize:F0}, its box is {box.X:F0} x {box.Y:F0}");
+                    if (item.Element is not Label label) continue;
+                    foreach (var text in BoundTexts(label))
+                    {
+                        label.Text = text;
+                        var box = label.FittedBox;
+                        label.FitTo(box, Fonts);
+                        var size = label.MeasureShown(Fonts);
+                        if (size.X > box.X + 0.5f || size.Y > box.Y + 0.5f)
+                            faults.Add($"{screen} at {w}x{h}, {culture}: \"{text}\" in {PathOf(label.Node)} needs {size.X:F0} x {size.Y:F0} at {label.ShownFontSize:F0}, its box is {box.X:F0} x {box.Y:F0}");
+                    }
                 }
             }
         }
@@ -196,7 +205,7 @@ public sealed class ScreenLayoutTests : IDisposable
         var banner = Network.bannerOverlay!;
         var canvas = Canvases.First(c => c.SortOrder == AdOverlays.CanvasOrder);
         var faults = new List<string>();
-        foreach (var culture in (string[])["zh-CN", "zh-TW", "en"])
+        foreach (var culture in Languages)
         {
             Device.LanguageOverride = culture;
             foreach (var key in (string[])["banner_1", "banner_2"])
@@ -215,9 +224,95 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    /// <summary>The texts a label takes from the tables in the language of the moment.</summary>
+    public static TheoryData<int> Prizes => new(Enumerable.Range(0, BladeCrowd.Game.Content.Models.PrizeTemplates.All().Count));
+
+    [Theory]
+    [MemberData(nameof(Prizes))]
+    public void The_presented_prize_stands_clear_of_every_text_and_button_at_every_window_shape(int prize)
+    {
+        Open("run");
+        var faults = new List<string>();
+        var game = GameManager.Instance;
+        var camera = game.cameraFollowController!.GetComponent<BladeCrowd.Engine.Rendering.Camera>()!;
+        foreach (var (w, h) in Windows)
+        {
+            LayOut(w, h);
+            LocalDataManager.Instance.prize = prize;
+            game.GameRestart(false);
+            GameStartUI.Instance.OnClickStartGame();
+            game.GameWin();
+            // The closing view is reached as in play: the camera arrives, then the win.
+            for (int i = 0; i < 600 && !game.isCanAttackPrize; i++) _session!.Step();
+            var presented = BladeCrowd.Game.Prize.PrizeManager.Instance.prize!;
+            CarveAll();
+            for (int i = 0; i < 600 && !(BladeCrowd.Game.Prize.PreviewManager.Instance.IsPreviewing(presented) && !BladeCrowd.Game.Prize.PreviewManager.Instance.isShowing); i++) _session!.Step();
+            Assert.False(BladeCrowd.Game.Prize.PreviewManager.Instance.isShowing, $"prize {prize} at {w}x{h} never reached the camera");
+            // From its arrival until the like question has stood a moment.
+            int afterQuestion = 0;
+            for (int i = 0; i < 240 && afterQuestion < 30; i++)
+            {
+                _session!.Step();
+                if (GameWinUI.Instance.likeView!.ActiveInHierarchy) afterQuestion++;
+                UIInput.Of(_session.Scene).LayoutAll();
+                var over = PrizeOnScreen(presented, camera, w, h);
+                foreach (var (canvas, item) in Drawn())
+                {
+                    Rect? r = item.Element switch
+                    {
+                        Label label when label.ShownText.Length > 0 => canvas.CanvasToScreen(TextRect(label, item)),
+                        Button => canvas.CanvasToScreen(item.Clipped ? item.Rect.Intersect(item.Clip) : item.Rect),
+                        _ => null,
+                    };
+                    if (r is { } rect && !rect.Intersect(over).IsEmpty)
+                        faults.Add($"prize {prize} ({presented.Name}) at {w}x{h}: {PathOf(item.Element.Node)} \"{(item.Element as Label)?.ShownText}\" over it");
+                }
+            }
+            Assert.True(afterQuestion > 0, $"prize {prize} at {w}x{h}: no like question");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(20)));
+    }
+
+    /// <summary>Every piece of the prize's parts and blocks still drawn, carved away at once.</summary>
+    private static void CarveAll()
+    {
+        var manager = BladeCrowd.Game.Prize.PrizeManager.Instance;
+        var pieces = new List<BladeCrowd.Game.Prize.PrizeChildData>();
+        while (manager.GetAttackPrizeChild() is { } piece)
+        {
+            manager.AttackPrizeStart(piece);
+            pieces.Add(piece);
+        }
+        foreach (var piece in pieces) manager.AttackPrizeComplete(piece);
+    }
+
+    /// <summary>The window rectangle (pixels, bottom-left origin) the prize's drawn meshes cover.</summary>
+    private static Rect PrizeOnScreen(Node prize, BladeCrowd.Engine.Rendering.Camera camera, int w, int h)
+    {
+        var renderers = new List<BladeCrowd.Engine.Rendering.MeshRenderer>();
+        prize.GetComponentsInChildren(renderers, includeInactive: false);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var renderer in renderers)
+        {
+            if (renderer.Mesh is not { } mesh) continue;
+            var world = renderer.Node.WorldMatrix;
+            for (int c = 0; c < 8; c++)
+            {
+                var local = new Vector3((c & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X, (c & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y,
+                    (c & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
+                var p = camera.WorldToScreen(Vector3.Transform(local, world), w, h);
+                min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+        }
+        return Rect.FromMinMax(min, max);
+    }
+
+    /// <summary>The texts a label takes from the tables in the language of the moment; the text it holds when the
+    /// screen writes it itself (the language names, a value of the settings).</summary>
     private static IEnumerable<string> BoundTexts(Label label)
     {
+        if (label.GetComponent<LanguageUtil>() is null && label.GetComponent<HouseAdText>() is null) yield return label.Text;
         if (label.GetComponent<LanguageUtil>() is { } binder) yield return LanguageManager.Instance.GetLanguage(binder.key) ?? "";
         if (label.GetComponent<HouseAdText>() is { } mark)
         {

@@ -40,7 +40,7 @@ public sealed class ShippedTextsTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_table_holds_every_key_that_screens_and_code_use_in_all_three_languages()
+    public void The_shipped_table_holds_every_key_that_screens_and_code_use_in_every_language()
     {
         var table = LanguageTable.Load(LanguageTable.DefaultPath);
         table.InitLanaguage();
@@ -49,9 +49,9 @@ public sealed class ShippedTextsTests : IDisposable
         Assert.All(keys, key =>
         {
             Assert.True(table.languageDic.TryGetValue(key, out var row), $"no row for \"{key}\"");
-            Assert.All((string[])[row!.ZH_CN, row.ZH_TW, row.EN], text => Assert.False(string.IsNullOrWhiteSpace(text)));
+            Assert.All(Enum.GetValues<LanguageColumn>(), column => Assert.False(string.IsNullOrWhiteSpace(row!.Text(column)), $"\"{key}\" has no {column} text"));
         });
-        foreach (var culture in (string[])["zh-CN", "zh-TW", "en"])
+        foreach (var culture in SettingsManager.Languages)
             LanguageManager.Instance.SetLanguage(culture);
         Assert.DoesNotContain(_log.Lines(LogLevel.Error), l => l.StartsWith("language table has no key"));
         Assert.DoesNotContain(_log.Lines(LogLevel.Warning), l => l.EndsWith("Language 绑定错误"));

@@ -73,18 +73,21 @@ public sealed class WinScreenTests : IDisposable
         _f.Session.Step(33);
     }
 
+    /// <summary>A tripled payout is shown landing; the next level comes when it has.</summary>
+    private void UntilLanded() => RunUntil(() => !Win.IsLanding, seconds: 4f);
+
     private bool Reported(string key, int value) => _f.Log.Contains("上报:" + key + " " + value);
 
     [Theory]
-    [InlineData(0, 0, "0", "0", "Level.1")]
-    [InlineData(7, 4, "7", "21", "Level.5")]
-    public void The_win_fills_its_labels_once_and_always_opens_on_the_carve_hint(int diamonds, int curLevel, string gold, string gold3, string level)
+    [InlineData(0, 0, "0", "0", 1)]
+    [InlineData(7, 4, "7", "21", 5)]
+    public void The_win_fills_its_labels_once_and_always_opens_on_the_carve_hint(int diamonds, int curLevel, string gold, string gold3, int shownLevel)
     {
         _f.Data.curLevel = curLevel;
         Win.OnShowLikeView();
         Won(diamonds);
         Assert.True(Win.IsShow);
-        Assert.Equal((gold, gold3, level), (Win.gold!.Text, Win.gold3!.Text, Win.level!.Text));
+        Assert.Equal((gold, gold3, LevelName.Of(shownLevel)), (Win.gold!.Text, Win.gold3!.Text, Win.level!.Text));
         Assert.Equal(ScreenTexts.Get(GameWinUI.CarveHintKey), Win.text!.Text);
         Assert.True(Shows(Win.nromalView));
         Assert.False(Shows(Win.likeView) || Shows(Win.prizeBoxView) || Shows(Win.goldView));
@@ -105,6 +108,32 @@ public sealed class WinScreenTests : IDisposable
         _f.Session.Step();
         LanguageManager.Instance.SetLanguage(culture == "en" ? "zh-CN" : "en");
         Assert.Equal(culture == "en" ? "你赢了！" : "You win!", Win.text.Text);
+        Device.LanguageOverride = null;
+    }
+
+    [Theory]
+    [InlineData("zh-CN", "你赢了！")]
+    [InlineData("zh-TW", "你贏了！")]
+    [InlineData("en", "You win!")]
+    public void Every_you_win_bounces_in_with_confetti(string culture, string won)
+    {
+        LanguageManager.Instance.SetLanguage(culture);
+        Won();
+        _f.Session.Step(60);
+        int confetti = _f.Session.Scene.FindComponents<BladeCrowd.Engine.Effects.ParticleEffect>().Count(p => p.Node.Name == "WinEffect");
+        Win.OnAttackOver();
+        Assert.Equal(won, Win.text!.Text);
+        Assert.Equal(confetti + 1, _f.Session.Scene.FindComponents<BladeCrowd.Engine.Effects.ParticleEffect>().Count(p => p.Node.Name == "WinEffect"));
+        var scales = new List<float> { Win.text.Node.LocalScale.X };
+        for (int i = 0; i < 60; i++)
+        {
+            _f.Session.Step();
+            scales.Add(Win.text.Node.LocalScale.X);
+        }
+        // From small, past its size and back to it.
+        Assert.InRange(scales[0], 0f, 0.5f);
+        Assert.True(scales.Max() > 1.02f, "no bounce");
+        Assert.Equal(1f, scales[^1]);
         Device.LanguageOverride = null;
     }
 
@@ -166,6 +195,13 @@ public sealed class WinScreenTests : IDisposable
         Assert.True(_f.Log.Contains("三倍金币 2"));
         Assert.Equal(before + 21, _f.Data.diamond);
         Assert.Equal(21, _f.Data.tempDiamond);
+        // Paid at once; no button works while it lands, and the level moves on once it has.
+        Assert.True(Win.IsLanding);
+        Press("CollectBtn");
+        Win.OnClickGold();
+        Win.OnClickGold3();
+        Assert.Equal(before + 21, _f.Data.diamond);
+        UntilLanded();
         Assert.Equal((1, 1), (_f.Data.level, _f.Data.curLevel));
         Assert.False(Win.IsShow);
         Assert.True(Reported("diamond_norma3", 2));
@@ -179,9 +215,11 @@ public sealed class WinScreenTests : IDisposable
     [Fact]
     public void A_tripled_payout_past_the_int_range_is_shown_and_paid_at_the_largest_count()
     {
+        Device.LanguageOverride = "en";
         _f.Data.diamond = SaveValues.MaxCount - 5;
         Won(diamonds: SaveValues.MaxCount);
-        Assert.Equal("999999999", Win.gold3!.Text);
+        // Shown with the English grouping of digits.
+        Assert.Equal("999,999,999", Win.gold3!.Text);
 
         EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
         Press("TripleBtn");
@@ -245,6 +283,7 @@ public sealed class WinScreenTests : IDisposable
 
         Ads.WatchRewardToEnd(closeReports: 2);
         _f.Session.Step(60);
+        UntilLanded();
         Assert.Equal(before + 15, _f.Data.diamond);
         Assert.Equal(1, _f.Data.level);
         Assert.Single(_f.Log.Lines(Engine.Logging.LogLevel.Info), l => l.Contains("三倍金币 2"));
@@ -304,6 +343,7 @@ public sealed class WinScreenTests : IDisposable
         EventManager.On(ListenerType.GAME_RESTART, () => throw new InvalidOperationException("the level could not be built"));
 
         WatchVideo();
+        UntilLanded();
 
         var line = Assert.Single(_f.Log.Lines(BladeCrowd.Engine.Logging.LogLevel.Error), l => l.Contains("GameWinUI"));
         Assert.Contains("GOLD_3 error: GameRestart failed", line);

@@ -8,13 +8,14 @@ namespace BladeCrowd.Game.Content.Models;
 
 /// <summary>
 /// The particle effects: the burst where a prize piece is cut, the win's confetti, the sparkle round a finished
-/// prize, the crowd's prize-weapon flash, the blade trail.
+/// prize, the crowd's prize-weapon flash, the blade trail, and the hits: sparks, shards and a puff.
 /// </summary>
 public static class EffectTemplates
 {
     private static readonly Material Spark = new("Spark", Color.FromHex("#FFE28A"), Shading.Unlit);
     private static readonly Material Glow = new("Glow", Color.FromHex("#B46CFF"), Shading.Unlit);
     private static readonly Material Trail = new("Trail", Color.FromHex("#FFFFFF"), Shading.Unlit);
+    private static readonly Material Shard = new("Shard", Color.FromHex("#FFFFFF"), Shading.Unlit);
 
     /// <summary>A quick burst of sparks that removes itself when it has faded.</summary>
     public static Template Boom() => new("BoomEffect", () =>
@@ -60,6 +61,43 @@ public static class EffectTemplates
         root.AddComponent(new AutoDestroy { lifetime = 1.2f });
         return root;
     });
+
+    /// <summary>Sparks off a blade knocked out of the crowd: a few hot streaks thrown up and out that fall fast.
+    /// One emitter serves every knock-out: it is moved to the blade and bursts again while earlier sparks fly on.</summary>
+    public static ParticleEffect AddSparks(Node parent) => AddHit(parent, "Sparks", new ParticleEffect
+    {
+        Burst = 9, MaxParticles = 120, MinSpeed = 3f, MaxSpeed = 6.5f, SpreadAngle = 70f,
+        MinLifetime = 0.18f, MaxLifetime = 0.4f, StartSize = 0.16f, EndSize = 0.02f,
+        StartColor = Color.FromHex("#FFF6C8"), EndColor = Color.FromHex("#FF6A1A").WithAlpha(0f),
+        Gravity = new Vector3(0, -14f, 0), ParticleMaterial = Spark,
+    }, upwards: true);
+
+    /// <summary>Shards flying from a cut piece of the prize, in the piece's colour (set before each burst).</summary>
+    public static ParticleEffect AddShards(Node parent, int index) => AddHit(parent, "Shards" + index, new ParticleEffect
+    {
+        Burst = 14, MaxParticles = 64, MinSpeed = 2.5f, MaxSpeed = 6f,
+        MinLifetime = 0.45f, MaxLifetime = 0.8f, StartSize = 0.3f, EndSize = 0.08f,
+        Gravity = new Vector3(0, -12f, 0), ParticleMaterial = Shard,
+    }, upwards: false);
+
+    /// <summary>A soft white puff where a loose blade is picked up.</summary>
+    public static ParticleEffect AddPuff(Node parent) => AddHit(parent, "Puff", new ParticleEffect
+    {
+        Burst = 8, MaxParticles = 64, MinSpeed = 0.6f, MaxSpeed = 1.6f,
+        MinLifetime = 0.3f, MaxLifetime = 0.5f, StartSize = 0.35f, EndSize = 0.9f,
+        StartColor = Color.White.WithAlpha(0.55f), EndColor = Color.FromHex("#DDF2FF").WithAlpha(0f),
+        Gravity = new Vector3(0, 1.2f, 0), ParticleMaterial = Trail,
+    }, upwards: false);
+
+    private static ParticleEffect AddHit(Node parent, string name, ParticleEffect effect, bool upwards)
+    {
+        // Particles fly in world space, so moving the node for the next burst leaves the last one where it was.
+        var node = new Node(name, parent);
+        if (upwards) node.LocalRotation = Euler.ToQuaternion(-90f, 0f, 0f);
+        effect.PlayOnStart = false;
+        effect.Duration = 0.02f;
+        return node.AddComponent(effect);
+    }
 
     /// <summary>The flash where the crowd stands when the prize weapon joins; played by code.</summary>
     public static ParticleEffect AddPrizeEffect(Node parent)

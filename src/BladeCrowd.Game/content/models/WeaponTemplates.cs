@@ -51,6 +51,8 @@ public static class WeaponTemplates
         renderer.Mesh = BladeMeshes.Default;
         renderer.Material = ContentMaterials.Blade;
         weapon.model = model;
+        // On the model, so it stays on the ground under the hop; a flight puts it on the crowd's road (WeaponController).
+        model.AddComponent(new BlobShadow { Size = new Vector2(0.5f, 0.32f), Strength = 0.5f, FadeHeight = 6f });
         weapon.tween = model.AddComponent(new PositionTween
         {
             From = Vector3.Zero, To = new Vector3(0, HopHeight, 0), Duration = 0.22f,

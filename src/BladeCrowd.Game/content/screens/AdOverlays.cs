@@ -34,6 +34,9 @@ public static class AdOverlays
     public static DesktopAdNetwork Build(Scene scene, AdSettings settings, int seed)
     {
         scene.MakeCurrent();
+        // The ads speak the language of the moment they show, any of them: their glyphs load with the first font.
+        foreach (var row in HouseAdTexts.All)
+            foreach (var text in row.Value) TextGlyphs.Add(text);
         var canvasNode = new Node("AdCanvas");
         var canvas = canvasNode.AddComponent<Canvas>();
         canvas.SortOrder = CanvasOrder;

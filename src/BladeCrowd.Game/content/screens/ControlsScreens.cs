@@ -30,8 +30,11 @@ internal static class ControlsScreens
             float y = -290f - 105f * i;
             var action = KeyText(panel, Rows[i], 44f, White, new Vector2(0.5f, 1f), new Vector2(380f, 90f), new Vector2(-270f, y), pivot: new Vector2(0.5f, 1f));
             action.Horizontal = HorizontalAlign.Left;
+            // A longer translation ("Старт, вырезать (удерживать)") takes two lines rather than shrinking away.
+            action.Fit = TextFit.Wrap;
             var keys = KeyText(panel, Rows[i] + "_keys", 44f, Gold, new Vector2(0.5f, 1f), new Vector2(500f, 90f), new Vector2(220f, y), pivot: new Vector2(0.5f, 1f));
             keys.Horizontal = HorizontalAlign.Left;
+            keys.Fit = TextFit.Wrap;
         }
         var close = KeyButton(panel, "CloseBtn", "back", Orange, new Vector2(0.5f, 0f), new Vector2(440f, 140f), new Vector2(0f, 60f), pivot: new Vector2(0.5f, 0f));
         close.GetComponent<Button>()!.Click += () => root.SetActive(false);

@@ -63,6 +63,9 @@ public static class GameScreens
         BuildLoading(canvasNode);
         PauseScreens.Build(canvasNode);
         SaveNoticeScreen.Build(canvasNode);
+        ButtonIcons.Add(canvasNode);
+        ScreenMotion.Add(canvasNode);
+        PanelShadows.Add(canvasNode);
     }
 
     private static void BuildStart(Node canvas)

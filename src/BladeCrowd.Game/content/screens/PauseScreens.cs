@@ -59,7 +59,7 @@ public static class PauseScreens
         var root = Dimmed(node);
         screen.root = root;
 
-        var panel = GameScreens.Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(960f, 1380f), Vector2.Zero, GameScreens.SolidPanel, 48f);
+        var panel = GameScreens.Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(960f, 1520f), Vector2.Zero, GameScreens.SolidPanel, 48f);
         GameScreens.KeyText(panel, "settings", 100f, GameScreens.Gold, new Vector2(0.5f, 1f), new Vector2(900f, 140f), new Vector2(0f, -50f), pivot: new Vector2(0.5f, 1f));
 
         screen.soundValue = Row(panel, "sound_effects", 430f, screen.OnClickSound);
@@ -67,22 +67,12 @@ public static class PauseScreens
         screen.musicValue = Row(panel, "music", 290f, screen.OnClickMusic);
         screen.fullScreenValue = Row(panel, "full_screen", 150f, screen.OnClickFullScreen);
         screen.reduceMotionValue = Row(panel, "reduce_motion", 10f, screen.OnClickReduceMotion);
+        screen.qualityValue = Row(panel, "quality", -130f, screen.OnClickQuality);
 
-        GameScreens.KeyText(panel, "language", 64f, GameScreens.White, new Vector2(0.5f, 0.5f), new Vector2(860f, 100f), new Vector2(0f, -120f));
-        // The language names are written in their own language, so a player who cannot read the current one finds theirs.
-        string[] names = ["", "简体中文", "繁體中文", "English"];
-        var buttons = new Image?[names.Length];
-        for (int i = 0; i < names.Length; i++)
-        {
-            int index = i;
-            var position = new Vector2(i % 2 == 0 ? -215f : 215f, i < 2 ? -240f : -380f);
-            var button = i == 0
-                ? GameScreens.KeyButton(panel, "LanguageBtn" + i, "follow_system", GameScreens.Blue, new Vector2(0.5f, 0.5f), new Vector2(400f, 120f), position)
-                : GameScreens.ButtonNode(panel, "LanguageBtn" + i, names[i], GameScreens.Blue, new Vector2(0.5f, 0.5f), new Vector2(400f, 120f), position);
-            button.GetComponent<Button>()!.Click += () => screen.OnClickLanguage(index);
-            buttons[i] = button.GetComponent<Image>();
-        }
-        screen.languageButtons = buttons;
+        // The row names the language in use; its button opens the list of them all.
+        screen.languageValue = Row(panel, "language", -270f, screen.OnClickLanguageList);
+        screen.languageValue.Fit = TextFit.Wrap;
+        screen.languageList = LanguageScreens.Build(root, screen);
         screen.languageColor = Toggle;
         screen.languageChosenColor = GameScreens.Blue;
 

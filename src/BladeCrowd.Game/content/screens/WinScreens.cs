@@ -22,6 +22,12 @@ public static class WinScreens
 {
     private static readonly BladeCrowd.Engine.Rendering.Color PayoutPanel = new(0.1f, 0.12f, 0.25f);
 
+    /// <summary>Canvas units from the top that the presented prize keeps clear of: the level's name, the headline
+    /// and the like question end 480 down (the headline a little more as it bounces in).</summary>
+    public const float ClearTop = 520f;
+    /// <summary>Canvas units from the bottom the presented prize keeps clear of: the like buttons end 460 up.</summary>
+    public const float ClearBottom = 500f;
+
     public static void Build(Node canvas)
     {
         var node = Full(canvas, "GameWinUI");
@@ -33,6 +39,10 @@ public static class WinScreens
 
         screen.nromalView = Full(root, "NormalView");
         screen.text = KeyText(screen.nromalView, GameWinUI.CarveHintKey, 120f, Gold, new Vector2(0.5f, 1f), new Vector2(1000f, 150f), new Vector2(0f, -330f), pivot: new Vector2(0.5f, 1f));
+        // It grows from its middle as it comes in.
+        UIRect.Of(screen.text.Node).Pivot = new Vector2(0.5f, 0.5f);
+        UIRect.Of(screen.text.Node).AnchoredPosition = new Vector2(0f, -405f);
+        screen.headlineEntrance = screen.text.Node.AddComponent<HeadlineEntrance>();
 
         screen.likeView = BuildLikeView(root, screen);
         screen.prizeBoxView = BuildPrizeBoxView(root, screen);

@@ -23,6 +23,7 @@ public static class ItemParts
         var node = Item(parent, "Obstacle", "Obstace", localPos);
         var centre = new Vector3(0, size.Y * 0.5f, 0);
         Model(node, ContentMeshes.Box, ContentMaterials.Obstacle, size, centre);
+        Shadow(node, size.X, size.Z);
         var box = node.AddComponent<BoxShape>();
         box.Size = size;
         box.Center = centre;
@@ -34,6 +35,7 @@ public static class ItemParts
     {
         var node = Item(parent, "Pillar", "Obstace", localPos);
         Model(node, ContentMeshes.Cylinder, ContentMaterials.Obstacle, new Vector3(radius * 2, height, radius * 2), new Vector3(0, height * 0.5f, 0));
+        Shadow(node, radius * 2f, radius * 2f);
         var box = node.AddComponent<BoxShape>();
         box.Size = new Vector3(radius * 2, height, radius * 2);
         box.Center = new Vector3(0, height * 0.5f, 0);
@@ -49,6 +51,7 @@ public static class ItemParts
         var node = Item(parent, "Diamond", "Diamond", localPos);
         var model = Model(node, ContentMeshes.Box, ContentMaterials.Diamond, new Vector3(0.6f), new Vector3(0, 0.8f, 0));
         model.LocalRotation = Euler.ToQuaternion(45f, 0f, 45f);
+        model.AddComponent(new BlobShadow { Size = new Vector2(0.7f, 0.7f), Strength = 0.35f });
         var sphere = node.AddComponent<SphereShape>();
         sphere.IsTrigger = true;
         sphere.Radius = 0.5f;
@@ -63,6 +66,7 @@ public static class ItemParts
     {
         var node = Item(parent, "AttackTarget", "AttackTarget", localPos);
         Model(node, ContentMeshes.Box, ContentMaterials.AttackTarget, size, new Vector3(0, size.Y * 0.5f, 0));
+        Shadow(node, size.X, size.Z);
         var box = node.AddComponent<BoxShape>();
         box.Size = size;
         box.Center = new Vector3(0, size.Y * 0.5f, 0);
@@ -94,6 +98,10 @@ public static class ItemParts
         clip.Event(0.4f, nameof(DiamondTriggerContoller.DestroyTrigger));
         return clip;
     }
+
+    /// <summary>A soft shadow on the road under an item that stands on it, a little larger than its foot.</summary>
+    internal static BlobShadow Shadow(Node item, float across, float along) =>
+        item.AddComponent(new BlobShadow { Size = new Vector2(across * 1.3f + 0.4f, along * 1.3f + 0.6f), Strength = 0.5f, Ground = item });
 
     internal static Node Item(Node parent, string name, string tag, Vector3 localPos) =>
         new(name, parent) { Tag = tag, LocalPosition = localPos };

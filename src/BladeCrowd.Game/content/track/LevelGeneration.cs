@@ -1,4 +1,5 @@
 using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Storage;
 using BladeCrowd.Engine.Timing;
 using BladeCrowd.Game.Levels;
 
@@ -64,7 +65,7 @@ public static class LevelGeneration
 
     /// <summary>
     /// Generates the level file, streaming each level to it as it is made, so memory stays flat in the count.
-    /// Returns the exit code: 0 done, 2 bad arguments, 3 bad data, 1 when the file cannot be written (nothing of
+    /// Returns the exit code: 0 done, 2 bad arguments (a place the file cannot go among them), 3 bad data, 1 when the file cannot be written (nothing of
     /// it is left behind then).
     /// </summary>
     /// <param name="error">Takes the messages and the progress bar.</param>
@@ -93,15 +94,16 @@ public static class LevelGeneration
 
     /// <summary>
     /// Writes a level file through <paramref name="fill"/>, which adds its levels to the writer, and reports it.
-    /// Returns the exit code: 0 done, 3 bad data, 1 when the file cannot be written (nothing of it is left behind
-    /// then). <c>generate-levels</c> and <c>tune-levels</c> both write this way.
+    /// Returns the exit code: 0 done, 2 a place the file cannot go, 3 bad data, 1 when the file cannot be written
+    /// (nothing of it is left behind then). <c>generate-levels</c> and <c>tune-levels</c> both write this way.
     /// </summary>
     public static int WriteFile(string outFile, string version, Action<LevelFileWriter> fill, TextWriter output, TextWriter error)
     {
+        // Before any level is made: a device, a pipe or a folder is never replaced by the file.
         if (OutFault(outFile) is { } fault)
         {
             error.WriteLine(fault);
-            return 1;
+            return 2;
         }
         string full = Path.GetFullPath(outFile);
         // Written beside the target and renamed over it, so a failed or stopped run never leaves a half-written file
@@ -138,10 +140,10 @@ public static class LevelGeneration
         return 0;
     }
 
-    /// <summary>Why <paramref name="outFile"/> cannot take a level file, or null: asked before any work is done, and
-    /// again when the file is written.</summary>
+    /// <summary>Why <paramref name="outFile"/> cannot take a level file (a device, a pipe, a folder), or null: asked
+    /// before any work is done, and again when the file is written.</summary>
     public static string? OutFault(string outFile) =>
-        Directory.Exists(Path.GetFullPath(outFile)) ? $"{outFile}: is a folder; --out takes the level file to write" : null;
+        OutputFile.Refusal(outFile) is { } refused ? $"{outFile}: {refused}; --out takes the level file to write" : null;
 
     private static void DeleteQuietly(string file)
     {

@@ -10,8 +10,8 @@ using System.Numerics;
 namespace BladeCrowd.Game.Content.Track;
 
 /// <summary>
-/// The authored track bases: a curved road through control points, the ground under it, scenery at its sides and
-/// the start, end and prize points. The track starts at the origin heading along +z.
+/// The authored track bases: a curved road through control points, the ground under it and the start, end and
+/// prize points (what is seen around the road comes with the level's theme). The track starts at the origin heading along +z.
 /// </summary>
 public static class TrackBases
 {
@@ -20,8 +20,6 @@ public static class TrackBases
     private const float EndBeforeRoadEnd = 15f;
     private const float PrizeBeforeRoadEnd = 3f;
     private const float GroundStep = 20f;
-    private const float BehindStart = 40f;
-    private const float SceneryStep = 24f;
 
     public static List<Template> All() =>
     [
@@ -59,13 +57,13 @@ public static class TrackBases
         control.prizePoint = Point(root, "PrizePoint", path.GetPointAtDistance(length - PrizeBeforeRoadEnd, PathEndRule.Stop));
 
         AddGround(root, path, length);
-        AddScenery(root, path, length);
         return root;
     });
 
     private static Node Point(Node parent, string name, Vector3 position) => new(name, parent) { Position = position };
 
-    /// <summary>Slabs just under the road, turned with it, so dead blades come to rest where they fell.</summary>
+    /// <summary>Slabs just under the road, turned with it, so dead blades come to rest where they fell (the
+    /// ground that is seen comes with the level's theme).</summary>
     private static void AddGround(Node root, BezierPath path, float length)
     {
         var ground = new Node("Ground", root);
@@ -78,47 +76,11 @@ public static class TrackBases
                 Position = path.GetPointAtDistance(at, PathEndRule.Stop),
                 Rotation = path.GetRotationAtDistance(at, PathEndRule.Stop),
             };
-            // The top face sits a little below the road surface.
+            // The top face sits a little below the road surface; the level's theme draws the ground over it.
             var centre = new Vector3(0, -0.6f - size.Y * 0.5f, 0);
-            ItemParts.Model(slab, ContentMeshes.Box, ContentMaterials.Ground, size, centre);
             var box = slab.AddComponent<BoxShape>();
             box.Size = size;
             box.Center = centre;
-        }
-
-        // The start screen looks back over the start: a stretch of ground behind it, only to be seen.
-        var startRotation = path.GetRotationAtDistance(0f, PathEndRule.Stop);
-        var behind = new Node("GroundBehindStart", ground)
-        {
-            Position = path.GetPointAtDistance(0f, PathEndRule.Stop) - Vector3.Transform(Vector3.UnitZ, startRotation) * (BehindStart * 0.5f),
-            Rotation = startRotation,
-        };
-        var apron = new Vector3(size.X, size.Y, BehindStart);
-        ItemParts.Model(behind, ContentMeshes.Box, ContentMaterials.Ground, apron, new Vector3(0, -0.6f - size.Y * 0.5f, 0));
-    }
-
-    /// <summary>Trees and rocks beside the road, alternating sides.</summary>
-    private static void AddScenery(Node root, BezierPath path, float length)
-    {
-        var scenery = new Node("Scenery", root);
-        int i = 0;
-        for (float s = SceneryStep * 0.5f; s < length; s += SceneryStep, i++)
-        {
-            Vector3 p = path.GetPointAtDistance(s, PathEndRule.Stop);
-            Vector3 right = Vector3.Transform(Vector3.UnitX, path.GetRotationAtDistance(s, PathEndRule.Stop));
-            right = Vector3.Normalize(new Vector3(right.X, 0, right.Z));
-            float side = i % 2 == 0 ? 1f : -1f;
-            var spot = new Node(i % 3 == 2 ? "Rock" : "Tree", scenery) { Position = p + right * side * (RoadWidth * 0.5f + 4f) };
-            if (i % 3 == 2)
-            {
-                var rock = ItemParts.Model(spot, ContentMeshes.Box, ContentMaterials.Rock, new Vector3(2.2f, 1.4f, 1.8f), new Vector3(0, 0.1f, 0));
-                rock.LocalRotation = Euler.ToQuaternion(0f, 30f * i, 0f);
-            }
-            else
-            {
-                ItemParts.Model(spot, ContentMeshes.Cylinder, ContentMaterials.Trunk, new Vector3(0.5f, 2.5f, 0.5f), new Vector3(0, 1.25f, 0));
-                ItemParts.Model(spot, ContentMeshes.Box, ContentMaterials.Leaves, new Vector3(2.2f, 2.2f, 2.2f), new Vector3(0, 3.3f, 0));
-            }
         }
     }
 }

@@ -51,8 +51,15 @@ public sealed partial class AdManager : BaseInstance<AdManager>
     /// <summary>The full-screen video cooldown in seconds.</summary>
     public int adCd = 20;
 
-    /// <summary>No full-screen video is shown at or before this game time.</summary>
+    /// <summary>No full-screen video is shown at or before this game time. Its authored first value keeps the first
+    /// minutes of a launch free of them.</summary>
     public float nextInterstitialAdTime;
+
+    /// <summary>No full-screen video is shown before the player has won this many levels (in this save).</summary>
+    public int interstitialFromWins;
+
+    /// <summary>Heard when a full-screen video is shown, with the game time it was shown at.</summary>
+    public event Action<float>? InterstitialShown;
 
     /// <summary>The network's ad loader, made at start-up.</summary>
     public IAdNative? adNative;
@@ -92,8 +99,11 @@ public sealed partial class AdManager : BaseInstance<AdManager>
         Network.RequestPermissionIfNecessary();
         LoadFullScreenVideoAd();
         LoadRewardAd();
-        LoadSplashAd();
+        // A new player's first launch goes straight to the game.
+        if (!FirstLaunch()) LoadSplashAd();
     }
+
+    private static bool FirstLaunch() => LocalDataManager.IsInit() && LocalDataManager.Instance.launches == 0;
 
     // ---- rewarded video ----
 
@@ -151,7 +161,8 @@ public sealed partial class AdManager : BaseInstance<AdManager>
     /// <summary>The completion sequence: the cooldown restarts, and after 0.5 s every subscriber hears the purpose.</summary>
     internal void RewardVideoCompleteCall()
     {
-        nextInterstitialAdTime = Time.Now + adCd;
+        // Never earlier than it stood: a reward in the first minutes does not open the way for a full-screen video.
+        nextInterstitialAdTime = Math.Max(nextInterstitialAdTime, Time.Now + adCd);
         // The purpose of the video that earned it, whatever is asked for meanwhile.
         int purpose = adEnum;
         RunAfter(RewardDelay, () =>
@@ -192,8 +203,21 @@ public sealed partial class AdManager : BaseInstance<AdManager>
 
     // ---- full-screen video ----
 
-    /// <summary>Asks for a full-screen video between levels; at most one shows per <see cref="adCd"/> seconds.</summary>
+    /// <summary>Asks for a full-screen video between levels; at most one shows per <see cref="adCd"/> seconds, none
+    /// before <see cref="nextInterstitialAdTime"/> and none before the player's <see cref="interstitialFromWins"/>th win.</summary>
     public void ShowInterstitial() => ShowFullScreenVideoAd();
+
+    /// <summary>
+    /// Levels the player has won in this save. The game flow asks for a video at a restart before it counts the level
+    /// just won, so a restart after a win counts that win too.
+    /// </summary>
+    private static int LevelsWon()
+    {
+        if (!LocalDataManager.IsInit()) return 0;
+        int won = LocalDataManager.Instance.curLevel;
+        if (GameManager.IsInit() && GameManager.Instance.isGameWin) won++;
+        return won;
+    }
 
     internal void ShowFullScreenVideoAd()
     {
@@ -205,11 +229,12 @@ public sealed partial class AdManager : BaseInstance<AdManager>
             return;
         }
         float now = Time.Now;
-        if (now > nextInterstitialAdTime)
+        if (now > nextInterstitialAdTime && LevelsWon() >= interstitialFromWins)
         {
             nextInterstitialAdTime = now + adCd;
             IsVideoShowing = true;
             fullScreenVideoAd.ShowFullScreenVideoAd();
+            InterstitialShown?.Invoke(now);
         }
     }
 

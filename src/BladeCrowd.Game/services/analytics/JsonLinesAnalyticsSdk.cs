@@ -11,8 +11,9 @@ namespace BladeCrowd.Game.Services.Analytics;
 /// <summary>
 /// The desktop's analytics: one JSON line per report (UTC time, kind, key, label, value, level name) appended to
 /// a file. The frame only queues the line; a writer thread appends the queue at least once a second and at exit,
-/// so a slow disk never holds the game. A file that cannot be written is one warning, then silence; the queue is
-/// bounded, so reports that can never be written do not pile up. Nothing goes to the network.
+/// so a slow disk never holds the game. A failed write (a full disk) is one warning, and the lines wait for the
+/// next try; something other than a file at the path (a pipe, a device) is one warning, then silence. The queue is
+/// bounded, so reports that cannot be written do not pile up. Nothing goes to the network.
 /// </summary>
 public sealed class JsonLinesAnalyticsSdk : IAnalyticsSdk, IDisposable
 {
@@ -27,6 +28,7 @@ public sealed class JsonLinesAnalyticsSdk : IAnalyticsSdk, IDisposable
     private bool stopping;
     private bool failed;
     private bool warnedFull;
+    private bool writeFailing;
 
     public JsonLinesAnalyticsSdk(string path) : this(path, TimeSpan.FromSeconds(0.5)) { }
 
@@ -108,11 +110,11 @@ public sealed class JsonLinesAnalyticsSdk : IAnalyticsSdk, IDisposable
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // Opening a pipe for writing waits for a reader, and a device takes the reports nowhere.
             if (FileKind.NotAFile(FilePath) is { } what) throw new FileRefusedException($"it is {what}, not a file");
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            using var text = new StreamWriter(stream, new UTF8Encoding(false));
-            foreach (var line in lines) text.Write(line + "\n");
+            WriteLines(lines);
+            if (writeFailing) Log.Info($"analytics: {FilePath} written again");
+            writeFailing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is FileRefusedException or ArgumentException or NotSupportedException)
         {
             lock (gate)
             {
@@ -120,6 +122,42 @@ public sealed class JsonLinesAnalyticsSdk : IAnalyticsSdk, IDisposable
                 queue.Clear();
             }
             Log.Warning($"analytics: cannot write {FilePath} ({e.Message}); reports are no longer kept");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The lines wait for the next try, ahead of the newer ones, within the queue's bound.
+            lock (gate)
+            {
+                int keep = Math.Min(lines.Count, Math.Max(0, MaxQueued - queue.Count));
+                queue.InsertRange(0, lines.GetRange(lines.Count - keep, keep));
+            }
+            if (!writeFailing) Log.Warning($"analytics: cannot write {FilePath} ({e.Message}); trying again");
+            writeFailing = true;
+        }
+    }
+
+    /// <summary>Appends the lines whole or not at all: a write that fails part way is cut back, so a later try does
+    /// not leave half a line or write a line twice.</summary>
+    private void WriteLines(List<string> lines)
+    {
+        var bytes = new ArrayBufferWriter<byte>(lines.Count * 160);
+        foreach (var line in lines)
+        {
+            Encoding.UTF8.GetBytes(line, bytes);
+            bytes.Write("\n"u8);
+        }
+        // Opened at its end rather than for appending, which would not let a failed write be cut back.
+        using var stream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        long start = stream.Seek(0, SeekOrigin.End);
+        try
+        {
+            stream.Write(bytes.WrittenSpan);
+        }
+        catch (IOException)
+        {
+            try { stream.SetLength(start); }
+            catch (IOException) { }
+            throw;
         }
     }
 

@@ -1,4 +1,5 @@
 using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Rendering;
 using BladeCrowd.Engine.UI;
 
 using System.Globalization;
@@ -22,6 +23,9 @@ public sealed class SplashAdOverlay : Component
     public Button? skipButton;
     public Label? skipLabel;
     public float seconds = 3.5f;
+    /// <summary>The skip button works from this many seconds on, so a tap meant for the game at launch does not
+    /// land on it; until then it counts down faded.</summary>
+    public float skipAfterSeconds = 1f;
 
     private DesktopAd? ad;
     private float elapsed;
@@ -29,6 +33,11 @@ public sealed class SplashAdOverlay : Component
     private int shownSecond = -1;
 
     public bool IsShown => root.IsAlive() && root.ActiveSelf;
+
+    /// <summary>The splash may be skipped now.</summary>
+    public bool CanSkip => ad is not null && elapsed >= skipAfterSeconds;
+
+    private static readonly Color Faded = new(1f, 1f, 1f, 0.35f);
 
     protected override void OnStart()
     {
@@ -74,6 +83,8 @@ public sealed class SplashAdOverlay : Component
 
     private void Refresh()
     {
+        if (skipButton is not null) skipButton.Interactable = CanSkip;
+        if (skipLabel is not null) skipLabel.Color = CanSkip ? Color.White : Faded;
         int left = (int)MathF.Ceiling(Math.Max(0f, seconds - elapsed));
         if (left == shownSecond || skipLabel is null) return;
         shownSecond = left;
@@ -90,8 +101,7 @@ public sealed class SplashAdOverlay : Component
 
     public void Skip()
     {
-        if (ad is null) return;
-        var shown = ad;
+        if (ad is not { } shown || !CanSkip) return;
         network?.Post(() => shown.SplashListener?.OnAdSkip());
     }
 }

@@ -1,0 +1,45 @@
+using System.Runtime.InteropServices;
+
+namespace BladeCrowd.App.Platform;
+
+/// <summary>
+/// The C library's heap, which the OpenGL driver allocates from. The driver frees a window's buffers when its size
+/// changes and makes new ones, each megabytes large. Left to itself, glibc serves blocks that large from the heap
+/// once one such block has been freed, and a heap with holes between live blocks keeps them: each new size left
+/// the process a few megabytes larger. Large blocks are kept in mappings of their own instead, returned to the
+/// system when freed, and once a size has settled what the heap holds free is given back. Elsewhere (Windows, musl)
+/// nothing is done.
+/// </summary>
+internal static class NativeHeap
+{
+    // glibc's M_MMAP_THRESHOLD, and the size from which a block gets its own mapping (glibc's own starting value,
+    // which it otherwise raises as blocks are freed).
+    private const int MmapThreshold = -3;
+    private const int OwnMappingFrom = 128 << 10;
+    private static bool available = OperatingSystem.IsLinux();
+
+    /// <summary>Large blocks get mappings of their own from now on.</summary>
+    public static void KeepLargeBlocksApart() => Call(() => mallopt(MmapThreshold, OwnMappingFrom));
+
+    /// <summary>Gives the heap's free memory back to the system (a few milliseconds; for a pause such as a resize).</summary>
+    public static void Trim() => Call(() => malloc_trim(0));
+
+    private static void Call(Func<int> call)
+    {
+        if (!available) return;
+        try
+        {
+            call();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            available = false;
+        }
+    }
+
+    [DllImport("libc")]
+    private static extern int mallopt(int param, int value);
+
+    [DllImport("libc")]
+    private static extern int malloc_trim(nuint pad);
+}

@@ -1,0 +1,87 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+
+namespace BladeCrowd.App.Tests;
+
+/// <summary>
+/// A window taken through many sizes and in and out of full screen, by real X requests: what each size made is let
+/// go, so the game back at its first size holds what it held there at first.
+/// </summary>
+public sealed class WindowResizeMemoryTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("bladecrowd-resize-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static readonly (int W, int H)[] Sizes =
+        [(800, 600), (1200, 900), (400, 700), (1000, 1000), (640, 480), (1400, 1000), (300, 500), (900, 1050), (720, 1050), (1600, 1000),
+         (500, 800), (1100, 700), (360, 640), (1280, 1024), (800, 800), (1800, 1050), (450, 900), (1000, 600), (1900, 1000), (540, 960)];
+
+    [SkippableFact]
+    public void Twenty_sizes_and_six_full_screen_switches_leave_the_window_at_its_first_size_within_10_MB_of_where_it_began()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && XInput.Installed("xdotool") && XInput.Installed("Xvfb"), "Xvfb, xdotool and /proc are needed");
+        // A screen of its own, as large as a desktop's, so full screen is the large size it is for a player.
+        int number = Enumerable.Range(0, 50).Select(_ => 200 + Random.Shared.Next(700)).First(n => !File.Exists($"/tmp/.X11-unix/X{n}"));
+        using var server = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 1920x1080x24 -nolisten tcp") { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        var lines = new BlockingCollection<string>();
+        Process? app = null;
+        try
+        {
+            var watch = Stopwatch.StartNew();
+            while (!File.Exists($"/tmp/.X11-unix/X{number}") && !server.HasExited && watch.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(50);
+            Skip.If(server.HasExited, "Xvfb did not start");
+            var start = BoundedApp.StartInfo("--no-audio", "--width", "540", "--height", "960", "--save-dir", Path.Combine(_dir, "save"));
+            start.Environment["DISPLAY"] = $":{number}";
+            app = XInput.Start(start, lines);
+            string window = XDo(number, "search", "--sync", "--pid", app.Id.ToString(CultureInfo.InvariantCulture), "--name", "BladeCrowd").Split('\n')[0];
+            Thread.Sleep(8000); // past the loading screen, the start screen settled
+            long first = Rss(app);
+
+            foreach (var (w, h) in Sizes)
+            {
+                XDo(number, "windowsize", window, w.ToString(CultureInfo.InvariantCulture), h.ToString(CultureInfo.InvariantCulture));
+                Thread.Sleep(700);
+            }
+            for (int i = 0; i < 6; i++)
+            {
+                XDo(number, "key", "--window", window, "F11");
+                Thread.Sleep(1500);
+            }
+            Assert.Contains("540x960", XDo(number, "getwindowgeometry", window), StringComparison.Ordinal);
+            Thread.Sleep(2000);
+            long last = Rss(app);
+
+            Assert.False(app.HasExited, string.Join('\n', lines));
+            Assert.True(last - first <= 10 << 20, $"{first >> 20} MB at first, {last >> 20} MB after the sizes and switches");
+        }
+        finally
+        {
+            if (app is { HasExited: false }) app.Kill(entireProcessTree: true);
+            app?.WaitForExit();
+            app?.Dispose();
+            server.Kill();
+            server.WaitForExit();
+        }
+    }
+
+    private static string XDo(int display, params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = $":{display}";
+        using var p = Process.Start(start)!;
+        string output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000), "xdotool did not finish");
+        return output.Trim();
+    }
+
+    private static long Rss(Process app)
+    {
+        foreach (var line in File.ReadLines($"/proc/{app.Id}/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) << 10;
+        throw new InvalidOperationException("no VmRSS line");
+    }
+}
