@@ -22,6 +22,18 @@ public sealed class CandidatePickerTests
         Assert.Equal([1], hard);
     }
 
+    [Theory]
+    [InlineData(33)]
+    [InlineData(120)]
+    [InlineData(40)]
+    public void Of_two_candidates_as_far_from_the_curve_the_harder_one_is_kept(int level)
+    {
+        double target = DifficultyCurve.Casual(level);
+        double novice = DifficultyCurve.Novice(level);
+        var picked = CandidatePicker.Pick([[Score(level, 0, 0, target + 0.03, novice), Score(level, 1, 1, target - 0.03, novice)]]);
+        Assert.Equal([1], picked);
+    }
+
     [Fact]
     public void Two_levels_in_a_row_never_share_a_track_base_even_when_both_best_candidates_do()
     {

@@ -16,13 +16,17 @@ public static class CandidatePicker
     /// <summary>The novice step between normal levels that the tuning starts to push against.</summary>
     private const double NoviceStepAim = 0.18;
     private const double NoviceWeight = 0.5;
+    private const double EasyWeight = 2;
     private const double BoundWeight = 6;
 
     /// <summary>The cost of <paramref name="s"/> on its own level: its distance from the curve plus the bounds it breaks.</summary>
     public static double Cost(CandidateScore s)
     {
         int level = s.Level;
-        double cost = Points(Math.Abs(s.Casual - DifficultyCurve.Casual(level)))
+        // Easier than the curve costs twice what harder does: layouts a casual player never loses are the common
+        // ones, and without the lean the levels would stay near the easy end of their band however the curve falls.
+        double gap = s.Casual - DifficultyCurve.Casual(level);
+        double cost = Points(gap > 0 ? EasyWeight * gap : -gap)
                     + NoviceWeight * Points(Math.Abs(s.Novice - DifficultyCurve.Novice(level)));
         if (level <= DifficultyCurve.Teaching)
         {
