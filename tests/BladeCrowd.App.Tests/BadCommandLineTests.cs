@@ -40,6 +40,9 @@ public sealed class BadCommandLineTests : IDisposable
     [InlineData("generate-levels", "pipe", "is a named pipe, not a file; --out takes the level file to write")]
     [InlineData("generate-levels", "device", "is a character device, not a file; --out takes the level file to write")]
     [InlineData("generate-levels", "under a file", "cannot be written here (The file 'FILE' already exists.); --out takes the level file to write")]
+    [InlineData("tune-levels", "folder", "is a folder, not a file; --out takes the level file to write")]
+    [InlineData("tune-levels", "pipe", "is a named pipe, not a file; --out takes the level file to write")]
+    [InlineData("tune-levels", "device", "is a character device, not a file; --out takes the level file to write")]
     [InlineData("balance", "folder", "is a folder, not a file; --out takes the PNG file to write")]
     [InlineData("balance", "pipe", "is a named pipe, not a file; --out takes the PNG file to write")]
     [InlineData("balance", "device", "is a character device, not a file; --out takes the PNG file to write")]
@@ -60,9 +63,12 @@ public sealed class BadCommandLineTests : IDisposable
         }
         var before = Directory.GetFileSystemEntries(_dir).Order().ToArray();
 
-        var run = command == "generate-levels"
-            ? BoundedApp.Run(TimeSpan.FromSeconds(60), 8 * 1024, null, "generate-levels", "--count", "3", "--out", output)
-            : BoundedApp.Run(TimeSpan.FromSeconds(60), 8 * 1024, null, "balance", "--levels", "1-3", "--seeds", "50", "--out", output);
+        var run = command switch
+        {
+            "generate-levels" => BoundedApp.Run(TimeSpan.FromSeconds(60), 8 * 1024, null, "generate-levels", "--count", "3", "--out", output),
+            "tune-levels" => BoundedApp.Run(TimeSpan.FromSeconds(60), 8 * 1024, null, "tune-levels", "--count", "30", "--candidates", "4", "--seeds", "20", "--out", output),
+            _ => BoundedApp.Run(TimeSpan.FromSeconds(60), 8 * 1024, null, "balance", "--levels", "1-3", "--seeds", "50", "--out", output),
+        };
 
         Assert.Equal(2, run.ExitCode);
         // One line and nothing else: no progress of runs played, no rows.
