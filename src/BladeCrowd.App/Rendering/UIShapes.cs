@@ -23,8 +23,8 @@ internal static class UIShapes
         if (r.Width <= 0f || r.Height <= 0f || color.A == 0) return;
         float half = MathF.Max(0.01f, feather) / 2f;
         radius = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) / 2f);
-        // Just enough segments that the arc strays well under a pixel from the circle.
-        int segments = Math.Clamp((int)MathF.Ceiling((radius + half) / 2.5f), 1, MaxSegments);
+        // Just enough segments that the arc strays under half a pixel from the circle, which the feather hides.
+        int segments = Segments(radius + half);
         int count = Outline(r, radius, -half, segments, Inner);
         Outline(r, radius, half, segments, Outer);
 
@@ -46,7 +46,7 @@ internal static class UIShapes
         if (r.Width <= 0f || r.Height <= 0f || color.A == 0 || thickness <= 0f) return;
         radius = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) / 2f);
         float half = thickness / 2f;
-        int segments = Math.Clamp((int)MathF.Ceiling((radius + half + 0.5f) / 2.5f), 1, MaxSegments);
+        int segments = Segments(radius + half + 0.5f);
         // Out to in: clear, solid, solid, clear; the middle strip is the band itself.
         int count = Outline(r, radius, half + 0.5f, segments, Outer);
         Outline(r, radius, half - 0.5f, segments, Inner);
@@ -60,6 +60,10 @@ internal static class UIShapes
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    /// <summary>Segments per corner for an arc of this radius: each chord strays at most half a pixel.</summary>
+    private static int Segments(float radius) =>
+        radius <= 1f ? 1 : Math.Clamp((int)MathF.Ceiling(MathF.PI / 4f / MathF.Acos(1f - 0.5f / radius)), 1, MaxSegments);
 
     private static void Begin(int vertices, out float u, out float v)
     {

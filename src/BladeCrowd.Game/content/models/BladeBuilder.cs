@@ -62,10 +62,38 @@ internal sealed class BladeBuilder
         return this;
     }
 
+    /// <summary>A flat slab of the outline, straight-sided, <paramref name="thickness"/> through: a guard, whose
+    /// edge needs no bevel to read.</summary>
+    public BladeBuilder Slab(BladePart part, float thickness, params (float X, float Y)[] points)
+    {
+        var ring = new List<Vector2>(points.Length);
+        foreach (var (x, y) in points) ring.Add(new Vector2(x, y));
+        if (MeshBuilder.SignedArea(ring) < 0f) ring.Reverse();
+        float half = thickness / 2f;
+        var uv = BladeLook.UvOf(part);
+        var caps = MeshBuilder.Triangulate(ring);
+        for (int side = 0; side < 2; side++)
+        {
+            float z = side == 0 ? half : -half;
+            var normal = new Vector3(0f, 0f, side == 0 ? 1f : -1f);
+            int b = _positions.Count;
+            foreach (var p in ring) Add(new Vector3(p, z), normal, uv);
+            for (int t = 0; t < caps.Count; t += 3) Oriented(b + caps[t], b + caps[t + 1], b + caps[t + 2], normal);
+        }
+        int n = ring.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 p = ring[i], q = ring[(i + 1) % n];
+            var outward = new Vector3(q.Y - p.Y, p.X - q.X, 0f);
+            Quad(new Vector3(p, -half), new Vector3(q, -half), new Vector3(q, half), new Vector3(p, half), outward, uv);
+        }
+        return this;
+    }
+
     /// <summary>A prism along y from <paramref name="y0"/> to <paramref name="y1"/> round (x, z) = (cx, 0), with
     /// radii <paramref name="rx"/> and <paramref name="rz"/>: smooth sides (a grip, a shaft, a katana's guard seen
-    /// edge on) and flat ends.</summary>
-    public BladeBuilder Prism(BladePart part, float cx, float y0, float y1, float rx, float rz, int sides = 6)
+    /// edge on) and flat ends; a grip whose ends are hidden in its guard and pommel goes without them.</summary>
+    public BladeBuilder Prism(BladePart part, float cx, float y0, float y1, float rx, float rz, int sides = 6, bool ends = true)
     {
         var uv = BladeLook.UvOf(part);
         int b = _positions.Count;
@@ -85,7 +113,7 @@ internal sealed class BladeBuilder
             Oriented(p, p + 1, q + 1, outward);
             Oriented(p, q + 1, q, outward);
         }
-        for (int end = 0; end < 2; end++)
+        for (int end = 0; end < (ends ? 2 : 0); end++)
         {
             float y = end == 0 ? y0 : y1;
             var normal = new Vector3(0f, end == 0 ? -1f : 1f, 0f);
@@ -102,7 +130,7 @@ internal sealed class BladeBuilder
 
     /// <summary>A faceted gem: two pyramids base to base round (cx, cy), <paramref name="radius"/> wide and
     /// <paramref name="height"/> tall, thinner along z by <paramref name="depth"/>.</summary>
-    public BladeBuilder Gem(BladePart part, float cx, float cy, float radius, float height, float depth = 1f, int sides = 6)
+    public BladeBuilder Gem(BladePart part, float cx, float cy, float radius, float height, float depth = 1f, int sides = 4)
     {
         var uv = BladeLook.UvOf(part);
         var top = new Vector3(cx, cy + height / 2f, 0f);
