@@ -23,7 +23,7 @@ internal static class LanguageScreens
     {
         var root = Full(settingsRoot, "Languages");
         Backing(root, Dim);
-        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(1000f, 1400f), Vector2.Zero, SolidPanel, 48f);
+        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(1000f, 1520f), Vector2.Zero, SolidPanel, 48f);
         KeyText(panel, "language", 100f, Gold, new Vector2(0.5f, 1f), new Vector2(900f, 140f), new Vector2(0f, -50f), pivot: new Vector2(0.5f, 1f));
 
         var codes = SettingsManager.Languages;
