@@ -105,7 +105,7 @@ public sealed class BadSaveFolderTests : IDisposable
         var s = Summary(run);
         Assert.Equal(unsaved is null, s.GetProperty("saved").GetBoolean());
         Assert.True(s.GetProperty("wins").GetInt32() >= 1, s.ToString());
-        Assert.Equal(level + s.GetProperty("wins").GetInt32(), s.GetProperty("level").GetInt32());
+        Assert.True(level + BoundedApp.LevelsPassed(s) == s.GetProperty("level").GetInt32(), s.ToString());
         Assert.Equal(0, s.GetProperty("errors").GetInt32());
     }
 
@@ -127,7 +127,7 @@ public sealed class BadSaveFolderTests : IDisposable
         var s = Summary(run);
         Assert.False(s.GetProperty("saved").GetBoolean());
         Assert.True(s.GetProperty("wins").GetInt32() >= 1, s.ToString());
-        Assert.Equal(3 + s.GetProperty("wins").GetInt32(), s.GetProperty("level").GetInt32()); // it read the progress
+        Assert.True(3 + BoundedApp.LevelsPassed(s) == s.GetProperty("level").GetInt32(), s.ToString()); // it read the progress
         Assert.Equal(before, File.ReadAllBytes(file));
         Assert.False(File.Exists(file + ".bak"));
     }

@@ -23,6 +23,11 @@ internal static class BoundedApp
     public static JsonElement SummaryOf(string stdout) =>
         JsonDocument.Parse(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1]).RootElement;
 
+    /// <summary>The levels a run passed, from its summary: its wins, less one still in its finale when the run
+    /// stopped (won but not yet collected, the payout perhaps still landing).</summary>
+    public static int LevelsPassed(JsonElement summary) =>
+        summary.GetProperty("wins").GetInt32() - (summary.GetProperty("state").GetString() is "won" or "attacking" or "attackOver" ? 1 : 0);
+
     /// <summary>How to start the App with <paramref name="args"/>, its output read by the caller.</summary>
     public static ProcessStartInfo StartInfo(params string[] args)
     {

@@ -131,7 +131,7 @@ public sealed class HostileWorldTests : IDisposable
         var s = run.Summary;
         Assert.False(s.GetProperty("saved").GetBoolean());
         Assert.True(s.GetProperty("wins").GetInt32() >= 1, s.ToString());
-        Assert.Equal(3 + s.GetProperty("wins").GetInt32(), s.GetProperty("level").GetInt32());
+        Assert.True(3 + BoundedApp.LevelsPassed(s) == s.GetProperty("level").GetInt32(), s.ToString());
         Assert.Equal(what, FileKind.NotAFile(path));
     }
 
