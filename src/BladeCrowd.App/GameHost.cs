@@ -31,7 +31,7 @@ internal static class GameHost
 
     public static int Run(AppOptions options)
     {
-        if (CheckDisplay(options) is { } refused) return refused;
+        if (CheckDisplay(ref options) is { } refused) return refused;
         QuitSignals.Listen();
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
         PreloadGlyphs(LanguageTable.DefaultPath);
@@ -103,7 +103,7 @@ internal static class GameHost
     /// Null when the window can be made at the size asked for; otherwise the exit code, its one line written: no
     /// display or no OpenGL is 1, a size given on the command line larger than the screen is 2.
     /// </summary>
-    private static int? CheckDisplay(AppOptions options)
+    private static int? CheckDisplay(ref AppOptions options)
     {
         var display = DisplayCheck.Run();
         if (display.Problem is { } problem)
@@ -115,6 +115,13 @@ internal static class GameHost
         {
             Console.Error.WriteLine(tooLarge);
             return Program.ExitBadArguments;
+        }
+        // A recording made on a larger screen plays in a window that fits this one: its input holds its own sizes.
+        if (!options.SizeGiven && options.Playback is not null && DisplayCheck.SizeProblem(display, options.Width, options.Height) is not null)
+        {
+            var fitted = options with { Width = Math.Min(options.Width, display.ScreenWidth), Height = Math.Min(options.Height, display.ScreenHeight) };
+            Console.Error.WriteLine($"[info] the recording's window ({options.Width}x{options.Height}) is larger than the screen; it plays in {fitted.Width}x{fitted.Height}");
+            options = fitted;
         }
         return null;
     }

@@ -129,6 +129,7 @@ public static class Program
         replays.AddTo(root, autoplay, skill, seed, blades, open, ads, lang, saveDir, showcase, benchFrames);
         root.Subcommands.Add(GenerateLevelsCommand.Create());
         root.Subcommands.Add(BalanceCommand.Create());
+        root.Subcommands.Add(TuneLevelsCommand.Create());
         root.Subcommands.Add(IconsCommand.Create());
         root.Validators.Add(r =>
         {

@@ -32,24 +32,32 @@ public sealed class GameCommandLineTests : IDisposable
             int wins = row.GetProperty("wins").GetInt32();
             Assert.InRange(wins, 0, 2);
             // The medians are over the runs that reached the prize: none without a win.
-            foreach (string median in (string[])["medianArrival", "medianSeconds", "medianPieces"])
+            foreach (string median in (string[])["medianArrival", "medianSeconds", "medianPieces", "medianPrizes", "medianDiamonds"])
                 Assert.Equal(wins == 0, row.GetProperty(median).ValueKind == JsonValueKind.Null);
+            Assert.InRange(row.GetProperty("prizeRuns").GetInt32(), 0, wins);
+            if (wins == 0) continue;
+            // Every blade that arrives cuts a piece, and the first prize is far smaller than a crowd that won.
+            Assert.Equal(row.GetProperty("medianArrival").GetDouble(), row.GetProperty("medianPieces").GetDouble());
+            Assert.True(row.GetProperty("medianPrizes").GetDouble() >= 1, row.ToString());
+            Assert.True(row.GetProperty("medianDiamonds").GetDouble() > 0, row.ToString());
         }
         Assert.Contains("8/8 runs", stderr);
         Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, File.ReadAllBytes(chart).Take(4).ToArray());
     }
 
     [Fact]
-    public void A_headless_autoplay_minute_wins_the_first_level_and_the_summary_says_so()
+    public void A_headless_autoplay_minute_and_a_half_wins_the_first_level_and_the_summary_says_so()
     {
-        var (code, stdout, stderr) = RunApp("--headless", "--autoplay", "--seconds", "60", "--summary", "--save-dir", _dir, "--seed", "4");
+        // Level 1 takes about half a minute to run and, since its crowd carves two small prizes, as long again for
+        // their reveals, the box and the payout.
+        var (code, stdout, stderr) = RunApp("--headless", "--autoplay", "--seconds", "90", "--summary", "--save-dir", _dir, "--seed", "4");
         Assert.True(code == 0, stderr);
         var s = Summary(stdout);
         foreach (var field in (string[])["level", "curLevel", "diamond", "tempDiamond", "crowd", "state", "wins", "fails", "restarts", "piecesCut", "sounds", "frames", "gameSeconds", "errors"])
             Assert.True(s.TryGetProperty(field, out _), $"no {field} in {s}");
-        Assert.Equal(3600, s.GetProperty("frames").GetInt32());
-        // Game time stands still while an ad video is up, so a minute of frames is at most a minute of play.
-        Assert.InRange(s.GetProperty("gameSeconds").GetDouble(), 30.0, 60.0);
+        Assert.Equal(5400, s.GetProperty("frames").GetInt32());
+        // Game time stands still while an ad video is up, so 90 s of frames are at most 90 s of play.
+        Assert.InRange(s.GetProperty("gameSeconds").GetDouble(), 30.0, 90.0);
         Assert.Contains(s.GetProperty("state").GetString(), (string[])["ready", "playing", "failed", "won", "attacking", "attackOver"]);
         Assert.True(s.GetProperty("wins").GetInt32() >= 1, s.ToString());
         Assert.True(s.GetProperty("level").GetInt32() >= 1, s.ToString());

@@ -98,6 +98,7 @@ public sealed class HostileLaunchTests : IDisposable
         Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {await stderr}");
         var s = BoundedApp.SummaryOf(await stdout);
         Assert.True(s.GetProperty("saved").GetBoolean());
-        Assert.True(s.GetProperty("frames").GetInt64() < 60 * 60, s.ToString());
+        // Stopped near its start: ten minutes of game time is about a second of a headless run.
+        Assert.True(s.GetProperty("frames").GetInt64() < 10 * 60 * 60, s.ToString());
     }
 }

@@ -34,7 +34,8 @@ public sealed class WindowOpeningTests : IDisposable
 
         Skip.If(run.ExitCode == 0, "this OpenGL driver ignores MESA_GL_VERSION_OVERRIDE");
         Assert.Equal(1, run.ExitCode);
-        Assert.Equal([WindowOpening.CannotOpen], run.ErrorLines);
+        var line = Assert.Single(run.ErrorLines);
+        Assert.Matches(@"^could not open a window or its OpenGL context \(GLFW: Error: \d+ Description: .+\); use --headless$", line);
         Assert.Equal("", run.Stdout.Trim());
     }
 }

@@ -15,8 +15,7 @@ namespace BladeCrowd.App.Commands;
 /// <summary>
 /// <c>balance --levels 1-30 --seeds N [--first-seed S] --skills idle,novice,casual,expert [--out FILE.png]</c>: plays
 /// each level's first attempt from a fresh save, for every seed and skill, and prints one JSON line per skill and
-/// level. The runs go to worker processes of this program, one per core: the game keeps its managers and its event
-/// bus process-wide, so runs side by side in one process would share them.
+/// level. The runs go to worker processes of this program, one per core (<see cref="BalanceWorkers"/>).
 /// </summary>
 public static class BalanceCommand
 {
@@ -41,7 +40,7 @@ public static class BalanceCommand
         command.SetAction(result =>
         {
             string? levelsFile = result.GetValue(file) is { } f ? Path.GetFullPath(f) : null;
-            if (result.GetValue(worker)) return Worker(Console.In, Console.Out, levelsFile);
+            if (result.GetValue(worker)) return BalanceWorkers.Serve(Console.In, Console.Out);
             // Before the runs, which can take minutes: a chart that could not be written would lose them all.
             if (result.GetValue(output) is { } chart && OutputFile.Refusal(chart) is { } refused)
             {
@@ -74,85 +73,10 @@ public static class BalanceCommand
     private static List<BalanceRow> Play(BalancePlan plan, string? levelsFile, TextWriter error, bool terminal)
     {
         var runs = plan.Runs();
+        var played = BalanceWorkers.Play(runs.Select(r => new WorkerRun(r.Skill, r.Level, r.Seed, levelsFile)).ToList(), error, terminal);
         var results = new Dictionary<BalanceRun, AttemptResult>();
-        var progress = new GenerationProgress(error, terminal, runs.Count, new StopwatchClock(), "runs");
-        int next = 0;
-        var gate = new object();
-        int workers = Math.Clamp(Environment.ProcessorCount, 1, Math.Max(1, runs.Count));
-        var threads = new List<Thread>();
-        for (int w = 0; w < workers; w++)
-        {
-            var thread = new Thread(() =>
-            {
-                using var process = StartWorker(levelsFile);
-                while (true)
-                {
-                    BalanceRun run;
-                    lock (gate)
-                    {
-                        if (next >= runs.Count) break;
-                        run = runs[next++];
-                    }
-                    process.StandardInput.WriteLine(run.Line());
-                    process.StandardInput.Flush();
-                    string reply = process.StandardOutput.ReadLine()
-                        ?? throw new InvalidOperationException($"a balance worker stopped: {process.StandardError.ReadToEnd().Trim()}");
-                    var (played, outcome) = BalanceRun.ParseResult(reply);
-                    lock (gate)
-                    {
-                        results[played] = outcome;
-                        progress.Update(results.Count);
-                    }
-                }
-                process.StandardInput.Close();
-                process.WaitForExit();
-            }) { IsBackground = true };
-            threads.Add(thread);
-            thread.Start();
-        }
-        foreach (var thread in threads) thread.Join();
-        if (results.Count < runs.Count) throw new InvalidOperationException("the balance workers did not play every run");
+        for (int i = 0; i < runs.Count; i++) results[runs[i]] = played[i];
         return BalanceRow.Table(plan, results);
-    }
-
-    /// <summary>This program again, in worker mode: the same executable, or the same assembly under the dotnet host.</summary>
-    private static Process StartWorker(string? levelsFile)
-    {
-        string host = Environment.ProcessPath ?? throw new InvalidOperationException("the program's own path is unknown");
-        var start = new ProcessStartInfo(host)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
-        start.ArgumentList.Add("balance");
-        start.ArgumentList.Add("--worker");
-        start.ArgumentList.Add("--levels");
-        start.ArgumentList.Add("1");
-        start.ArgumentList.Add("--seeds");
-        start.ArgumentList.Add("1");
-        if (levelsFile is not null)
-        {
-            start.ArgumentList.Add("--file");
-            start.ArgumentList.Add(levelsFile);
-        }
-        return Process.Start(start) ?? throw new InvalidOperationException("a balance worker could not be started");
-    }
-
-    /// <summary>Plays the runs named on <paramref name="input"/>, one a line, each in a new game, and answers each with its result.</summary>
-    private static int Worker(TextReader input, TextWriter output, string? levelsFile)
-    {
-        // The log of thousands of runs would only bury the results; their errors still count in the games.
-        while (input.ReadLine() is { } line)
-        {
-            var run = BalanceRun.Parse(line);
-            var result = FirstAttempt.Play(run.Skill, run.Level - 1, run.Seed, levelsFile);
-            output.WriteLine(run.ResultLine(result));
-            output.Flush();
-        }
-        return Program.ExitOk;
     }
 }
 
@@ -166,18 +90,6 @@ public readonly record struct BalanceRun(PlayerSkill Skill, int Level, int Seed)
         var parts = line.Split(' ');
         return new BalanceRun(PlayerSkill.Named(parts[0]) ?? throw new FormatException($"unknown skill '{parts[0]}'"),
                               int.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture));
-    }
-
-    public string ResultLine(AttemptResult r) => string.Create(CultureInfo.InvariantCulture,
-        $"{Line()} {(r.Won ? 1 : 0)} {r.Arrival} {r.Seconds:R} {r.Pieces}");
-
-    public static (BalanceRun Run, AttemptResult Result) ParseResult(string line)
-    {
-        var parts = line.Split(' ');
-        var run = Parse(string.Join(' ', parts[..3]));
-        var result = new AttemptResult(parts[3] == "1", int.Parse(parts[4], CultureInfo.InvariantCulture),
-                                       float.Parse(parts[5], CultureInfo.InvariantCulture), int.Parse(parts[6], CultureInfo.InvariantCulture));
-        return (run, result);
     }
 }
 
@@ -240,7 +152,11 @@ public sealed record BalancePlan(int FirstLevel, int LastLevel, int FirstSeed, i
 /// <param name="MedianArrival">Median crowd at the prize over the runs that reached it; null when none did.</param>
 /// <param name="MedianSeconds">Median game time from the start to the prize over those runs.</param>
 /// <param name="MedianPieces">Median pieces of the prize carved over those runs.</param>
-public sealed record BalanceRow(string Skill, int Level, int Runs, int Wins, double? MedianArrival, double? MedianSeconds, double? MedianPieces)
+/// <param name="MedianPrizes">Median prizes carved to their last piece over those runs.</param>
+/// <param name="MedianDiamonds">Median diamonds collected over those runs, before any tripling.</param>
+/// <param name="PrizeRuns">Runs that carved at least one prize to its last piece.</param>
+public sealed record BalanceRow(string Skill, int Level, int Runs, int Wins, double? MedianArrival, double? MedianSeconds, double? MedianPieces,
+                                double? MedianPrizes = null, double? MedianDiamonds = null, int PrizeRuns = 0)
 {
     public double WinRate => Runs == 0 ? 0 : (double)Wins / Runs;
 
@@ -253,6 +169,9 @@ public sealed record BalanceRow(string Skill, int Level, int Runs, int Wins, dou
         ["medianArrival"] = MedianArrival,
         ["medianSeconds"] = MedianSeconds is { } s ? Math.Round(s, 2) : null,
         ["medianPieces"] = MedianPieces,
+        ["medianPrizes"] = MedianPrizes,
+        ["medianDiamonds"] = MedianDiamonds,
+        ["prizeRuns"] = PrizeRuns,
     });
 
     public static List<BalanceRow> Table(BalancePlan plan, IReadOnlyDictionary<BalanceRun, AttemptResult> results)
@@ -262,10 +181,16 @@ public sealed record BalanceRow(string Skill, int Level, int Runs, int Wins, dou
             for (int level = plan.FirstLevel; level <= plan.LastLevel; level++)
             {
                 var won = new List<AttemptResult>();
+                int prizeRuns = 0;
                 for (int s = 0; s < plan.Seeds; s++)
-                    if (results[new BalanceRun(skill, level, plan.FirstSeed + s)] is { Won: true } r) won.Add(r);
+                {
+                    var r = results[new BalanceRun(skill, level, plan.FirstSeed + s)];
+                    if (r.Won) won.Add(r);
+                    if (r.Prizes > 0) prizeRuns++;
+                }
                 rows.Add(new BalanceRow(skill.Name, level, plan.Seeds, won.Count,
-                    Median(won.Select(r => (double)r.Arrival)), Median(won.Select(r => (double)r.Seconds)), Median(won.Select(r => (double)r.Pieces))));
+                    Median(won.Select(r => (double)r.Arrival)), Median(won.Select(r => (double)r.Seconds)), Median(won.Select(r => (double)r.Pieces)),
+                    Median(won.Select(r => (double)r.Prizes)), Median(won.Select(r => (double)r.Diamonds)), prizeRuns));
             }
         return rows;
     }

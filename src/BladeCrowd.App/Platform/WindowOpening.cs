@@ -14,6 +14,9 @@ internal static unsafe class WindowOpening
 {
     public const string CannotOpen = "could not open a window or its OpenGL context; use --headless";
 
+    /// <summary>The one line, with the library's own reason when there is one.</summary>
+    public static string CannotOpenFor(string reason) => $"could not open a window or its OpenGL context ({reason}); use --headless";
+
     // Raylib's lines when the window system or the window could not be made ("GLFW: Failed to initialize GLFW",
     // "GLFW: Failed to initialize Window", "SYSTEM: Failed to initialize Platform").
     private static readonly string[] Failures = ["Failed to initialize GLFW", "Failed to initialize Window", "Failed to initialize Platform"];
@@ -32,6 +35,7 @@ internal static unsafe class WindowOpening
     public static bool Open(int width, int height, string title, ConfigFlags flags)
     {
         Listen();
+        XErrors.Install();
         Raylib.SetConfigFlags(flags);
         opening = true;
         try
@@ -75,7 +79,7 @@ internal static unsafe class WindowOpening
         if (opening && level >= (int)TraceLogLevel.Warning && IsFailure(message))
         {
             // Returning would let the library crash; nothing of the game has started yet, so ending here loses nothing.
-            Console.Error.WriteLine(CannotOpen);
+            Console.Error.WriteLine(CannotOpenFor(message));
             Environment.Exit(Program.ExitFailure);
         }
         string line = $"{Prefix(level)}: {message}";

@@ -101,10 +101,11 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Smooths the staircase along edges where the window has no multisampling. The luma of the pixel and its four
-    /// neighbours, read exactly, tells whether it lies on an edge; most pixels do not and leave there. On an edge the
-    /// direction along it comes from the same lumas, and the pixel becomes the blend of a few filtered samples along
-    /// that direction (the way FXAA does), the blend kept only when it stays within the neighbours' range.
+    /// Smooths the staircase along edges where the window has no multisampling, in three reads a pixel and no
+    /// branches (a software renderer runs both sides of a branch for its blocks of pixels anyway). Two filtered
+    /// samples at the pixel's upper-left and lower-right corners each average four pixels, so together they are a
+    /// small blur around it; the pixel moves towards that blur as far as it differs from it, so edges soften and
+    /// flat areas and their fine lines of one colour stay as they were.
     /// </summary>
     public const string SmoothFragment = """
         in vec2 fragTexCoord;
@@ -116,29 +117,10 @@ internal static class ShaderSources
         void main()
         {
             vec2 uv = fragTexCoord;
-            ivec2 size = textureSize(texture0, 0);
-            ivec2 p = clamp(ivec2(uv * vec2(size)), ivec2(1), size - 2);
-            vec3 middle = texelFetch(texture0, p, 0).rgb;
-            float n = dot(texelFetch(texture0, p + ivec2(0, -1), 0).rgb, toLuma);
-            float s = dot(texelFetch(texture0, p + ivec2(0, 1), 0).rgb, toLuma);
-            float w = dot(texelFetch(texture0, p + ivec2(-1, 0), 0).rgb, toLuma);
-            float e = dot(texelFetch(texture0, p + ivec2(1, 0), 0).rgb, toLuma);
-            float m = dot(middle, toLuma);
-            float lowest = min(m, min(min(n, s), min(w, e)));
-            float highest = max(m, max(max(n, s), max(w, e)));
-            if (highest - lowest < max(0.05, highest * 0.125))
-            {
-                finalColor = vec4(middle, 1.0);
-                return;
-            }
-            vec2 dir = vec2(s - n, w - e);
-            float reduce = max((n + s + w + e) * 0.03125, 0.0078125);
-            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, -8.0, 8.0) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv - dir * 0.1667).rgb + texture(texture0, uv + dir * 0.1667).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lb = dot(b, toLuma);
-            finalColor = vec4((lb < lowest || lb > highest) ? a : b, 1.0);
+            vec3 middle = texelFetch(texture0, ivec2(uv * vec2(textureSize(texture0, 0))), 0).rgb;
+            vec3 blur = 0.5 * (texture(texture0, uv - 0.5 * texel).rgb + texture(texture0, uv + 0.5 * texel).rgb);
+            float contrast = abs(dot(blur - middle, toLuma));
+            finalColor = vec4(mix(middle, blur, clamp(contrast * 6.0, 0.0, 0.75)), 1.0);
         }
         """;
 }

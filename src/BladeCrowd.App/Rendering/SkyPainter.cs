@@ -23,6 +23,7 @@ internal static class SkyPainter
         new(5.3f, 0.24f, 0.56f, 0.1f), new(-0.35f, 0.34f, 0.3f, 0.05f),
     ];
 
+    /// <summary>Paints over a buffer cleared to the haze (<see cref="SceneLighting.SkyHorizon"/>).</summary>
     public static void Paint(Camera camera, SceneLighting light, int width, int height, bool shapes, Texture2D dot)
     {
         float aspect = width / (float)Math.Max(1, height);
@@ -40,8 +41,8 @@ internal static class SkyPainter
         float topShare = Math.Clamp(horizon / (focal * 1.2f), 0f, 1f);
         var top = WorldRenderer.ToRay(EngineColor.Lerp(light.SkyHorizon, light.SkyTop, topShare));
         int line = (int)MathF.Ceiling(Math.Clamp(horizon, 0f, height));
+        // Below the horizon the window was cleared to the haze.
         if (line > 0) Raylib.DrawRectangleGradientV(0, 0, width, line, top, haze);
-        if (line < height) Raylib.DrawRectangle(0, line, width, height - line, haze);
         if (!shapes || horizon <= 0f || horizon > height * 1.2f) return;
 
         float yaw = MathF.Atan2(flat.X, flat.Z);

@@ -140,7 +140,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         switch (camera.ClearMode)
         {
             case ClearMode.Color:
-                Raylib.ClearBackground(ToRay(camera.ClearColor));
+                // Under a sky the clear is the haze, so the sky need only be painted above the horizon.
+                Raylib.ClearBackground(ToRay(camera.Sky ? light.SkyHorizon : camera.ClearColor));
                 if (camera.Sky)
                 {
                     SkyPainter.Paint(camera, light, width, height, _shapes, _dot);

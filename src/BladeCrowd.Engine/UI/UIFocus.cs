@@ -196,6 +196,8 @@ public sealed class UIFocus : ISceneSystem
     /// </summary>
     private void StartChanged(IPointerTarget? top)
     {
+        // Nothing with a start on show (a run, the carving): no screen is waiting under another any more.
+        if (top is null) _returnCount = 0;
         IPointerTarget? back = null;
         for (int i = _returnCount - 1; i >= 0 && top is not null; i--)
         {

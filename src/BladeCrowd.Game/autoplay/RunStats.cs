@@ -25,11 +25,14 @@ public sealed class RunStats : Component
     public int boxesShown;
     public int boxesOpened;
     public int tripled;
+    /// <summary>Prizes carved to their last piece.</summary>
+    public int prizesFinished;
     /// <summary>The crowd's size at each arrival at the prize (each win), in order.</summary>
     public readonly List<int> arrivals = new();
     /// <summary>The game time of each full-screen video shown, in order.</summary>
     public readonly List<float> interstitialSeconds = new();
     private bool wasWon;
+    private bool wasPrizeDone;
 
     protected override void OnStart()
     {
@@ -60,6 +63,10 @@ public sealed class RunStats : Component
         if (won && !wasWon) arrivals.Add(Crowd());
         wasWon = won;
         if (!PrizeManager.IsInit()) return;
+        // The manager holds its flag from the last piece's cut until the next prize has slid in.
+        bool prizeDone = PrizeManager.Instance.isAttackOver;
+        if (prizeDone && !wasPrizeDone) prizesFinished++;
+        wasPrizeDone = prizeDone;
         var controller = PrizeManager.Instance.prizeController;
         if (!controller.IsAlive() || !controller.prizeRoot.IsAlive())
         {

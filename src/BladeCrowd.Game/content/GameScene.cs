@@ -186,6 +186,7 @@ public static class GameScene
         prize.framePreview = true;
         prize.previewClearTop = WinScreens.ClearTop;
         prize.previewClearBottom = WinScreens.ClearBottom;
+        prize.boxClearBottom = WinScreens.BoxClearBottom;
         prize.prizeBoxResetLocalPos = new Vector3(-3.2f, 0, 1.5f);
         prize.prizeBoxPreviewLocalPos = new Vector3(0, -0.8f, 5f);
 

@@ -40,6 +40,12 @@ public sealed class LevelCreator : Component
     /// <summary>The base of the level made just before the first one of this run (-1 for none), so that a file made in
     /// several runs still never puts one base on two levels in a row.</summary>
     public int baseBefore = -1;
+    /// <summary>Called with each level's index before it is made, so that a caller can narrow the pools' choices to
+    /// that level's templates (<see cref="LevelPoolManager.groupChoices"/> and the others).</summary>
+    public Action<int>? levelStarting;
+    /// <summary>False when the levels made here are only candidates for a file another step writes, which then says
+    /// once that its data is complete.</summary>
+    public bool logComplete = true;
 
     private int createIndex;
     private readonly List<JsonLevelData> dataList = new();
@@ -52,25 +58,26 @@ public sealed class LevelCreator : Component
         // A negative count would never meet the index counting up from 0.
         if (createCount < 0)
             throw new LevelDataException(string.Create(CultureInfo.InvariantCulture, $"level generator: createCount is {createCount}; it must be 0 or more"));
-        CheckPools(pools);
         createIndex = 0;
         dataList.Clear();
         lastBaseIndex = baseBefore;
         CreateOneLevel();
     }
 
-    /// <summary>Refuses pools whose re-draw loops could not end.</summary>
+    /// <summary>Refuses pools whose re-draw loops could not end: checked for every level, as each may draw from
+    /// choices of its own.</summary>
     private void CheckPools(LevelPoolManager pools)
     {
-        if (createCount <= 0) return;
-        if (pools.LevelBase.Count == 0)
+        if (pools.BaseChoiceCount == 0)
             throw new LevelDataException("level generator: the pools hold no track base");
-        if (createCount > 1 && pools.LevelBase.Count < 2)
-            throw new LevelDataException($"level generator: {createCount} levels need at least two track bases, the pools hold {pools.LevelBase.Count}");
-        if (pools.nromalGroupList.Count < 3)
-            throw new LevelDataException($"level generator: the normal group list needs at least three templates, it holds {pools.nromalGroupList.Count}");
-        if (pools.diamondGroupList.Count < 3)
-            throw new LevelDataException($"level generator: the diamond group list needs at least three templates, it holds {pools.diamondGroupList.Count}");
+        if (createCount > 1 && pools.BaseChoiceCount < 2)
+            throw new LevelDataException($"level generator: {createCount} levels need at least two track bases, the pools hold {pools.BaseChoiceCount}");
+        if (pools.GroupChoiceCount < 3)
+            throw new LevelDataException($"level generator: the normal group list needs at least three templates, it holds {pools.GroupChoiceCount}");
+        if (pools.DiamondChoiceCount < 3)
+            throw new LevelDataException($"level generator: the diamond group list needs at least three templates, it holds {pools.DiamondChoiceCount}");
+        if (pools.openingChoices is { Length: < 3 } opening)
+            throw new LevelDataException($"level generator: the opening groups need at least three templates, there are {opening.Length}");
     }
 
     // The levels are made in a loop rather than by each level starting the next, so a long run keeps a flat stack.
@@ -79,9 +86,11 @@ public sealed class LevelCreator : Component
         var pools = poolManager!;
         while (createIndex < createCount)
         {
+            levelStarting?.Invoke(createIndex);
+            CheckPools(pools);
             int baseIndex = pools.getRandomLevelBaseIndex();
-            for (int i = 0; baseIndex == lastBaseIndex && pools.LevelBase.Count > 1; i++)
-                baseIndex = i < MaxRedraws ? pools.getRandomLevelBaseIndex() : (lastBaseIndex + 1) % pools.LevelBase.Count;
+            for (int i = 0; baseIndex == lastBaseIndex && pools.BaseChoiceCount > 1; i++)
+                baseIndex = i < MaxRedraws ? pools.getRandomLevelBaseIndex() : FirstChoiceBut(pools.baseChoices, pools.LevelBase.Count, lastBaseIndex, -1);
             lastBaseIndex = baseIndex;
 
             var levelBase = pools.LevelBase[baseIndex].Instantiate();
@@ -114,6 +123,7 @@ public sealed class LevelCreator : Component
         bool placed = false;
         int attempts = 0;
         int last = -1, beforeLast = -1;
+        bool featurePending = pools.featuredChoice >= 0;
         while (true)
         {
             if (count >= MaxGroups)
@@ -123,7 +133,14 @@ public sealed class LevelCreator : Component
             }
 
             bool diamond = d <= DiamondEndDistance && distanceTravelled > DiamondMinTravel;
-            int index = DrawGroupIndex(pools, diamond, last, beforeLast);
+            bool opening = !diamond && pools.openingChoices is not null && distanceTravelled < pools.openingDistance;
+            int index;
+            if (!diamond && !opening && featurePending && pools.featuredChoice != last && pools.featuredChoice != beforeLast)
+            {
+                index = pools.featuredChoice;
+                featurePending = false;
+            }
+            else index = DrawGroupIndex(pools, diamond ? GroupKind.Diamond : opening ? GroupKind.Opening : GroupKind.Normal, last, beforeLast);
             int type = diamond ? LevelItemType.DIAMOND_GROUP : LevelItemType.NORMAL_GROUP;
 
             var group = (diamond ? pools.diamondGroupList : pools.nromalGroupList)[index].Instantiate();
@@ -167,17 +184,39 @@ public sealed class LevelCreator : Component
     }
 
     /// <summary>An index of the chosen kind that differs from the last two placed (which may come from either kind).</summary>
-    private static int DrawGroupIndex(LevelPoolManager pools, bool diamond, int last, int beforeLast)
+    private enum GroupKind { Normal, Opening, Diamond }
+
+    private static int DrawGroupIndex(LevelPoolManager pools, GroupKind kind, int last, int beforeLast)
     {
-        int size = diamond ? pools.diamondGroupList.Count : pools.nromalGroupList.Count;
         for (int i = 0; i < MaxRedraws; i++)
         {
-            int index = diamond ? pools.getRandomDiamondGroupIndex() : pools.getRandomGroupIndex();
+            int index = kind switch
+            {
+                GroupKind.Diamond => pools.getRandomDiamondGroupIndex(),
+                GroupKind.Opening => pools.getRandomOpeningGroupIndex(),
+                _ => pools.getRandomGroupIndex(),
+            };
             if (index != last && index != beforeLast) return index;
         }
-        for (int index = 0; index < size; index++)
-            if (index != last && index != beforeLast) return index;
-        return 0;
+        return kind switch
+        {
+            GroupKind.Diamond => FirstChoiceBut(pools.diamondChoices, pools.diamondGroupList.Count, last, beforeLast),
+            GroupKind.Opening => FirstChoiceBut(pools.openingChoices, pools.nromalGroupList.Count, last, beforeLast),
+            _ => FirstChoiceBut(pools.groupChoices, pools.nromalGroupList.Count, last, beforeLast),
+        };
+    }
+
+    /// <summary>The first index the pickers may draw (from <paramref name="choices"/>, or 0 to <paramref name="count"/>
+    /// - 1 when there are none) that is neither <paramref name="a"/> nor <paramref name="b"/>.</summary>
+    private static int FirstChoiceBut(int[]? choices, int count, int a, int b)
+    {
+        int n = choices?.Length ?? count;
+        for (int i = 0; i < n; i++)
+        {
+            int index = choices is null ? i : choices[i];
+            if (index != a && index != b) return index;
+        }
+        return choices is null ? 0 : choices[0];
     }
 
     /// <summary>Builds <see cref="rootData"/> and its JSON text.</summary>
@@ -186,6 +225,6 @@ public sealed class LevelCreator : Component
         rootData = new JsonRootData(version, dataList);
         // Levels that were only handed on are in no text of ours; the writer that took them has the file.
         jsonText = keepLevels ? JsonUtil.DataObjectToJson(rootData) : null;
-        Log.Info("生成数据完成");
+        if (logComplete) Log.Info("生成数据完成");
     }
 }

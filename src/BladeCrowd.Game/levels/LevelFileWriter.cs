@@ -23,12 +23,16 @@ public sealed class LevelFileWriter : IDisposable
 
     public int LevelsWritten { get; private set; }
 
+    /// <summary>Called with each level once it is written.</summary>
+    public Action<JsonLevelData>? LevelAdded;
+
     public void Add(JsonLevelData level)
     {
         if (!first) writer.Write(',');
         first = false;
         writer.Write(JsonUtil.DataObjectToJson(level));
         LevelsWritten++;
+        LevelAdded?.Invoke(level);
     }
 
     /// <summary>Closes the list and the root and flushes; the file is whole only after this.</summary>

@@ -47,6 +47,8 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
     public bool framePreview;
     /// <summary>Canvas units at the top and the bottom of the screen the presented prize keeps clear of.</summary>
     public float previewClearTop, previewClearBottom;
+    /// <summary>The same at the bottom for the presented prize box, whose buttons stand higher.</summary>
+    public float boxClearBottom;
     /// <summary>The share of the band between them the prize's height takes at most.</summary>
     public float previewFill = 0.85f;
 
@@ -84,7 +86,7 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
                 x = MathF.Max(x, MathF.Abs(p.X) * 2f + 1f);
                 z = MathF.Max(z, MathF.Abs(p.Z) * 2f + 1f);
             }
-        prizeNode.AddComponent(new BlobShadow { Size = new Vector2(x * 1.3f, z * 1.3f), Strength = 0.5f, FadeHeight = 10f, Ground = Node });
+        prizeNode.AddComponent(new BlobShadow { Size = new Vector2(x * 1.3f, z * 1.3f), Strength = 0.5f, FadeHeight = 6f, Ground = Node });
     }
 
     public void InitPrize(Vector3 pos)
@@ -209,23 +211,24 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
         CancelSequences(PrizeShow);
         Listen(ListenerType.PREVIEW_SHOW_COMPLETE, showPrizePreviewComplete, ref prizeShowHeard, true);
         if (PreviewManager.IsInit() && prize.IsAlive())
-            PreviewManager.Instance.ShowPreview(prize, prizeResetLocalPos, PrizePreviewPlace(prize));
+            PreviewManager.Instance.ShowPreview(prize, prizeResetLocalPos, PreviewPlace(prize, prizeResetLocalPos, prizePreviewLocalPos, previewClearBottom));
     }
 
-    /// <summary>Where the carved prize stands in front of the camera, as the window is now shaped.</summary>
-    private Vector3 PrizePreviewPlace(Node shown)
+    /// <summary>Where a presented object (the carved prize, the box) stands in front of the camera, as the window is
+    /// now shaped: clear of the texts above and of the buttons up to <paramref name="clearBottom"/>.</summary>
+    private Vector3 PreviewPlace(Node shown, Vector3 resetLocalPos, Vector3 authored, float clearBottom)
     {
-        if (!framePreview || PreviewManager.Instance.camera?.GetComponent<Camera>() is not { } camera) return prizePreviewLocalPos;
+        if (!framePreview || PreviewManager.Instance.camera?.GetComponent<Camera>() is not { } camera) return authored;
         var window = new Vector2(Math.Max(1, Device.ScreenWidth), Math.Max(1, Device.ScreenHeight));
         float canvasHeight = CanvasFit.Of(window, Canvas.DefaultReference, CanvasMatch.Portrait).Size.Y;
-        float bottom = -1f + 2f * previewClearBottom / canvasHeight;
+        float bottom = -1f + 2f * clearBottom / canvasHeight;
         float top = 1f - 2f * previewClearTop / canvasHeight;
         // Placed from where it stands when its preview starts, turned as it is: it keeps turning about its upright.
         var saved = shown.LocalPosition;
-        shown.LocalPosition = prizeResetLocalPos;
+        shown.LocalPosition = resetLocalPos;
         var extent = PreviewFraming.Of(shown);
         shown.LocalPosition = saved;
-        return PreviewFraming.Place(extent, camera.FieldOfView, window.X / window.Y, bottom, top, prizePreviewLocalPos.Z, previewFill);
+        return PreviewFraming.Place(extent, camera.FieldOfView, window.X / window.Y, bottom, top, authored.Z, previewFill);
     }
 
     /// <summary>The prize has reached the camera: the like question follows, or a pause if it was answered before.</summary>
@@ -317,7 +320,7 @@ public sealed class PrizeManager : BaseInstance<PrizeManager>
         // A prize presentation that began during the wait goes first; isAutoShow stays clear for a later tick.
         if (PrizePresentationAhead() || !PreviewManager.IsInit() || !prizeBox.IsAlive()) return;
         Listen(ListenerType.PREVIEW_SHOW_COMPLETE, showPrizeBoxPreviewComplete, ref boxShowHeard, true);
-        PreviewManager.Instance.ShowPreview(prizeBox, prizeBoxResetLocalPos, prizeBoxPreviewLocalPos);
+        PreviewManager.Instance.ShowPreview(prizeBox, prizeBoxResetLocalPos, PreviewPlace(prizeBox, prizeBoxResetLocalPos, prizeBoxPreviewLocalPos, boxClearBottom));
         isAutoShow = true;
         CancelSequences(BoxShow);
     }

@@ -154,6 +154,8 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
         if (gold3 is not null) gold3.Text = ShownCulture.Amount(Tripled(data.tempDiamond));
         reward.Clear();
         StopLanding();
+        // Back for this win; they stay away while the last one's screen fades out.
+        ShowPayoutButtons(true);
         shownHeadline = "";
         LockButtons(false);
         if (root.IsAlive()) root.SetActive(true);
@@ -311,7 +313,6 @@ public sealed class GameWinUI : BaseUI<GameWinUI>
         CancelSequences(LandingSteps);
         IsLanding = false;
         ShowsBalance = false;
-        ShowPayoutButtons(true);
     }
 
     private void ShowPayoutButtons(bool shown)

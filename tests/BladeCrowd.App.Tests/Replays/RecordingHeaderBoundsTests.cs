@@ -67,6 +67,63 @@ public sealed class RecordingHeaderBoundsTests : IDisposable
         Assert.Equal(120, run.Summary.GetProperty("frames").GetInt64());
     }
 
+    [SkippableFact]
+    public void A_windowed_playback_whose_display_goes_away_is_one_line_exit_1_and_leaves_no_folder()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/Xvfb"), "no Xvfb here");
+        string file = Path.Combine(_dir, "long.replay");
+        var made = BoundedApp.Run("--headless", "--autoplay", "--seconds", "60", "--save-dir", Path.Combine(_dir, "save"), "--record", file);
+        Assert.True(made.ExitCode == 0, made.Stderr);
+        string temp = Path.Combine(_dir, "tmp");
+        Directory.CreateDirectory(temp);
+        // A display of its own, to take away while the playback plays.
+        int number = Enumerable.Range(0, 50).Select(_ => 200 + Random.Shared.Next(700)).First(n => !File.Exists($"/tmp/.X11-unix/X{n}"));
+        using var server = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 1280x1024x24 -nolisten tcp") { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        var watch = Stopwatch.StartNew();
+        while (!File.Exists($"/tmp/.X11-unix/X{number}") && !server.HasExited && watch.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(50);
+        Skip.If(server.HasExited, "Xvfb did not start");
+        var start = BoundedApp.StartInfo("--replay", file, "--no-audio", "--no-msaa");
+        start.Environment["TMPDIR"] = temp;
+        start.Environment["DISPLAY"] = $":{number}";
+        using var game = Process.Start(start)!;
+        _ = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        try
+        {
+            while (!Directory.EnumerateFiles(temp, "bladecrowd.log", SearchOption.AllDirectories).Any() && !game.HasExited && watch.Elapsed < TimeSpan.FromSeconds(60))
+                Thread.Sleep(50);
+            Assert.False(game.HasExited, $"the playback ended before its display went: {(game.HasExited ? stderr.Result : "")}");
+            Thread.Sleep(1000);
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
+        bool ended = game.WaitForExit(30_000);
+        if (!ended) game.Kill(entireProcessTree: true);
+
+        Assert.True(ended, "the playback did not stop when its display went");
+        Assert.Equal(1, game.ExitCode);
+        var lines = stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("[info]", StringComparison.Ordinal)).ToArray();
+        Assert.Equal([$"the X display ':{number}' closed the connection; the game stops"], lines);
+        Assert.Empty(Directory.GetDirectories(temp, PlaybackFolder.Prefix + "*"));
+    }
+
+    [SkippableFact]
+    public void A_header_window_larger_than_the_screen_plays_in_a_window_that_fits_it()
+    {
+        Display.Require();
+        string file = Path.Combine(_dir, "large.replay");
+        File.WriteAllBytes(file, RecordingHeaders.WithHeader(Recorded(), h => h with { Width = 8192, Height = 8192 }));
+
+        var run = BoundedApp.Run(TimeSpan.FromSeconds(120), 64 * 1024, null, "--replay", file, "--frames", "10", "--no-audio", "--no-msaa");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Single(run.ErrorLines, l => System.Text.RegularExpressions.Regex.IsMatch(l,
+            @"^\[info\] the recording's window \(8192x8192\) is larger than the screen; it plays in \d+x\d+$"));
+    }
+
     [Fact]
     public void Playback_folders_left_behind_are_removed_when_old_ours_and_not_held()
     {

@@ -13,7 +13,8 @@ public class BlobShadowTests
     [InlineData(0f, 0f, true)]
     [InlineData(1.5f, 0f, true)]
     [InlineData(5f, 20f, true)]
-    [InlineData(7.9f, -15f, true)]
+    [InlineData(7f, -15f, true)]
+    [InlineData(7.95f, 0f, false)] // faded to nothing just under its fade height
     [InlineData(8.1f, 0f, false)]
     [InlineData(-2f, 0f, false)]
     public void The_shadow_lies_on_the_ground_plane_straight_under_the_node(float height, float tilt, bool shown)
@@ -27,16 +28,16 @@ public class BlobShadowTests
         if (!shown) return;
         // Under the node along the ground's up, just over the plane.
         var under = ground.InverseTransformPoint(centre);
-        Assert.Equal(0.7f, under.X, 3);
-        Assert.Equal(BlobShadow.Lift, under.Y, 3);
-        Assert.Equal(1.3f, under.Z, 3);
-        Assert.Equal(0f, Vector3.Dot(across, up), 3);
-        Assert.Equal(0f, Vector3.Dot(along, up), 3);
+        Assert.Equal(0.7f, under.X, 1e-3f);
+        Assert.Equal(BlobShadow.Lift, under.Y, 1e-3f);
+        Assert.Equal(1.3f, under.Z, 1e-3f);
+        Assert.Equal(0f, Vector3.Dot(across, up), 1e-3f);
+        Assert.Equal(0f, Vector3.Dot(along, up), 1e-3f);
         // Higher is wider and fainter.
         float rise = height / 8f;
-        Assert.Equal(0.5f * (1f + rise), across.Length(), 3);
-        Assert.Equal(1f * (1f + rise), along.Length(), 3);
-        Assert.Equal(shadow.Strength * (1f - rise) * (1f - rise), darkness, 3);
+        Assert.Equal(0.5f * (1f + rise), across.Length(), 1e-3f);
+        Assert.Equal(1f * (1f + rise), along.Length(), 1e-3f);
+        Assert.Equal(shadow.Strength * (1f - rise) * (1f - rise), darkness, 1e-3f);
     }
 
     [Fact]

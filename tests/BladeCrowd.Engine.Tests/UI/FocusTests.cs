@@ -119,5 +119,39 @@ public sealed class FocusTests : IDisposable
         Assert.Same(_middle, Focus.Focused);
     }
 
+    [Fact]
+    public void A_panel_that_goes_gives_the_focus_back_to_where_it_stood_under_it_until_nothing_is_on_show()
+    {
+        // A panel over everything: a shade that takes every press, and its own starting button.
+        var panel = new Node("Panel", _canvas.Node);
+        UIRect.Of(panel).Stretch();
+        panel.AddComponent<Image>().BlocksPointer = true;
+        var ok = new Node("Ok", panel);
+        UIRect.Of(ok).Place(Vector2.Zero, new Vector2(300, 120), new Vector2(390, 1000), Vector2.Zero);
+        FocusHint.On(ok.AddComponent<Button>(), start: true);
+        panel.SetActive(false);
+
+        Focus.Move(FocusMove.Next);
+        Focus.Move(FocusMove.Right);
+        Assert.Same(_right, Focus.Focused);
+        panel.SetActive(true);
+        Frame();
+        Assert.Equal("Ok", Name(Focus.Focused));
+        panel.SetActive(false);
+        Frame();
+        Assert.Same(_right, Focus.Focused);
+
+        // Opened and closed again after a moment with nothing to focus (a run): the screen starts afresh.
+        panel.SetActive(true);
+        Frame();
+        foreach (var button in (Button[])[_left, _middle, _right, _below]) button.Node.SetActive(false);
+        panel.SetActive(false);
+        Frame();
+        Assert.Null(Focus.Focused);
+        foreach (var button in (Button[])[_left, _middle, _right, _below]) button.Node.SetActive(true);
+        Frame();
+        Assert.Same(_middle, Focus.Focused);
+    }
+
     private static string Name(IPointerTarget? target) => target is Component c ? c.Node.Name : "";
 }

@@ -162,15 +162,21 @@ public sealed class PrizeTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_prizes_are_blocks_of_40_to_150_prize_pieces_around_a_figure()
+    public void The_shipped_prizes_are_blocks_of_30_to_150_prize_pieces_around_a_figure_growing_over_the_first_ones()
     {
         var templates = BladeCrowd.Game.Content.Models.PrizeTemplates.All();
         Assert.True(templates.Count >= 8);
-        foreach (var t in templates)
+        int before = 0;
+        for (int p = 0; p < templates.Count; p++)
         {
-            var prize = t.Instantiate();
+            var prize = templates[p].Instantiate();
             var root = prize.GetComponent<PrizeController>()!.prizeRoot!;
-            Assert.InRange(root.ChildCount, 40, 150);
+            Assert.InRange(root.ChildCount, 30, 150);
+            // A crowd that never steers arrives at level 1's prize with about fifty blades: the first prize must be
+            // carved whole there, and the next ones grow so that each early level finishes one.
+            if (p == 0) Assert.InRange(root.ChildCount, 30, 35);
+            if (p < 4) Assert.True(root.ChildCount > before, $"prize {p} has {root.ChildCount} pieces, no more than the one before");
+            before = root.ChildCount;
             for (int i = 0; i < root.ChildCount; i++)
             {
                 Assert.Equal("Prize", root.GetChild(i).Tag);

@@ -273,6 +273,25 @@ public sealed class KeyboardScreensTests : IDisposable
         Assert.False(LikePanelUI.Instance.IsShow);
     }
 
+    [Theory]
+    [InlineData(GameKey.Escape)]
+    [InlineData(GameKey.Enter)]
+    public void An_offer_closed_gives_the_focus_back_to_the_slot_that_opened_it(GameKey close)
+    {
+        EventManager.Send(ListenerType.OPEN_SKIN_SHOP);
+        _s.Step(2);
+        var slots = WeaponSkinShop.Instance.grid!.Node;
+        var opener = slots.GetChild(4).GetComponent<Button>()!;
+        for (int k = 0; k < 60 && Focus.Focused != opener; k++) Key(GameKey.Tab);
+        Key(GameKey.Enter);
+        Assert.True(PrizeWeaponUI.Instance.buyView!.ActiveSelf);
+        // Closed by Escape, or by its close button pressed with Enter.
+        if (close == GameKey.Enter) TabTo("BuyView/HideBtn");
+        Key(close);
+        Assert.False(PrizeWeaponUI.Instance.IsShow);
+        Assert.Same(opener, Focus.Focused);
+    }
+
     [Fact]
     public void Down_from_a_screens_last_row_reaches_its_own_buttons_before_the_banner()
     {

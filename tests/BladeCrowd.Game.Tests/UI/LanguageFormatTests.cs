@@ -19,6 +19,9 @@ public sealed class LanguageFormatTests : IDisposable
     [InlineData("Level }", "Level }", true)]
     [InlineData("Level {x}", "Level {x}", true)]
     [InlineData("Level {0:}", "Level 7", false)]
+    // found by fuzzing the labels: a brace left open by a letter, a width with one closing brace too many
+    [InlineData("第 {0k 關", "第 {0k 關", true)]
+    [InlineData("{0,5}} 關", "{0,5}} 關", true)]
     public void A_text_is_filled_or_shown_as_it_stands_with_one_warning(string text, string shown, bool warned)
     {
         string key = "level_n_" + Guid.NewGuid().ToString("N");

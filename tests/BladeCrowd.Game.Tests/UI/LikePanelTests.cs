@@ -107,7 +107,7 @@ public sealed class LikePanelTests : IDisposable
         var entries = Entries();
         Assert.Equal(3, entries.Count);
         Assert.Same(first, entries[0]);
-        Assert.Equal(["Rocket", "Heart", "Mushroom"], entries.Select(e => e.prize!.Name));
+        Assert.Equal(["Trophy", "Heart", "Mushroom"], entries.Select(e => e.prize!.Name));
 
         foreach (var entry in entries)
         {
@@ -135,7 +135,7 @@ public sealed class LikePanelTests : IDisposable
         var entries = Entries();
         Assert.Equal(2, entries.Count);
         Assert.Null(entries[0].prize);
-        Assert.Equal("Trophy", entries[1].prize!.Name);
+        Assert.Equal("Star", entries[1].prize!.Name);
         Assert.Contains(_s.F.Log.Lines(LogLevel.Warning), l => l.Contains("liked prize 99"));
     }
 }

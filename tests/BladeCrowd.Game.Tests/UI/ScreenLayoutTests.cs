@@ -68,7 +68,11 @@ public sealed class ScreenLayoutTests : IDisposable
         ["video"] = (() => AdManager.Instance.ShowRewardVideo(0), ["CloseBtn", "PlayBtn"]),
         ["banner menu"] = (() => Network.bannerOverlay!.OpenMenu(), ["Reason0", "Reason1", "CancelBtn"]),
         ["splash"] = (() => { }, ["SkipBtn", "DownloadBtn"]),
+        ["new obstacle"] = (ReachTheSaw, ["CloseBtn"]),
     };
+
+    /// <summary>The save stands at the saw's entry level: its start screen introduces it.</summary>
+    private static void ReachTheSaw() => LocalDataManager.Instance.curLevel = BladeCrowd.Game.Content.Track.MovingObstacles.All[0].Level - 1;
 
     private static DesktopAdNetwork Network => (DesktopAdNetwork)AdManager.Instance.adNetwork!;
 
@@ -224,6 +228,42 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(480, 640)]
+    [InlineData(1920, 1080)]
+    public void The_new_obstacle_cards_texts_fit_and_stand_clear_of_its_close_button_in_every_language_for_every_obstacle(int w, int h)
+    {
+        Open("new obstacle");
+        LayOut(w, h);
+        var card = NewObstacleUI.Instance;
+        var canvas = Canvases.First(c => c.Node.Find(nameof(NewObstacleUI)) is not null);
+        var labels = card.root!.Find("Panel")!.Children.Select(n => n.GetComponent<Label>()).OfType<Label>().ToList();
+        Assert.Equal(2, labels.Count);
+        var faults = new List<string>();
+        foreach (var culture in Languages)
+        {
+            Device.LanguageOverride = culture;
+            foreach (var entry in BladeCrowd.Game.Content.Track.MovingObstacles.All)
+            {
+                card.line!.key = entry.Line;
+                foreach (var label in labels) label.GetComponent<LanguageUtil>()!.UpdateLanguage();
+                canvas.Layout();
+                var drawn = canvas.DrawList.ToList();
+                var close = drawn.First(i => i.Element.Node.Name == "CloseBtn" && i.Element is Image).Rect;
+                foreach (var label in labels)
+                {
+                    if (!TextRect(label, drawn.First(i => i.Element == label)).Intersect(close).IsEmpty)
+                        faults.Add($"{culture} \"{label.ShownText}\" runs into the card's close button");
+                    var size = label.MeasureShown(Fonts);
+                    if (size.X > label.FittedBox.X + 0.5f || size.Y > label.FittedBox.Y + 0.5f)
+                        faults.Add($"{culture} \"{label.ShownText}\" needs {size.X:F0} x {size.Y:F0}, its box is {label.FittedBox.X:F0} x {label.FittedBox.Y:F0}");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     public static TheoryData<int> Prizes => new(Enumerable.Range(0, BladeCrowd.Game.Content.Models.PrizeTemplates.All().Count));
 
     [Theory]
@@ -268,6 +308,48 @@ public sealed class ScreenLayoutTests : IDisposable
                 }
             }
             Assert.True(afterQuestion > 0, $"prize {prize} at {w}x{h}: no like question");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(20)));
+    }
+
+    [Fact]
+    public void The_presented_prize_box_stands_clear_of_every_text_and_button_at_every_window_shape()
+    {
+        Open("run");
+        var faults = new List<string>();
+        var game = GameManager.Instance;
+        var camera = game.cameraFollowController!.GetComponent<BladeCrowd.Engine.Rendering.Camera>()!;
+        var manager = BladeCrowd.Game.Prize.PrizeManager.Instance;
+        foreach (var (w, h) in Windows)
+        {
+            LayOut(w, h);
+            game.GameRestart(false);
+            GameStartUI.Instance.OnClickStartGame();
+            game.GameWin();
+            for (int i = 0; i < 600 && !game.isCanAttackPrize; i++) _session!.Step();
+            PlayerManager.Instance.InitWeapon(0);
+            manager.ShowPrizeBoxPreview();
+            int afterQuestion = 0;
+            for (int i = 0; i < 600 && afterQuestion < 30; i++)
+            {
+                _session!.Step();
+                if (!GameWinUI.Instance.prizeBoxView!.ActiveInHierarchy) continue;
+                afterQuestion++;
+                UIInput.Of(_session.Scene).LayoutAll();
+                var over = PrizeOnScreen(manager.prizeBox!, camera, w, h);
+                foreach (var (canvas, item) in Drawn())
+                {
+                    Rect? r = item.Element switch
+                    {
+                        Label label when label.ShownText.Length > 0 => canvas.CanvasToScreen(TextRect(label, item)),
+                        Button => canvas.CanvasToScreen(item.Clipped ? item.Rect.Intersect(item.Clip) : item.Rect),
+                        _ => null,
+                    };
+                    if (r is { } rect && !rect.Intersect(over).IsEmpty)
+                        faults.Add($"the box at {w}x{h}: {PathOf(item.Element.Node)} \"{(item.Element as Label)?.ShownText}\" over it");
+                }
+            }
+            Assert.True(afterQuestion > 0, $"the box at {w}x{h}: no box question");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(20)));
     }

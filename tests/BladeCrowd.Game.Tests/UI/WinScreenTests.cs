@@ -210,6 +210,11 @@ public sealed class WinScreenTests : IDisposable
         Win.RewardVideoComplete(VideoAdEnum.GOLD_3);
         Assert.Equal(before + 21, _f.Data.diamond);
         Assert.Equal(1, _f.Data.level);
+
+        // The choice's buttons, gone while the payout landed, are back at the next win.
+        Won(diamonds: 3);
+        EventManager.Send(ListenerType.WINUI_SHOW_GOLD);
+        Assert.True(Win.root.Find("TripleBtn")!.ActiveInHierarchy && Win.root.Find("CollectBtn")!.ActiveInHierarchy);
     }
 
     [Fact]

@@ -30,13 +30,18 @@ public static class PrizeTemplates
     private static readonly Material Cream = new("PrizeCream", Color.FromHex("#F2E6C9"));
     private static readonly Material Brown = new("PrizeBrown", Color.FromHex("#7A4A2A"));
 
+    /// <summary>
+    /// Smallest first: the heart (32 pieces) is carved whole on level 1 by a crowd that is never steered, and the
+    /// star and the trophy after it each take about one of the next levels; the later prizes are bigger and take
+    /// more than one.
+    /// </summary>
     public static List<Template> All() =>
     [
-        Prize("Heart", 5, 5, 3, Heart),
-        Prize("Trophy", 5, 6, 3, Trophy),
-        Prize("Rocket", 4, 7, 3, Rocket),
-        Prize("Duck", 5, 5, 4, Duck),
+        Prize("Heart", 4, 4, 2, Heart),
         Prize("Star", 5, 5, 2, Star),
+        Prize("Trophy", 5, 5, 3, Trophy),
+        Prize("Duck", 5, 5, 4, Duck),
+        Prize("Rocket", 4, 7, 3, Rocket),
         Prize("Mushroom", 5, 5, 4, Mushroom),
         Prize("Snowman", 4, 7, 4, Snowman),
         Prize("Penguin", 4, 6, 3, Penguin),

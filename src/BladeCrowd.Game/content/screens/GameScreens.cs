@@ -96,6 +96,7 @@ public static class GameScreens
         var level = Text(root, "", 88f, Gold, new Vector2(0.5f, 1f), new Vector2(900f, 130f), new Vector2(0f, -540f), pivot: new Vector2(0.5f, 1f));
         level.Effect = TextEffect.Outline;
         screen.levelText = level;
+        HardLevelBadge.Build(root);
     }
 
     private static void BuildHome(Node canvas)

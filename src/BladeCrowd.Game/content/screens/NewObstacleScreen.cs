@@ -35,7 +35,8 @@ public static class NewObstacleScreen
 
         // Between the level's name above and the start prompt below, both of which stay in sight.
         var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(760f, 600f), new Vector2(0f, -20f), SolidPanel, 44f);
-        var heading = KeyText(panel, "new_obstacle", 70f, Gold, new Vector2(0.5f, 1f), new Vector2(560f, 90f), new Vector2(0f, -22f), pivot: new Vector2(0.5f, 1f));
+        // Kept clear of the close button in the top right corner, shrunk to fit in the longer languages.
+        var heading = KeyText(panel, "new_obstacle", 70f, Gold, new Vector2(0.5f, 1f), new Vector2(500f, 90f), new Vector2(-30f, -22f), pivot: new Vector2(0.5f, 1f));
         heading.Effect = TextEffect.Outline;
 
         Box(panel, "Stage", new Vector2(0.5f, 1f), PictureSize, new Vector2(0f, -120f), Stage, 30f, pivot: new Vector2(0.5f, 1f));

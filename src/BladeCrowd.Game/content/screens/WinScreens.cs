@@ -27,6 +27,8 @@ public static class WinScreens
     public const float ClearTop = 520f;
     /// <summary>Canvas units from the bottom the presented prize keeps clear of: the like buttons end 460 up.</summary>
     public const float ClearBottom = 500f;
+    /// <summary>Canvas units from the bottom the presented prize box keeps clear of: its open button ends 590 up.</summary>
+    public const float BoxClearBottom = 630f;
 
     public static void Build(Node canvas)
     {

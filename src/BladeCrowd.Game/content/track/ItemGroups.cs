@@ -24,6 +24,12 @@ public static class ItemGroups
         Group("BladeLine", 10, g =>
         {
             for (int i = 0; i < 9; i++) ItemParts.Blade(g, new Vector3(0, 0, -4 + i));
+            // Diamonds either side of the line, where a grown crowd's outer rows run.
+            for (int i = 0; i < 4; i++)
+            {
+                ItemParts.Diamond(g, new Vector3(-1.2f, 0, -3 + i * 2));
+                ItemParts.Diamond(g, new Vector3(1.2f, 0, -3 + i * 2));
+            }
         }),
         Group("WallLeft", 8, g =>
         {
@@ -48,6 +54,10 @@ public static class ItemGroups
             for (int row = 0; row < 3; row++)
                 for (int col = 0; col < 4; col++)
                     ItemParts.Blade(g, new Vector3(-2.4f + col * 1.6f, 0, -3f + row * 3));
+            // A diamond in each gap between the rows.
+            for (int row = 0; row < 2; row++)
+                for (int col = 0; col < 3; col++)
+                    ItemParts.Diamond(g, new Vector3(-1.6f + col * 1.6f, 0, -1.5f + row * 3));
         }),
         Group("AttackCentre", 14, g =>
         {
@@ -70,6 +80,7 @@ public static class ItemGroups
             ItemParts.Obstacle(g, new Vector3(-3f, 0, 0), new Vector3(2f, 2.5f, 1f));
             ItemParts.Obstacle(g, new Vector3(3f, 0, 0), new Vector3(2f, 2.5f, 1f));
             foreach (float z in (float[])[-4, -3, 3, 4]) ItemParts.Blade(g, new Vector3(0, 0, z));
+            foreach (float z in (float[])[-1, 0, 1]) ItemParts.Diamond(g, new Vector3(0, 0, z));
         }),
         Group("AttackPair", 20, g =>
         {
@@ -91,6 +102,8 @@ public static class ItemGroups
             {
                 ItemParts.Blade(g, new Vector3(i % 2 == 0 ? -2f : 2f, 0, -5.5f + i * 2));
                 ItemParts.Blade(g, new Vector3(i % 2 == 0 ? -2f : 2f, 0, -4.5f + i * 2));
+                // The diamonds run down the middle, between the zigzag's turns.
+                ItemParts.Diamond(g, new Vector3(0, 0, -5f + i * 2));
             }
         }),
         Group("NarrowBridge", 14, g =>
@@ -113,6 +126,28 @@ public static class ItemGroups
                 ItemParts.Blade(g, new Vector3(-2.4f, 0, -4.5f + i * 3f));
                 ItemParts.Diamond(g, new Vector3(2.4f, 0, -4.5f + i * 3f));
             }
+        }),
+        // The hard levels' own obstacles. A wall from the left edge and then one from the right, a second of the run
+        // behind it: the crowd swings across and back.
+        Group("Chicane", 18, g =>
+        {
+            ItemParts.Obstacle(g, new Vector3(-1.7f, 0, -6.5f), new Vector3(4.6f, 1.5f, 0.6f));
+            ItemParts.Obstacle(g, new Vector3(1.7f, 0, 0f), new Vector3(4.6f, 1.5f, 0.6f));
+            ItemParts.Obstacle(g, new Vector3(-1.7f, 0, 6.5f), new Vector3(4.6f, 1.5f, 0.6f));
+            foreach (float z in (float[])[-8.5f, -7.5f]) ItemParts.Blade(g, new Vector3(2.6f, 0, z));
+            foreach (float z in (float[])[-2f, -1f]) ItemParts.Blade(g, new Vector3(-2.6f, 0, z));
+        }),
+        // Two walls across the road, each with one gap 2.8 wide, the first off to the right, the second off to the
+        // left: only a crowd aimed at each in turn gets through whole.
+        Group("OffsetGates", 18, g =>
+        {
+            // The first gap runs from x 0.2 to 3, the second from -3 to -0.2.
+            ItemParts.Obstacle(g, new Vector3(-1.9f, 0, -5f), new Vector3(4.2f, 1.5f, 0.6f));
+            ItemParts.Obstacle(g, new Vector3(3.5f, 0, -5f), new Vector3(1f, 1.5f, 0.6f));
+            ItemParts.Obstacle(g, new Vector3(1.9f, 0, 5f), new Vector3(4.2f, 1.5f, 0.6f));
+            ItemParts.Obstacle(g, new Vector3(-3.5f, 0, 5f), new Vector3(1f, 1.5f, 0.6f));
+            foreach (float z in (float[])[-8f, -6.5f]) ItemParts.Blade(g, new Vector3(1.6f, 0, z));
+            foreach (float z in (float[])[6.5f, 8f]) ItemParts.Blade(g, new Vector3(-1.6f, 0, z));
         }),
         // The moving obstacles come last, so the indices of the groups before them stay what level files hold.
         Group("MovingSaw", 8, g =>
@@ -166,6 +201,32 @@ public static class ItemGroups
             for (int row = 0; row < 3; row++)
                 for (int col = 0; col < 3; col++)
                     ItemParts.Diamond(g, new Vector3(-2 + col * 2, 0, -3 + row * 3));
+        }),
+        // The hard levels' rich groups, each about twice an ordinary one.
+        Group("DiamondField", 14, g =>
+        {
+            for (int row = 0; row < 5; row++)
+                for (int col = 0; col < 4; col++)
+                    ItemParts.Diamond(g, new Vector3(-2.4f + col * 1.6f, 0, -6 + row * 3));
+        }),
+        Group("DiamondRiver", 18, g =>
+        {
+            // Three lanes that weave, so that wherever the crowd runs it crosses them.
+            for (int i = 0; i < 8; i++)
+            {
+                float sway = MathF.Sin(i * 0.8f) * 1.2f;
+                foreach (float lane in (float[])[-2f, 0f, 2f]) ItemParts.Diamond(g, new Vector3(lane + sway, 0, -7.5f + i * 2.1f));
+            }
+        }),
+        Group("DiamondCrown", 14, g =>
+        {
+            for (int ring = 0; ring < 3; ring++)
+                for (int i = 0; i < 6; i++)
+                {
+                    float a = i * MathF.PI / 3 + ring * 0.5f;
+                    float r = 1.2f + ring * 1.1f;
+                    ItemParts.Diamond(g, new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r * 1.6f));
+                }
         }),
     ];
 

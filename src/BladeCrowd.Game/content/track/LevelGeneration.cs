@@ -17,58 +17,51 @@ public static class LevelGeneration
     public static string VersionOf(int seed) => string.Create(CultureInfo.InvariantCulture, $"generated, seed {seed}");
 
     /// <summary>Makes <paramref name="count"/> levels from <paramref name="seed"/> in a headless scene of its own, each
-    /// stage of <see cref="LevelStage.All"/> from its own templates.</summary>
+    /// level from the templates of its stage in <see cref="LevelStage.All"/>.</summary>
     /// <param name="levelMade">Called with each finished level.</param>
     /// <param name="keepLevels">False to hand the levels to <paramref name="levelMade"/> only; the result then holds none.</param>
     public static JsonRootData Generate(int count, int seed, Action<JsonLevelData>? levelMade = null, bool keepLevels = true)
     {
         using var scene = new Scene(new ManualClock(), seed: seed);
-        var bases = TrackBases.All();
-        var groups = ItemGroups.Normal();
-        var diamonds = ItemGroups.Diamond();
-        var pools = new Node("LevelPoolManager").AddComponent<LevelPoolManager>();
+        var pools = LevelPools.Fill(new Node("LevelPoolManager").AddComponent<LevelPoolManager>());
         var creator = new Node("LevelCreator").AddComponent<LevelCreator>();
         creator.version = VersionOf(seed);
         creator.poolManager = pools;
         creator.keepLevels = false;
+        creator.createCount = count;
         var made = new List<JsonLevelData>();
-        int lastBase = -1;
-        var stages = LevelStage.All;
-        for (int s = 0; s < stages.Count && stages[s].FirstLevel < count; s++)
+        // One run over the whole file: the pools stay whole and only the pickers' choices follow the stages, so the
+        // rules on repeats hold in the file's own indices and the run ends once, with one closing message.
+        creator.levelStarting = level => StageChoices.Use(pools, level);
+        creator.levelMade = level =>
         {
-            var stage = stages[s];
-            int end = s + 1 < stages.Count ? Math.Min(stages[s + 1].FirstLevel, count) : count;
-            // The stage's templates, and where each stands in the full lists the level file indexes.
-            int[] baseAt = Positions(bases, stage.Bases), groupAt = Positions(groups, stage.Groups), diamondAt = Positions(diamonds, stage.DiamondGroups);
-            pools.LevelBase = baseAt.Select(i => bases[i]).ToList();
-            pools.nromalGroupList = groupAt.Select(i => groups[i]).ToList();
-            pools.diamondGroupList = diamondAt.Select(i => diamonds[i]).ToList();
-            creator.createCount = end - stage.FirstLevel;
-            creator.baseBefore = Array.IndexOf(baseAt, lastBase);
-            creator.levelMade = level =>
-            {
-                foreach (var item in level.itemDatas)
-                {
-                    if (item.type == LevelItemType.NORMAL_GROUP) item.index = groupAt[item.index];
-                    else if (item.type == LevelItemType.DIAMOND_GROUP) item.index = diamondAt[item.index];
-                }
-                level.level += stage.FirstLevel;
-                level.baseIndex = baseAt[level.baseIndex];
-                lastBase = level.baseIndex;
-                if (keepLevels) made.Add(level);
-                levelMade?.Invoke(level);
-            };
-            creator.CreateLevel();
-        }
+            if (keepLevels) made.Add(level);
+            levelMade?.Invoke(level);
+        };
+        creator.CreateLevel();
         return new JsonRootData(VersionOf(seed), made);
     }
 
-    /// <summary>The places in <paramref name="templates"/> of the templates named.</summary>
-    private static int[] Positions(List<Template> templates, string[] names) => names.Select(name =>
+    /// <summary>One level made from <paramref name="seed"/> alone, as level <paramref name="level"/> (an index from
+    /// 0) of a file: from that level's templates, its base differing from <paramref name="baseBefore"/> (-1 for
+    /// any). The candidates <c>tune-levels</c> chooses among.</summary>
+    public static JsonLevelData GenerateOne(int level, int seed, int baseBefore = -1)
     {
-        int at = templates.FindIndex(t => t.Name == name);
-        return at >= 0 ? at : throw new LevelDataException($"level stages: no template is named '{name}'");
-    }).ToArray();
+        using var scene = new Scene(new ManualClock(), seed: seed);
+        var pools = LevelPools.Fill(new Node("LevelPoolManager").AddComponent<LevelPoolManager>());
+        var creator = new Node("LevelCreator").AddComponent<LevelCreator>();
+        creator.poolManager = pools;
+        creator.keepLevels = false;
+        creator.createCount = 1;
+        creator.baseBefore = baseBefore;
+        creator.logComplete = false;
+        creator.levelStarting = _ => StageChoices.Use(pools, level);
+        JsonLevelData? made = null;
+        creator.levelMade = one => made = one;
+        creator.CreateLevel();
+        made!.level = level;
+        return made;
+    }
 
     /// <summary>
     /// Generates the level file, streaming each level to it as it is made, so memory stays flat in the count.
@@ -91,30 +84,42 @@ public static class LevelGeneration
             return 2;
         }
 
-        // Before any level is made: a device, a pipe or a folder is never replaced by the file.
-        if (OutputFile.Refusal(outFile) is { } refused)
+        var progress = count >= ProgressFrom ? new GenerationProgress(error, terminal, count, new StopwatchClock()) : null;
+        return WriteFile(outFile, VersionOf(seed), writer => Generate(count, seed, level =>
         {
-            error.WriteLine($"{outFile}: {refused}; --out takes the level file to write");
+            writer.Add(level);
+            progress?.Update(writer.LevelsWritten);
+        }, keepLevels: false), output, error);
+    }
+
+    /// <summary>
+    /// Writes a level file through <paramref name="fill"/>, which adds its levels to the writer, and reports it.
+    /// Returns the exit code: 0 done, 2 a place the file cannot go, 3 bad data, 1 when the file cannot be written
+    /// (nothing of it is left behind then). <c>generate-levels</c> and <c>tune-levels</c> both write this way.
+    /// </summary>
+    public static int WriteFile(string outFile, string version, Action<LevelFileWriter> fill, TextWriter output, TextWriter error)
+    {
+        // Before any level is made: a device, a pipe or a folder is never replaced by the file.
+        if (OutFault(outFile) is { } fault)
+        {
+            error.WriteLine(fault);
             return 2;
         }
         string full = Path.GetFullPath(outFile);
         // Written beside the target and renamed over it, so a failed or stopped run never leaves a half-written file
         // under the target's name; a failed write also removes its temporary file.
         string temp = full + ".tmp";
-        var progress = count >= ProgressFrom ? new GenerationProgress(error, terminal, count, new StopwatchClock()) : null;
+        int count;
         long items = 0;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            using (var writer = new LevelFileWriter(new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None), VersionOf(seed)))
+            using (var writer = new LevelFileWriter(new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None), version))
             {
-                Generate(count, seed, level =>
-                {
-                    writer.Add(level);
-                    items += level.itemDatas.Length;
-                    progress?.Update(writer.LevelsWritten);
-                }, keepLevels: false);
+                writer.LevelAdded = level => items += level.itemDatas.Length;
+                fill(writer);
                 writer.End();
+                count = writer.LevelsWritten;
             }
             File.Move(temp, full, overwrite: true);
         }
@@ -134,6 +139,11 @@ public static class LevelGeneration
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wrote {count} levels ({items} items) to {outFile}"));
         return 0;
     }
+
+    /// <summary>Why <paramref name="outFile"/> cannot take a level file (a device, a pipe, a folder), or null: asked
+    /// before any work is done, and again when the file is written.</summary>
+    public static string? OutFault(string outFile) =>
+        OutputFile.Refusal(outFile) is { } refused ? $"{outFile}: {refused}; --out takes the level file to write" : null;
 
     private static void DeleteQuietly(string file)
     {

@@ -1,4 +1,5 @@
 using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Rendering;
 using BladeCrowd.Engine.Physics;
 using BladeCrowd.Game.Content.Models;
 using BladeCrowd.Game.Gameplay;
@@ -34,6 +35,7 @@ public static class MovingItemParts
         // The carriage that runs in the rail.
         ItemParts.Model(node, ContentMeshes.Box, ObstacleModels.Machine, new Vector3(0.5f, 0.2f, 0.5f), new Vector3(0, 0.1f, 0));
         node.AddComponent(new BoxShape { Size = new Vector3(r * 2f - 0.1f, r * 2f - 0.1f, 0.3f), Center = new Vector3(0, r, 0) });
+        ItemParts.Shadow(node, r * 2f, 0.3f);
         var saw = node.AddComponent(new SawSlider { origin = centre, travel = travel, period = period, phase = phase, disc = disc });
         return saw;
     }
@@ -49,7 +51,8 @@ public static class MovingItemParts
         var pivot = centre + new Vector3(0, pivotHeight, 0);
         var node = Moving(parent, "Pendulum", pivot);
         ItemParts.Model(node, ContentMeshes.Cylinder, ObstacleModels.Machine, new Vector3(0.12f, length, 0.12f), new Vector3(0, -length * 0.5f, 0));
-        ItemParts.Model(node, ObstacleModels.Sphere, ContentMaterials.Obstacle, new Vector3(1.5f), new Vector3(0, -length, 0));
+        ItemParts.Model(node, ObstacleModels.Sphere, ContentMaterials.Obstacle, new Vector3(1.5f), new Vector3(0, -length, 0))
+            .AddComponent(new BlobShadow { Size = new Vector2(2f, 2f), Strength = 0.5f, Ground = parent });
         ItemParts.Model(node, ContentMeshes.Cylinder, ObstacleModels.Machine, new Vector3(0.3f, 0.5f, 0.3f), Vector3.Zero)
             .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         node.AddComponent(new BoxShape { Size = new Vector3(1.3f, 1.3f, 1.3f), Center = new Vector3(0, -length, 0) });
@@ -73,6 +76,7 @@ public static class MovingItemParts
         ItemParts.Model(node, ContentMeshes.Box, ObstacleModels.Hazard, new Vector3(0.3f, size.Y + 0.02f, size.Z + 0.02f),
             new Vector3(-side * (halfLength - 0.15f), size.Y * 0.5f, 0));
         node.AddComponent(new BoxShape { Size = size, Center = new Vector3(0, size.Y * 0.5f, 0) });
+        ItemParts.Shadow(node, size.X, size.Z);
         return node.AddComponent(new SlidingBar { origin = centre, side = side, halfLength = halfLength, widestGap = widestGap, period = period, phase = phase });
     }
 
@@ -85,7 +89,8 @@ public static class MovingItemParts
         var node = Moving(parent, "Sweeper", centre);
         var arm = new Vector3(armLength, 0.45f, 0.4f);
         var armCentre = new Vector3(postRadius + armLength * 0.5f, 0.6f, 0);
-        ItemParts.Model(node, ContentMeshes.Box, ContentMaterials.Obstacle, arm, armCentre);
+        ItemParts.Model(node, ContentMeshes.Box, ContentMaterials.Obstacle, arm, armCentre)
+            .AddComponent(new BlobShadow { Size = new Vector2(armLength * 1.1f, 1f), Strength = 0.5f, Ground = node });
         ItemParts.Model(node, ContentMeshes.Box, ObstacleModels.Hazard, new Vector3(0.3f, arm.Y + 0.02f, arm.Z + 0.02f),
             new Vector3(postRadius + armLength - 0.15f, 0.6f, 0));
         ItemParts.Model(node, ContentMeshes.Cylinder, ObstacleModels.Machine, new Vector3(postRadius * 2.4f, 0.3f, postRadius * 2.4f), new Vector3(0, 1.45f, 0));

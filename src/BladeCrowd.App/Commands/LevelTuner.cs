@@ -1,0 +1,222 @@
+using BladeCrowd.Engine.Core;
+using BladeCrowd.Engine.Logging;
+using BladeCrowd.Engine.Timing;
+using BladeCrowd.Game.Autoplay;
+using BladeCrowd.Game.Content.Models;
+using BladeCrowd.Game.Content.Track;
+using BladeCrowd.Game.Levels;
+using BladeCrowd.Game.Prize;
+
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace BladeCrowd.App.Commands;
+
+/// <summary>
+/// Makes the level file from candidates. Every level gets its candidate layouts from the generator (its stage's
+/// templates, each from a seed of its own); the casual player and the novice play every candidate on the tuning
+/// seeds, and on level 1 the player who never steers as well; the expert then checks each level's three likeliest
+/// candidates; <see cref="CandidatePicker"/> chooses. Every run stops at the prize: whether a level is won is all the
+/// tuning asks. The runs go to worker processes, one per core, and the results do not depend on their order, so the
+/// same arguments write the same bytes.
+/// </summary>
+public sealed class LevelTuner
+{
+    /// <summary>Candidates per level the expert checks.</summary>
+    private const int Finalists = 3;
+
+    private readonly TuningPlan plan;
+
+    public LevelTuner(TuningPlan plan) => this.plan = plan;
+
+    public int Run(string outFile, string? reportFile, TextWriter output, TextWriter error, bool terminal)
+    {
+        if (LevelGeneration.OutFault(outFile) is { } fault)
+        {
+            error.WriteLine(fault);
+            return Program.ExitBadArguments;
+        }
+        string work = Directory.CreateTempSubdirectory("bladecrowd-tune-").FullName;
+        try
+        {
+            var candidates = MakeCandidates();
+            var files = WriteCandidateFiles(candidates, work);
+            int firstPrize = FirstPrizePieces();
+
+            error.WriteLine("1/2: the casual player and the novice play every candidate");
+            var scores = PlayFirstRound(candidates, files, firstPrize, error, terminal);
+            var finalists = new List<CandidateScore>[plan.Count];
+            for (int l = 0; l < plan.Count; l++) finalists[l] = Finalist(scores[l]);
+
+            error.WriteLine("2/2: the expert checks each level's likeliest candidates");
+            PlayExpert(finalists, files, error, terminal);
+            int[] chosen = CandidatePicker.Pick(finalists);
+
+            if (reportFile is not null) WriteReport(reportFile, scores, finalists, chosen);
+            int code = LevelGeneration.WriteFile(outFile, Version(), writer =>
+            {
+                for (int l = 0; l < plan.Count; l++) writer.Add(candidates[l][finalists[l][chosen[l]].Candidate]);
+            }, output, error);
+            if (code == Program.ExitOk) Log.Info("生成数据完成");
+            return code;
+        }
+        finally
+        {
+            try { Directory.Delete(work, recursive: true); }
+            catch (IOException) { /* a temporary folder left behind harms nothing */ }
+        }
+    }
+
+    /// <summary>The file's version text: the command that made it.</summary>
+    public string Version() => "tuned: " + plan.CommandLine();
+
+    private List<JsonLevelData>[] MakeCandidates()
+    {
+        var candidates = new List<JsonLevelData>[plan.Count];
+        for (int l = 0; l < plan.Count; l++)
+        {
+            candidates[l] = new List<JsonLevelData>();
+            // Each candidate's base differs from the one before it, so every level offers at least two bases and some
+            // choice always keeps two levels in a row off one base.
+            for (int c = 0; c < plan.CandidatesFor(l + 1); c++)
+                candidates[l].Add(LevelGeneration.GenerateOne(l, plan.LayoutSeed(l + 1, c), c > 0 ? candidates[l][c - 1].baseIndex : -1));
+        }
+        return candidates;
+    }
+
+    /// <summary>
+    /// One file per candidate number, each holding every level, so that each candidate is played as the level it
+    /// would be (its number is what the game shows and keys on). A level with fewer candidates repeats its first.
+    /// </summary>
+    private static string[] WriteCandidateFiles(List<JsonLevelData>[] candidates, string folder)
+    {
+        int most = candidates.Max(c => c.Count);
+        var files = new string[most];
+        for (int f = 0; f < most; f++)
+        {
+            var levels = new List<JsonLevelData>();
+            foreach (var level in candidates) levels.Add(level[f < level.Count ? f : 0]);
+            files[f] = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"candidates-{f}.json"));
+            File.WriteAllText(files[f], JsonUtil.DataObjectToJson(new JsonRootData("candidates", levels)));
+        }
+        return files;
+    }
+
+    /// <summary>The pieces of the first prize a new player carves.</summary>
+    private static int FirstPrizePieces()
+    {
+        using var scene = new Scene(new ManualClock(), seed: 0);
+        var prize = PrizeTemplates.All()[0].Instantiate();
+        return prize.GetComponent<PrizeController>()?.prizeRoot?.ChildCount ?? 0;
+    }
+
+    private List<CandidateScore>[] PlayFirstRound(List<JsonLevelData>[] candidates, string[] files, int firstPrize, TextWriter error, bool terminal)
+    {
+        var runs = new List<WorkerRun>();
+        for (int l = 0; l < plan.Count; l++)
+            for (int c = 0; c < candidates[l].Count; c++)
+                foreach (var skill in SkillsFor(l + 1))
+                    for (int s = 0; s < plan.Seeds; s++)
+                        runs.Add(new WorkerRun(skill, l + 1, plan.FirstSeed + s, files[c], ToArrival: true));
+        var results = BalanceWorkers.Play(runs, error, terminal);
+
+        var scores = new List<CandidateScore>[plan.Count];
+        int at = 0;
+        for (int l = 0; l < plan.Count; l++)
+        {
+            scores[l] = new List<CandidateScore>();
+            int level = l + 1;
+            for (int c = 0; c < candidates[l].Count; c++)
+            {
+                double casual = 0, novice = 0, prizeShare = 1;
+                bool prizeCounts = false;
+                foreach (var skill in SkillsFor(level))
+                {
+                    int wins = 0, prizes = 0;
+                    for (int s = 0; s < plan.Seeds; s++, at++)
+                    {
+                        if (!results[at].Won) continue;
+                        wins++;
+                        // A crowd at least as big as the prize carves it whole: each blade cuts one piece.
+                        if (results[at].Arrival >= firstPrize) prizes++;
+                    }
+                    double share = wins / (double)plan.Seeds;
+                    if (skill == PlayerSkill.Casual) casual = share;
+                    if (skill == PlayerSkill.Novice) novice = share;
+                    if (FirstPrizeCounts(skill, level))
+                    {
+                        prizeCounts = true;
+                        prizeShare = Math.Min(prizeShare, prizes / (double)plan.Seeds);
+                    }
+                }
+                scores[l].Add(new CandidateScore(level, c, candidates[l][c].baseIndex, casual, novice, FirstPrize: prizeCounts ? prizeShare : null));
+            }
+        }
+        return scores;
+    }
+
+    /// <summary>The never-steering player plays level 1 as well: it must finish the first prize there.</summary>
+    private static IEnumerable<PlayerSkill> SkillsFor(int level) =>
+        level == 1 ? [PlayerSkill.Idle, PlayerSkill.Novice, PlayerSkill.Casual] : [PlayerSkill.Novice, PlayerSkill.Casual];
+
+    /// <summary>Level 1 must end in a finished prize for every player; levels 1 to 3 for nine novices in ten.</summary>
+    private static bool FirstPrizeCounts(PlayerSkill skill, int level) =>
+        (skill == PlayerSkill.Idle && level == 1) || (skill == PlayerSkill.Novice && level <= DifficultyCurve.NoviceFirstLevels);
+
+    /// <summary>The level's likeliest candidates, on at least two track bases where it has them.</summary>
+    private static List<CandidateScore> Finalist(List<CandidateScore> scores)
+    {
+        var ranked = scores.OrderBy(CandidatePicker.Cost).ThenBy(s => s.Candidate).ToList();
+        var chosen = ranked.Take(Finalists).ToList();
+        if (chosen.All(s => s.BaseIndex == chosen[0].BaseIndex) && ranked.Find(s => s.BaseIndex != chosen[0].BaseIndex) is { } other)
+            chosen[^1] = other;
+        return chosen;
+    }
+
+    private void PlayExpert(List<CandidateScore>[] finalists, string[] files, TextWriter error, bool terminal)
+    {
+        var runs = new List<WorkerRun>();
+        foreach (var level in finalists)
+            foreach (var score in level)
+                for (int s = 0; s < plan.ExpertSeeds; s++)
+                    runs.Add(new WorkerRun(PlayerSkill.Expert, score.Level, plan.FirstSeed + s, files[score.Candidate], ToArrival: true));
+        var results = BalanceWorkers.Play(runs, error, terminal);
+        int at = 0;
+        foreach (var level in finalists)
+            for (int i = 0; i < level.Count; i++)
+            {
+                int wins = 0;
+                for (int s = 0; s < plan.ExpertSeeds; s++, at++)
+                    if (results[at].Won) wins++;
+                level[i] = level[i] with { Expert = wins / (double)plan.ExpertSeeds };
+            }
+    }
+
+    private static void WriteReport(string file, List<CandidateScore>[] scores, List<CandidateScore>[] finalists, int[] chosen)
+    {
+        var text = new StringBuilder();
+        for (int l = 0; l < scores.Length; l++)
+            foreach (var s in scores[l])
+            {
+                var final = finalists[l].Find(f => f.Candidate == s.Candidate);
+                text.AppendLine(JsonSerializer.Serialize(new Dictionary<string, object?>
+                {
+                    ["level"] = s.Level,
+                    ["candidate"] = s.Candidate,
+                    ["baseIndex"] = s.BaseIndex,
+                    ["hard"] = DifficultyCurve.IsHard(s.Level),
+                    ["targetCasual"] = Math.Round(DifficultyCurve.Casual(s.Level), 3),
+                    ["casual"] = s.Casual,
+                    ["novice"] = s.Novice,
+                    ["expert"] = final?.Expert,
+                    ["firstPrize"] = s.FirstPrize,
+                    ["cost"] = Math.Round(CandidatePicker.Cost(final ?? s), 2),
+                    ["chosen"] = final is not null && finalists[l][chosen[l]].Candidate == s.Candidate,
+                }));
+            }
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (folder is not null) Directory.CreateDirectory(folder);
+        File.WriteAllText(file, text.ToString());
+    }
+}
