@@ -80,11 +80,12 @@ public static class EffectTemplates
         Gravity = new Vector3(0, -12f, 0), ParticleMaterial = Shard,
     }, upwards: false);
 
-    /// <summary>A soft white puff where a loose blade is picked up.</summary>
+    /// <summary>A soft white puff where a loose blade is picked up: small and short, since its see-through spots
+    /// cost the most to draw of the hits.</summary>
     public static ParticleEffect AddPuff(Node parent) => AddHit(parent, "Puff", new ParticleEffect
     {
-        Burst = 8, MaxParticles = 64, MinSpeed = 0.6f, MaxSpeed = 1.6f,
-        MinLifetime = 0.3f, MaxLifetime = 0.5f, StartSize = 0.35f, EndSize = 0.9f,
+        Burst = 6, MaxParticles = 36, MinSpeed = 0.6f, MaxSpeed = 1.4f,
+        MinLifetime = 0.25f, MaxLifetime = 0.4f, StartSize = 0.3f, EndSize = 0.65f,
         StartColor = Color.White.WithAlpha(0.55f), EndColor = Color.FromHex("#DDF2FF").WithAlpha(0f),
         Gravity = new Vector3(0, 1.2f, 0), ParticleMaterial = Trail,
     }, upwards: false);
