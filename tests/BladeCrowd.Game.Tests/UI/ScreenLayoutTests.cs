@@ -264,6 +264,39 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void The_new_obstacle_card_leaves_the_level_name_a_hard_levels_badge_and_the_start_prompt_in_sight()
+    {
+        Open("new obstacle");
+        // A hard level past the saw's entry: its badge shows under the level's name.
+        LocalDataManager.Instance.level = 49;
+        LocalDataManager.Instance.curLevel = 49;
+        _session!.Step(5);
+        var start = GameStartUI.Instance.root!;
+        var badge = start.Find("HardLevel")!;
+        Assert.True(badge.ActiveSelf);
+        Assert.True(NewObstacleUI.Instance.root!.ActiveSelf);
+        var faults = new List<string>();
+        foreach (var (w, h) in Windows)
+        {
+            LayOut(w, h);
+            var drawn = Drawn().ToList();
+            var card = drawn.First(d => d.Item.Element.Node.Name == "Panel" && d.Item.Element.Node.Parent == NewObstacleUI.Instance.root).Item.Rect;
+            var label = GameStartUI.Instance.levelText!;
+            var labels = new List<Label>();
+            start.GetComponentsInChildren(labels);
+            var prompt = labels.First(l => l.GetComponent<LanguageUtil>()?.key == "tap_to_start");
+            foreach (var (name, rect) in new[]
+            {
+                ("the level's name", TextRect(label, drawn.First(d => d.Item.Element == label).Item)),
+                ("the hard level's badge", drawn.First(d => d.Item.Element.Node == badge && d.Item.Element is Image).Item.Rect),
+                ("the start prompt", TextRect(prompt, drawn.First(d => d.Item.Element == prompt).Item)),
+            })
+                if (!card.Intersect(rect).IsEmpty) faults.Add($"{w}x{h}: the card covers {name}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     public static TheoryData<int> Prizes => new(Enumerable.Range(0, BladeCrowd.Game.Content.Models.PrizeTemplates.All().Count));
 
     [Theory]

@@ -21,9 +21,9 @@ namespace BladeCrowd.Game.Content.Screens;
 /// </summary>
 public static class NewObstacleScreen
 {
-    private static readonly Vector2 PictureSize = new(620f, 310f);
+    private static readonly Vector2 PictureSize = new(580f, 250f);
     /// <summary>Canvas units per scene unit in the picture: a group's frame, ten units wide, fills most of it.</summary>
-    private const float PictureScale = 44f;
+    private const float PictureScale = 38f;
     private static readonly Color Stage = new(0.55f, 0.78f, 0.95f);
 
     public static void Build(Node canvas)
@@ -33,23 +33,24 @@ public static class NewObstacleScreen
         var root = Full(node, "Root");
         screen.root = root;
 
-        // Between the level's name above and the start prompt below, both of which stay in sight.
-        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(760f, 600f), new Vector2(0f, -20f), SolidPanel, 44f);
+        // Between the level's name (and a hard level's badge under it) above and the start prompt below, all of which
+        // stay in sight.
+        var panel = Box(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(760f, 470f), new Vector2(0f, -75f), SolidPanel, 44f);
         // Kept clear of the close button in the top right corner, shrunk to fit in the longer languages.
-        var heading = KeyText(panel, "new_obstacle", 70f, Gold, new Vector2(0.5f, 1f), new Vector2(500f, 90f), new Vector2(-30f, -22f), pivot: new Vector2(0.5f, 1f));
+        var heading = KeyText(panel, "new_obstacle", 62f, Gold, new Vector2(0.5f, 1f), new Vector2(500f, 80f), new Vector2(-30f, -16f), pivot: new Vector2(0.5f, 1f));
         heading.Effect = TextEffect.Outline;
 
-        Box(panel, "Stage", new Vector2(0.5f, 1f), PictureSize, new Vector2(0f, -120f), Stage, 30f, pivot: new Vector2(0.5f, 1f));
+        Box(panel, "Stage", new Vector2(0.5f, 1f), PictureSize, new Vector2(0f, -100f), Stage, 30f, pivot: new Vector2(0.5f, 1f));
         var viewNode = new Node("View", panel);
-        UIRect.Of(viewNode).Place(new Vector2(0.5f, 1f), PictureSize, new Vector2(0f, -120f), new Vector2(0.5f, 1f));
+        UIRect.Of(viewNode).Place(new Vector2(0.5f, 1f), PictureSize, new Vector2(0f, -100f), new Vector2(0.5f, 1f));
         var centre = PreviewStages.Create("NewObstacle", PictureSize.Y, viewNode.AddComponent<ModelView>());
         foreach (var entry in MovingObstacles.All) screen.pictures.Add(Picture(centre, entry.Group));
 
-        var line = KeyText(panel, MovingObstacles.All[0].Line, 44f, White, new Vector2(0.5f, 0f), new Vector2(680f, 130f), new Vector2(0f, 24f), pivot: new Vector2(0.5f, 0f));
+        var line = KeyText(panel, MovingObstacles.All[0].Line, 40f, White, new Vector2(0.5f, 0f), new Vector2(680f, 104f), new Vector2(0f, 14f), pivot: new Vector2(0.5f, 0f));
         line.Fit = TextFit.Wrap;
         screen.line = line.Node.GetComponent<LanguageUtil>();
 
-        var close = ButtonNode(panel, "CloseBtn", "X", Red, new Vector2(1f, 1f), new Vector2(90f, 90f), new Vector2(-22f, -22f), pivot: new Vector2(1f, 1f));
+        var close = ButtonNode(panel, "CloseBtn", "X", Red, new Vector2(1f, 1f), new Vector2(80f, 80f), new Vector2(-16f, -16f), pivot: new Vector2(1f, 1f));
         close.GetComponent<Button>()!.Click += screen.OnClickClose;
         root.SetActive(false);
     }
