@@ -19,7 +19,7 @@ public sealed class BadCommandLineTests : IDisposable
     [InlineData("--levels takes a level or a range of levels counted from 1, such as 1-30, not '30-1'.", "balance", "--levels", "30-1", "--seeds", "2")]
     [InlineData("--levels takes a level or a range of levels counted from 1, such as 1-30, not '0-5'.", "balance", "--levels", "0-5", "--seeds", "2")]
     [InlineData("--levels takes a level or a range of levels counted from 1, such as 1-30, not '1-x'.", "balance", "--levels", "1-x", "--seeds", "2")]
-    [InlineData("--levels 1-9999: the level file holds levels 1 to 60.", "balance", "--levels", "1-9999", "--seeds", "2")]
+    [InlineData("--levels 1-9999: the level file holds levels 1 to 200.", "balance", "--levels", "1-9999", "--seeds", "2")]
     [InlineData("--seeds takes a whole number from 1 to 100000, not '0'.", "balance", "--levels", "1-3", "--seeds", "0")]
     [InlineData("--skills takes skills from idle, novice, casual, expert, separated by commas, not 'pro'.", "balance", "--levels", "1-3", "--seeds", "2", "--skills", "idle,pro")]
     [InlineData("--skill is the built-in player's: it needs --autoplay.", "--headless", "--skill", "novice")]

@@ -44,7 +44,7 @@ public sealed class BadSaveFolderTests : IDisposable
         var heapCap = new Dictionary<string, string> { ["DOTNET_GCHeapHardLimit"] = "0x8000000" };
 
         var run = BoundedApp.Run(TimeSpan.FromSeconds(120), 64 * 1024, heapCap,
-            "--headless", "--autoplay", "--seconds", "60", "--seed", "4", "--summary", "--save-dir", saves);
+            "--headless", "--autoplay", "--seconds", "90", "--seed", "4", "--summary", "--save-dir", saves);
 
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Equal(["[warn] save: list 'likeIdsIntList' says 30000000 entries, more than the 100000 a stored list may hold; read the 3 there"], Warnings(run));
@@ -97,7 +97,7 @@ public sealed class BadSaveFolderTests : IDisposable
                 break;
         }
 
-        var run = BoundedApp.Run("--headless", "--autoplay", "--seconds", "60", "--seed", "4", "--summary", "--save-dir", saves);
+        var run = BoundedApp.Run("--headless", "--autoplay", "--seconds", "90", "--seed", "4", "--summary", "--save-dir", saves);
 
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Equal(unsaved is null ? [expected] : [expected, unsaved], Warnings(run));
@@ -119,7 +119,7 @@ public sealed class BadSaveFolderTests : IDisposable
 
         BoundedApp.Result run;
         using (SaveFolderLock.TryAcquire(saves, out _) ?? throw new InvalidOperationException("the test could not take the lock"))
-            run = BoundedApp.Run("--headless", "--autoplay", "--seconds", "60", "--seed", "4", "--summary", "--save-dir", saves);
+            run = BoundedApp.Run("--headless", "--autoplay", "--seconds", "90", "--seed", "4", "--summary", "--save-dir", saves);
 
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Equal([$"[warn] save folder '{saves}' is in use by another BladeCrowd; playing without saving, the log goes to the console only",

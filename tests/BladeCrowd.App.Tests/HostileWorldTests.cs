@@ -122,7 +122,7 @@ public sealed class HostileWorldTests : IDisposable
         if (kind == "pipe") HostileFiles.Fifo(path);
         else Directory.CreateDirectory(path);
 
-        var run = Run("--headless", "--autoplay", "--seconds", "60", "--seed", "4", "--summary", "--save-dir", Saves);
+        var run = Run("--headless", "--autoplay", "--seconds", "90", "--seed", "4", "--summary", "--save-dir", Saves);
 
         Assert.True(run.ExitCode == 0, run.Stderr);
         string why = $"the save folder '{Saves}' holds {name}, which is {what}, not a file";
@@ -197,7 +197,7 @@ public sealed class HostileWorldTests : IDisposable
         File.WriteAllText(Path.Combine(Saves, UserDataFolder.LogFileName), "");
         HostileFiles.Fill(Saves);
 
-        var run = Run("--headless", "--autoplay", "--seconds", "60", "--seed", "4", "--summary", "--save-dir", Saves);
+        var run = Run("--headless", "--autoplay", "--seconds", "90", "--seed", "4", "--summary", "--save-dir", Saves);
 
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.DoesNotContain("   at ", run.Stderr); // no stack trace
