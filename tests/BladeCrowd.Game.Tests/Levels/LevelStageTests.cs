@@ -106,12 +106,16 @@ public sealed class LevelStageTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(9)]
     public void On_the_first_ten_levels_the_first_obstacle_stands_at_least_four_seconds_of_the_run_along(int seed)
     {
-        var root = LevelGeneration.Generate(12, seed);
+        // Seed 0 stands for the shipped file.
+        var root = seed == 0
+            ? JsonUtil.DataJsonToObject<JsonRootData>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "levels.json")))
+            : LevelGeneration.Generate(12, seed);
         using var scene = new Scene(new ManualClock(), seed: 1);
         var groups = ItemGroups.Normal();
         var tracks = TrackBases.All().Select(t => t.Instantiate().GetComponent<LevelController>()!).ToList();
