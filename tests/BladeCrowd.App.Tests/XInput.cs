@@ -16,9 +16,16 @@ internal static class XInput
         var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
-        string output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(30_000), $"{tool} did not finish");
-        return output.Trim();
+        // Both streams are read as they come, so a tool that writes much cannot stall on a full pipe, and a tool that
+        // hangs (a display that stopped answering) fails the test instead of holding the whole run.
+        var output = p.StandardOutput.ReadToEndAsync();
+        _ = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(30_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"{tool} {string.Join(' ', args)} did not finish in 30 s");
+        }
+        return output.Result.Trim();
     }
 
     /// <summary>Starts a game whose standard output and error lines are collected into <paramref name="lines"/>.</summary>
