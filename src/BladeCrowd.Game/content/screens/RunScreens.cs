@@ -52,8 +52,9 @@ public static class RunScreens
 
         progress.levelText = Badge(node, "Level", new Vector2(0f, 0.5f), GameScreens.Orange);
         progress.nextLevelText = Badge(node, "NextLevel", new Vector2(1f, 0.5f), GameScreens.Panel);
-        // Where the win screen names the level once the crowd has won.
-        progress.levelName = GameScreens.Text(node, "", 64f, GameScreens.White, new Vector2(0.5f, 0f), new Vector2(400f, 90f), new Vector2(0f, -30f), pivot: new Vector2(0.5f, 1f));
+        // Under the run's diamond counter (which stands 700 over the canvas' middle, 120 high), where the win screen
+        // names the level once the crowd has won.
+        progress.levelName = GameScreens.Text(node, "", 64f, GameScreens.White, new Vector2(0.5f, 0f), new Vector2(400f, 90f), new Vector2(0f, -190f), pivot: new Vector2(0.5f, 1f));
     }
 
     /// <summary>The count over the crowd and the numbers that rise from it; the play screen's root spans the canvas,
