@@ -328,17 +328,7 @@ public sealed class ScreenLayoutTests : IDisposable
                 if (GameWinUI.Instance.likeView!.ActiveInHierarchy) afterQuestion++;
                 UIInput.Of(_session.Scene).LayoutAll();
                 var over = PrizeOnScreen(presented, camera, w, h);
-                foreach (var (canvas, item) in Drawn())
-                {
-                    Rect? r = item.Element switch
-                    {
-                        Label label when label.ShownText.Length > 0 => canvas.CanvasToScreen(TextRect(label, item)),
-                        Button => canvas.CanvasToScreen(item.Clipped ? item.Rect.Intersect(item.Clip) : item.Rect),
-                        _ => null,
-                    };
-                    if (r is { } rect && !rect.Intersect(over).IsEmpty)
-                        faults.Add($"prize {prize} ({presented.Name}) at {w}x{h}: {PathOf(item.Element.Node)} \"{(item.Element as Label)?.ShownText}\" over it");
-                }
+                AddWhatStandsOver(over, $"prize {prize} ({presented.Name}) at {w}x{h}", faults);
             }
             Assert.True(afterQuestion > 0, $"prize {prize} at {w}x{h}: no like question");
         }
@@ -370,21 +360,27 @@ public sealed class ScreenLayoutTests : IDisposable
                 afterQuestion++;
                 UIInput.Of(_session.Scene).LayoutAll();
                 var over = PrizeOnScreen(manager.prizeBox!, camera, w, h);
-                foreach (var (canvas, item) in Drawn())
-                {
-                    Rect? r = item.Element switch
-                    {
-                        Label label when label.ShownText.Length > 0 => canvas.CanvasToScreen(TextRect(label, item)),
-                        Button => canvas.CanvasToScreen(item.Clipped ? item.Rect.Intersect(item.Clip) : item.Rect),
-                        _ => null,
-                    };
-                    if (r is { } rect && !rect.Intersect(over).IsEmpty)
-                        faults.Add($"the box at {w}x{h}: {PathOf(item.Element.Node)} \"{(item.Element as Label)?.ShownText}\" over it");
-                }
+                AddWhatStandsOver(over, $"the box at {w}x{h}", faults);
             }
             Assert.True(afterQuestion > 0, $"the box at {w}x{h}: no box question");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(20)));
+    }
+
+    /// <summary>Adds a fault for every text and button drawn over <paramref name="over"/> (window pixels).</summary>
+    private void AddWhatStandsOver(Rect over, string what, List<string> faults)
+    {
+        foreach (var (canvas, item) in Drawn())
+        {
+            Rect? r = item.Element switch
+            {
+                Label label when label.ShownText.Length > 0 => canvas.CanvasToScreen(TextRect(label, item)),
+                Button => canvas.CanvasToScreen(item.Clipped ? item.Rect.Intersect(item.Clip) : item.Rect),
+                _ => null,
+            };
+            if (r is { } rect && !rect.Intersect(over).IsEmpty)
+                faults.Add($"{what}: {PathOf(item.Element.Node)} \"{(item.Element as Label)?.ShownText}\" over it");
+        }
     }
 
     /// <summary>Every piece of the prize's parts and blocks still drawn, carved away at once.</summary>
