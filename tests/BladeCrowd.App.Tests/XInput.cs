@@ -11,7 +11,10 @@ internal static class XInput
             .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
 
     /// <summary>Runs a tool to its end and returns what it printed.</summary>
-    public static string Run(string tool, params string[] args)
+    public static string Run(string tool, params string[] args) => Run(TimeSpan.FromSeconds(30), tool, args);
+
+    /// <summary>Runs a tool to its end, for at most <paramref name="limit"/>, and returns what it printed.</summary>
+    public static string Run(TimeSpan limit, string tool, params string[] args)
     {
         var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -20,10 +23,10 @@ internal static class XInput
         // hangs (a display that stopped answering) fails the test instead of holding the whole run.
         var output = p.StandardOutput.ReadToEndAsync();
         _ = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(30_000))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail($"{tool} {string.Join(' ', args)} did not finish in 30 s");
+            Assert.Fail($"{tool} {string.Join(' ', args)} did not finish in {limit.TotalSeconds:0} s");
         }
         return output.Result.Trim();
     }
@@ -52,7 +55,9 @@ internal static class XInput
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
-            Run("import", "-window", window, shot);
+            // A window still starting (the Windows build under Wine) can keep one capture waiting a long while.
+            var left = until - DateTime.UtcNow;
+            Run(left > TimeSpan.FromSeconds(30) ? left : TimeSpan.FromSeconds(30), "import", "-window", window, shot);
             if (File.Exists(shot) && StartPrompt.GoldPixels(shot) > StartPrompt.ShownPixels) return true;
             Thread.Sleep(250);
         }
