@@ -11,24 +11,33 @@ internal static class XInput
             .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
 
     /// <summary>Runs a tool to its end and returns what it printed.</summary>
-    public static string Run(string tool, params string[] args) => Run(TimeSpan.FromSeconds(30), tool, args);
+    public static string Run(string tool, params string[] args)
+    {
+        Assert.True(TryRun(TimeSpan.FromSeconds(30), tool, args, out string output), $"{tool} {string.Join(' ', args)} did not finish in 30 s");
+        return output;
+    }
 
-    /// <summary>Runs a tool to its end, for at most <paramref name="limit"/>, and returns what it printed.</summary>
-    public static string Run(TimeSpan limit, string tool, params string[] args)
+    private static bool TryRun(TimeSpan limit, string tool, params string[] args) => TryRun(limit, tool, args, out _);
+
+    /// <summary>Runs a tool for at most <paramref name="limit"/>; false, with the tool stopped, when it did not finish.</summary>
+    private static bool TryRun(TimeSpan limit, string tool, string[] args, out string output)
     {
         var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         // Both streams are read as they come, so a tool that writes much cannot stall on a full pipe, and a tool that
-        // hangs (a display that stopped answering) fails the test instead of holding the whole run.
-        var output = p.StandardOutput.ReadToEndAsync();
+        // hangs (a display that stopped answering) is stopped instead of holding the whole run.
+        var read = p.StandardOutput.ReadToEndAsync();
         _ = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail($"{tool} {string.Join(' ', args)} did not finish in {limit.TotalSeconds:0} s");
+            p.WaitForExit();
+            output = "";
+            return false;
         }
-        return output.Result.Trim();
+        output = read.Result.Trim();
+        return true;
     }
 
     /// <summary>Starts a game whose standard output and error lines are collected into <paramref name="lines"/>.</summary>
@@ -55,9 +64,9 @@ internal static class XInput
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
-            // A window still starting (the Windows build under Wine) can keep one capture waiting a long while.
-            var left = until - DateTime.UtcNow;
-            Run(left > TimeSpan.FromSeconds(30) ? left : TimeSpan.FromSeconds(30), "import", "-window", window, shot);
+            // A capture now and then stalls on the test display (seen with a window still starting, and under load);
+            // it is stopped and the next one tried, within the same wait.
+            if (!TryRun(TimeSpan.FromSeconds(10), "import", "-window", window, shot)) continue;
             if (File.Exists(shot) && StartPrompt.GoldPixels(shot) > StartPrompt.ShownPixels) return true;
             Thread.Sleep(250);
         }
