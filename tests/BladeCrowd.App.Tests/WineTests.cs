@@ -44,7 +44,7 @@ public sealed class WineTests(ReleaseArchives builds) : IClassFixture<ReleaseArc
         try
         {
             string window = WindowOf(app, TimeSpan.FromSeconds(120)) ?? throw new Xunit.Sdk.XunitException("the game's window never opened: " + string.Join(" | ", lines));
-            Assert.True(XInput.StartScreenShows(window, builds.Root, TimeSpan.FromSeconds(120)), "the start screen never showed: " + string.Join(" | ", lines));
+            Assert.True(XInput.StartScreenShows(window, builds.Root, TimeSpan.FromSeconds(240), waitOutStalls: true), "the start screen never showed: " + string.Join(" | ", lines));
             XInput.Run("xdotool", "mousemove", "--sync", "--window", window, "270", "600");
             XInput.Run("xdotool", "click", "1");
             Assert.True(XInput.WaitFor(lines, seen, "上报:StartLevel", TimeSpan.FromSeconds(30)), "one quick click did not start the run: " + string.Join(" | ", seen));

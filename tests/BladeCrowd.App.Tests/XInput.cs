@@ -58,15 +58,18 @@ internal static class XInput
         Run("xdotool", "search", "--sync", "--pid", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "BladeCrowd").Split('\n')[0];
 
     /// <summary>Waits until the start screen takes touches: the loading screen over it has gone and its prompt shows.</summary>
-    public static bool StartScreenShows(string window, string dir, TimeSpan timeout)
+    /// <param name="waitOutStalls">Let a capture take the rest of the wait: under Wine the first captures of a window
+    /// that is still starting wait until Wine has finished with it.</param>
+    public static bool StartScreenShows(string window, string dir, TimeSpan timeout, bool waitOutStalls = false)
     {
         var shot = Path.Combine(dir, "window.png");
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
-            // A capture now and then stalls on the test display (seen with a window still starting, and under load);
-            // it is stopped and the next one tried, within the same wait.
-            if (!TryRun(TimeSpan.FromSeconds(10), "import", "-window", window, shot)) continue;
+            // A capture now and then stalls on the test display for good (seen under load); it is stopped and the next
+            // one tried, within the same wait.
+            var limit = waitOutStalls ? until - DateTime.UtcNow : TimeSpan.FromSeconds(10);
+            if (!TryRun(limit > TimeSpan.Zero ? limit : TimeSpan.FromSeconds(1), "import", "-window", window, shot)) continue;
             if (File.Exists(shot) && StartPrompt.GoldPixels(shot) > StartPrompt.ShownPixels) return true;
             Thread.Sleep(250);
         }
