@@ -3,6 +3,8 @@ using BladeCrowd.App.Platform;
 namespace BladeCrowd.App.Tests;
 
 /// <summary>Every number the command line bounds: the bound itself is taken, one past it is refused.</summary>
+// Its windows open on the shared test display, one at a time with the other window tests.
+[Collection(WindowCollection.Name)]
 public sealed class CommandLineBoundsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("bladecrowd-bounds-").FullName;

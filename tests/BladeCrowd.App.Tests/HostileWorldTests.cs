@@ -9,6 +9,8 @@ namespace BladeCrowd.App.Tests;
 /// no display, a full disk, a signal to stop. Each run is a child process with a time limit and an output cap, so a
 /// hang or a flood fails the test instead of stalling the suite.
 /// </summary>
+// Its windows open on the shared test display, one at a time with the other window tests.
+[Collection(WindowCollection.Name)]
 public sealed class HostileWorldTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("bladecrowd-hostile-").FullName;

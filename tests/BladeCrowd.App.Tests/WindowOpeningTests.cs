@@ -3,6 +3,8 @@ using BladeCrowd.App.Platform;
 namespace BladeCrowd.App.Tests;
 
 /// <summary>A window the library could not make ends the launch with one line and exit 1, before the library's crash.</summary>
+// Its windows open on the shared test display, one at a time with the other window tests.
+[Collection(WindowCollection.Name)]
 public sealed class WindowOpeningTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("bladecrowd-window-").FullName;

@@ -11,6 +11,8 @@ namespace BladeCrowd.App.Tests.Replays;
 /// A recording's header is held to the command line's bounds: a header past one is one line and exit 2 before a
 /// frame is played, and the playback's folder is gone whatever way the playback ends.
 /// </summary>
+// Its windows open on the shared test display, one at a time with the other window tests.
+[Collection(WindowCollection.Name)]
 public sealed class RecordingHeaderBoundsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("bladecrowd-header-").FullName;
