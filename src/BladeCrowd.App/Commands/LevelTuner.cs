@@ -23,8 +23,8 @@ namespace BladeCrowd.App.Commands;
 /// </summary>
 public sealed class LevelTuner
 {
-    /// <summary>Candidates per level the expert checks.</summary>
-    private const int Finalists = 3;
+    /// <summary>Candidates per level that play the second round and that the expert checks.</summary>
+    private const int Finalists = 5;
 
     private readonly TuningPlan plan;
 
@@ -44,16 +44,31 @@ public sealed class LevelTuner
             var files = WriteCandidateFiles(candidates, work);
             int firstPrize = FirstPrizePieces();
 
-            error.WriteLine("1/2: the casual player and the novice play every candidate");
-            var scores = PlayFirstRound(candidates, files, firstPrize, error, terminal);
-            var finalists = new List<CandidateScore>[plan.Count];
-            for (int l = 0; l < plan.Count; l++) finalists[l] = Finalist(scores[l]);
+            error.WriteLine("1/3: the casual player and the novice play every candidate");
+            var every = new List<int>[plan.Count];
+            for (int l = 0; l < plan.Count; l++) every[l] = Enumerable.Range(0, candidates[l].Count).ToList();
+            var scores = PlayRound(every, candidates, files, firstPrize, plan.FirstSeed, error, terminal);
 
-            error.WriteLine("2/2: the expert checks each level's likeliest candidates");
+            // The likeliest candidates play again on seeds of their own and are judged on both rounds: a layout that
+            // happened to meet the curve on one set of seeds is seldom as close on another, and the second set shows
+            // how far it was luck.
+            error.WriteLine("2/3: the likeliest candidates play again on the second seeds");
+            var finalists = new List<CandidateScore>[plan.Count];
+            var again = new List<int>[plan.Count];
+            for (int l = 0; l < plan.Count; l++)
+            {
+                finalists[l] = Finalist(scores[l]);
+                again[l] = finalists[l].Select(f => f.Candidate).ToList();
+            }
+            var second = PlayRound(again, candidates, files, firstPrize, plan.SecondSeed, error, terminal);
+            for (int l = 0; l < plan.Count; l++)
+                for (int i = 0; i < finalists[l].Count; i++) finalists[l][i] = Pooled(finalists[l][i], second[l][i]);
+
+            error.WriteLine("3/3: the expert checks each level's likeliest candidates");
             PlayExpert(finalists, files, error, terminal);
             int[] chosen = CandidatePicker.Pick(finalists);
 
-            if (reportFile is not null) WriteReport(reportFile, scores, finalists, chosen);
+            if (reportFile is not null) WriteReport(reportFile, candidates, scores, finalists, chosen);
             int code = LevelGeneration.WriteFile(outFile, Version(), writer =>
             {
                 for (int l = 0; l < plan.Count; l++) writer.Add(candidates[l][finalists[l][chosen[l]].Candidate]);
@@ -80,7 +95,8 @@ public sealed class LevelTuner
             // Each candidate's base differs from the one before it, so every level offers at least two bases and some
             // choice always keeps two levels in a row off one base.
             for (int c = 0; c < plan.CandidatesFor(l + 1); c++)
-                candidates[l].Add(LevelGeneration.GenerateOne(l, plan.LayoutSeed(l + 1, c), c > 0 ? candidates[l][c - 1].baseIndex : -1));
+                candidates[l].Add(LevelGeneration.GenerateOne(l, plan.LayoutSeed(l + 1, c), c > 0 ? candidates[l][c - 1].baseIndex : -1,
+                                                              plan.WeightOf(l + 1, c)));
         }
         return candidates;
     }
@@ -111,14 +127,17 @@ public sealed class LevelTuner
         return prize.GetComponent<PrizeController>()?.prizeRoot?.ChildCount ?? 0;
     }
 
-    private List<CandidateScore>[] PlayFirstRound(List<JsonLevelData>[] candidates, string[] files, int firstPrize, TextWriter error, bool terminal)
+    /// <summary>Plays the candidates <paramref name="which"/> names of each level on the seeds from
+    /// <paramref name="firstSeed"/>; the scores come in the same order.</summary>
+    private List<CandidateScore>[] PlayRound(List<int>[] which, List<JsonLevelData>[] candidates, string[] files, int firstPrize,
+                                             int firstSeed, TextWriter error, bool terminal)
     {
         var runs = new List<WorkerRun>();
         for (int l = 0; l < plan.Count; l++)
-            for (int c = 0; c < candidates[l].Count; c++)
+            foreach (int c in which[l])
                 foreach (var skill in SkillsFor(l + 1))
                     for (int s = 0; s < plan.Seeds; s++)
-                        runs.Add(new WorkerRun(skill, l + 1, plan.FirstSeed + s, files[c], ToArrival: true));
+                        runs.Add(new WorkerRun(skill, l + 1, firstSeed + s, files[c], ToArrival: true));
         var results = BalanceWorkers.Play(runs, error, terminal);
 
         var scores = new List<CandidateScore>[plan.Count];
@@ -127,7 +146,7 @@ public sealed class LevelTuner
         {
             scores[l] = new List<CandidateScore>();
             int level = l + 1;
-            for (int c = 0; c < candidates[l].Count; c++)
+            foreach (int c in which[l])
             {
                 double casual = 0, novice = 0, prizeShare = 1;
                 bool prizeCounts = false;
@@ -156,6 +175,14 @@ public sealed class LevelTuner
         return scores;
     }
 
+    /// <summary>A finalist's figures over both rounds, which play as many seeds each.</summary>
+    private static CandidateScore Pooled(CandidateScore first, CandidateScore second) => first with
+    {
+        Casual = (first.Casual + second.Casual) / 2,
+        Novice = (first.Novice + second.Novice) / 2,
+        FirstPrize = first.FirstPrize is { } a && second.FirstPrize is { } b ? (a + b) / 2 : first.FirstPrize,
+    };
+
     /// <summary>The never-steering player plays level 1 as well: it must finish the first prize there.</summary>
     private static IEnumerable<PlayerSkill> SkillsFor(int level) =>
         level == 1 ? [PlayerSkill.Idle, PlayerSkill.Novice, PlayerSkill.Casual] : [PlayerSkill.Novice, PlayerSkill.Casual];
@@ -164,13 +191,16 @@ public sealed class LevelTuner
     private static bool FirstPrizeCounts(PlayerSkill skill, int level) =>
         (skill == PlayerSkill.Idle && level == 1) || (skill == PlayerSkill.Novice && level <= DifficultyCurve.NoviceFirstLevels);
 
-    /// <summary>The level's likeliest candidates, on at least two track bases where it has them.</summary>
+    /// <summary>The level's likeliest candidates, no more than two on one track base where others are left, so that
+    /// the choice over the whole file still finds good ones when its neighbours take a base.</summary>
     private static List<CandidateScore> Finalist(List<CandidateScore> scores)
     {
         var ranked = scores.OrderBy(CandidatePicker.Cost).ThenBy(s => s.Candidate).ToList();
-        var chosen = ranked.Take(Finalists).ToList();
-        if (chosen.All(s => s.BaseIndex == chosen[0].BaseIndex) && ranked.Find(s => s.BaseIndex != chosen[0].BaseIndex) is { } other)
-            chosen[^1] = other;
+        var chosen = new List<CandidateScore>();
+        foreach (var s in ranked)
+            if (chosen.Count < Finalists && chosen.Count(c => c.BaseIndex == s.BaseIndex) < 2) chosen.Add(s);
+        foreach (var s in ranked)
+            if (chosen.Count < Finalists && !chosen.Contains(s)) chosen.Add(s);
         return chosen;
     }
 
@@ -193,7 +223,7 @@ public sealed class LevelTuner
             }
     }
 
-    private static void WriteReport(string file, List<CandidateScore>[] scores, List<CandidateScore>[] finalists, int[] chosen)
+    private void WriteReport(string file, List<JsonLevelData>[] candidates, List<CandidateScore>[] scores, List<CandidateScore>[] finalists, int[] chosen)
     {
         var text = new StringBuilder();
         for (int l = 0; l < scores.Length; l++)
@@ -205,14 +235,21 @@ public sealed class LevelTuner
                     ["level"] = s.Level,
                     ["candidate"] = s.Candidate,
                     ["baseIndex"] = s.BaseIndex,
+                    ["weight"] = plan.WeightOf(s.Level, s.Candidate),
                     ["hard"] = DifficultyCurve.IsHard(s.Level),
                     ["targetCasual"] = Math.Round(DifficultyCurve.Casual(s.Level), 3),
                     ["casual"] = s.Casual,
                     ["novice"] = s.Novice,
+                    ["pooledCasual"] = final?.Casual,
+                    ["pooledNovice"] = final?.Novice,
                     ["expert"] = final?.Expert,
                     ["firstPrize"] = s.FirstPrize,
                     ["cost"] = Math.Round(CandidatePicker.Cost(final ?? s), 2),
                     ["chosen"] = final is not null && finalists[l][chosen[l]].Candidate == s.Candidate,
+                    // The layout's groups in road order (normal ones as they are, diamond ones negative from -1), so
+                    // a reader can see what made a candidate hard.
+                    ["groups"] = candidates[l][s.Candidate].itemDatas.Where(i => i.type != LevelItemType.PRIZE_WEAPON)
+                        .Select(i => i.type == LevelItemType.NORMAL_GROUP ? i.index : -1 - i.index).ToArray(),
                 }));
             }
         string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
