@@ -15,9 +15,10 @@ namespace BladeCrowd.App.Commands;
 
 /// <summary>
 /// Makes the level file from candidates. Every level gets its candidate layouts from the generator (its stage's
-/// templates, each from a seed of its own); the casual player and the novice play every candidate on the tuning
-/// seeds, and on level 1 the player who never steers as well; the expert then checks each level's three likeliest
-/// candidates; <see cref="CandidatePicker"/> chooses. Every run stops at the prize: whether a level is won is all the
+/// templates, each from a seed of its own and leaning its draw of the chicane as <see cref="TuningPlan.WeightOf"/>
+/// says); the casual player and the novice play every candidate on the first seeds, and on level 1 the player who
+/// never steers as well; each level's five likeliest candidates play again on twice as many seeds after those, and
+/// the expert checks them; <see cref="CandidatePicker"/> chooses on both rounds' figures. Every run stops at the prize: whether a level is won is all the
 /// tuning asks. The runs go to worker processes, one per core, and the results do not depend on their order, so the
 /// same arguments write the same bytes.
 /// </summary>
@@ -47,12 +48,12 @@ public sealed class LevelTuner
             error.WriteLine("1/3: the casual player and the novice play every candidate");
             var every = new List<int>[plan.Count];
             for (int l = 0; l < plan.Count; l++) every[l] = Enumerable.Range(0, candidates[l].Count).ToList();
-            var scores = PlayRound(every, candidates, files, firstPrize, plan.FirstSeed, error, terminal);
+            var scores = PlayRound(every, candidates, files, firstPrize, plan.FirstSeed, plan.Seeds, error, terminal);
 
             // The likeliest candidates play again on seeds of their own and are judged on both rounds: a layout that
             // happened to meet the curve on one set of seeds is seldom as close on another, and the second set shows
             // how far it was luck.
-            error.WriteLine("2/3: the likeliest candidates play again on the second seeds");
+            error.WriteLine("2/3: the likeliest candidates play again on the next seeds");
             var finalists = new List<CandidateScore>[plan.Count];
             var again = new List<int>[plan.Count];
             for (int l = 0; l < plan.Count; l++)
@@ -60,9 +61,9 @@ public sealed class LevelTuner
                 finalists[l] = Finalist(scores[l]);
                 again[l] = finalists[l].Select(f => f.Candidate).ToList();
             }
-            var second = PlayRound(again, candidates, files, firstPrize, plan.SecondSeed, error, terminal);
+            var second = PlayRound(again, candidates, files, firstPrize, plan.SecondSeed, plan.SecondSeeds, error, terminal);
             for (int l = 0; l < plan.Count; l++)
-                for (int i = 0; i < finalists[l].Count; i++) finalists[l][i] = Pooled(finalists[l][i], second[l][i]);
+                for (int i = 0; i < finalists[l].Count; i++) finalists[l][i] = Pooled(finalists[l][i], plan.Seeds, second[l][i], plan.SecondSeeds);
 
             error.WriteLine("3/3: the expert checks each level's likeliest candidates");
             PlayExpert(finalists, files, error, terminal);
@@ -127,16 +128,16 @@ public sealed class LevelTuner
         return prize.GetComponent<PrizeController>()?.prizeRoot?.ChildCount ?? 0;
     }
 
-    /// <summary>Plays the candidates <paramref name="which"/> names of each level on the seeds from
-    /// <paramref name="firstSeed"/>; the scores come in the same order.</summary>
+    /// <summary>Plays the candidates <paramref name="which"/> names of each level on the <paramref name="seeds"/>
+    /// seeds from <paramref name="firstSeed"/>; the scores come in the same order.</summary>
     private List<CandidateScore>[] PlayRound(List<int>[] which, List<JsonLevelData>[] candidates, string[] files, int firstPrize,
-                                             int firstSeed, TextWriter error, bool terminal)
+                                             int firstSeed, int seeds, TextWriter error, bool terminal)
     {
         var runs = new List<WorkerRun>();
         for (int l = 0; l < plan.Count; l++)
             foreach (int c in which[l])
                 foreach (var skill in SkillsFor(l + 1))
-                    for (int s = 0; s < plan.Seeds; s++)
+                    for (int s = 0; s < seeds; s++)
                         runs.Add(new WorkerRun(skill, l + 1, firstSeed + s, files[c], ToArrival: true));
         var results = BalanceWorkers.Play(runs, error, terminal);
 
@@ -153,20 +154,20 @@ public sealed class LevelTuner
                 foreach (var skill in SkillsFor(level))
                 {
                     int wins = 0, prizes = 0;
-                    for (int s = 0; s < plan.Seeds; s++, at++)
+                    for (int s = 0; s < seeds; s++, at++)
                     {
                         if (!results[at].Won) continue;
                         wins++;
                         // A crowd at least as big as the prize carves it whole: each blade cuts one piece.
                         if (results[at].Arrival >= firstPrize) prizes++;
                     }
-                    double share = wins / (double)plan.Seeds;
+                    double share = wins / (double)seeds;
                     if (skill == PlayerSkill.Casual) casual = share;
                     if (skill == PlayerSkill.Novice) novice = share;
                     if (FirstPrizeCounts(skill, level))
                     {
                         prizeCounts = true;
-                        prizeShare = Math.Min(prizeShare, prizes / (double)plan.Seeds);
+                        prizeShare = Math.Min(prizeShare, prizes / (double)seeds);
                     }
                 }
                 scores[l].Add(new CandidateScore(level, c, candidates[l][c].baseIndex, casual, novice, FirstPrize: prizeCounts ? prizeShare : null));
@@ -175,13 +176,17 @@ public sealed class LevelTuner
         return scores;
     }
 
-    /// <summary>A finalist's figures over both rounds, which play as many seeds each.</summary>
-    private static CandidateScore Pooled(CandidateScore first, CandidateScore second) => first with
+    /// <summary>A finalist's figures over both rounds, each share weighed by its round's seeds.</summary>
+    private static CandidateScore Pooled(CandidateScore first, int firstSeeds, CandidateScore second, int secondSeeds)
     {
-        Casual = (first.Casual + second.Casual) / 2,
-        Novice = (first.Novice + second.Novice) / 2,
-        FirstPrize = first.FirstPrize is { } a && second.FirstPrize is { } b ? (a + b) / 2 : first.FirstPrize,
-    };
+        double Mean(double a, double b) => (a * firstSeeds + b * secondSeeds) / (firstSeeds + secondSeeds);
+        return first with
+        {
+            Casual = Mean(first.Casual, second.Casual),
+            Novice = Mean(first.Novice, second.Novice),
+            FirstPrize = first.FirstPrize is { } a && second.FirstPrize is { } b ? Mean(a, b) : first.FirstPrize,
+        };
+    }
 
     /// <summary>The never-steering player plays level 1 as well: it must finish the first prize there.</summary>
     private static IEnumerable<PlayerSkill> SkillsFor(int level) =>

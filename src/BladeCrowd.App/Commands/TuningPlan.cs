@@ -5,18 +5,23 @@ namespace BladeCrowd.App.Commands;
 /// <summary>What <c>tune-levels</c> makes: its arguments, and the command line that gives them back.</summary>
 public sealed record TuningPlan(int Count, int Candidates, int Seeds, int FirstSeed, int Seed)
 {
-    /// <summary>Hard levels are harder to bring into their band (most layouts of any pool are easy), so they get
-    /// twice the candidates.</summary>
-    public int CandidatesFor(int level) => Game.Content.Track.DifficultyCurve.IsHard(level) ? 2 * Candidates : Candidates;
+    /// <summary>Hard levels are harder to bring into their band (most layouts of any pool are easy), and the levels
+    /// where the novice's curve steps down need layouts a novice wins now and then (most are won by every novice or
+    /// by none), so both get twice the candidates.</summary>
+    public int CandidatesFor(int level) =>
+        Game.Content.Track.DifficultyCurve.IsHard(level) || Game.Content.Track.DifficultyCurve.NoviceStepsDown(level) ? 2 * Candidates : Candidates;
 
     /// <summary>The expert only checks the most likely candidates, on at most this many seeds: it wins nearly everything.</summary>
     public int ExpertSeeds => Math.Min(Seeds, 10);
 
-    /// <summary>The first of the second round's seeds: the finalists play the <see cref="Seeds"/> seeds after the
-    /// first round's, so a tuning uses the seeds from <see cref="FirstSeed"/> to <see cref="LastSeed"/>.</summary>
+    /// <summary>The second round's seeds: the finalists play twice as many seeds again, the ones after the first
+    /// round's, so a tuning uses the seeds from <see cref="FirstSeed"/> to <see cref="LastSeed"/>. The first round
+    /// only sorts out the likely candidates; the second decides among them.</summary>
     public int SecondSeed => FirstSeed + Seeds;
 
-    public int LastSeed => FirstSeed + 2 * Seeds - 1;
+    public int SecondSeeds => 2 * Seeds;
+
+    public int LastSeed => SecondSeed + SecondSeeds - 1;
 
     /// <summary>The seed of candidate <paramref name="candidate"/> of <paramref name="level"/>: a fixed mix of the three,
     /// so the same arguments always draw the same layouts.</summary>

@@ -52,7 +52,7 @@ public static class DifficultyCurve
     /// and the hard ones near the middle of theirs (45 % to 75 %). Forty first attempts vary by several points (a
     /// level won 85 % of the time shows anything from 75 % to 95 %), so a level aimed near a bound would fall outside
     /// it often, and a block's mean falls clearly only if its targets fall by more than that noise leaves over.</summary>
-    private static readonly double[] NormalTargets = [0.915, 0.885, 0.855, 0.83], HardTargets = [0.655, 0.62, 0.585, 0.55];
+    private static readonly double[] NormalTargets = [0.915, 0.885, 0.855, 0.83], HardTargets = [0.64, 0.615, 0.59, 0.565];
 
     /// <summary>The share of first attempts a casual player should win on <paramref name="level"/>.</summary>
     public static double Casual(int level)
@@ -61,6 +61,9 @@ public static class DifficultyCurve
         if (IsHard(level)) return HardTargets[Block(level)];
         return NormalTargets[Block(level)] + Tooth(level);
     }
+
+    /// <summary>The levels on which the novice's curve steps down from about two runs in three to one in twenty.</summary>
+    public static bool NoviceStepsDown(int level) => level is >= 16 and <= 21 && !IsHard(level);
 
     /// <summary>The share a novice should win: nearly all of the first levels, a little less on 11 to 14 (new
     /// obstacles, but no chicane yet), then a staircase of steps down through levels 16 to 21 (the chicane, which few
