@@ -17,7 +17,7 @@ namespace BladeCrowd.App.Commands;
 /// Makes the level file from candidates. Every level gets its candidate layouts from the generator (its stage's
 /// templates, each from a seed of its own and leaning its draw of the chicane as <see cref="TuningPlan.WeightOf"/>
 /// says); the casual player and the novice play every candidate on the first seeds, and on level 1 the player who
-/// never steers as well; each level's five likeliest candidates play again on more seeds after those, and
+/// never steers as well; each level's five likeliest candidates play again on twice as many seeds after those, and
 /// the expert checks them; <see cref="CandidatePicker"/> chooses on both rounds' figures. Every run stops at the prize: whether a level is won is all the
 /// tuning asks. The runs go to worker processes, one per core, and the results do not depend on their order, so the
 /// same arguments write the same bytes.
@@ -48,7 +48,7 @@ public sealed class LevelTuner
             error.WriteLine("1/3: the casual player and the novice play every candidate");
             var every = new List<int>[plan.Count];
             for (int l = 0; l < plan.Count; l++) every[l] = Enumerable.Range(0, candidates[l].Count).ToList();
-            var scores = PlayRound(every, candidates, files, firstPrize, plan.FirstSeed, _ => plan.Seeds, SkillsFor, error, terminal);
+            var scores = PlayRound(every, candidates, files, firstPrize, plan.FirstSeed, plan.Seeds, error, terminal);
 
             // The likeliest candidates play again on seeds of their own and are judged on both rounds: a layout that
             // happened to meet the curve on one set of seeds is seldom as close on another, and the second set shows
@@ -61,10 +61,9 @@ public sealed class LevelTuner
                 finalists[l] = Finalist(scores[l]);
                 again[l] = finalists[l].Select(f => f.Candidate).ToList();
             }
-            var second = PlayRound(again, candidates, files, firstPrize, plan.SecondSeed, plan.SecondSeedsFor, SecondSkillsFor, error, terminal);
+            var second = PlayRound(again, candidates, files, firstPrize, plan.SecondSeed, plan.SecondSeeds, error, terminal);
             for (int l = 0; l < plan.Count; l++)
-                for (int i = 0; i < finalists[l].Count; i++)
-                    finalists[l][i] = Pooled(finalists[l][i], plan.Seeds, second[l][i], plan.SecondSeedsFor(l + 1));
+                for (int i = 0; i < finalists[l].Count; i++) finalists[l][i] = Pooled(finalists[l][i], plan.Seeds, second[l][i], plan.SecondSeeds);
 
             error.WriteLine("3/3: the expert checks each level's likeliest candidates");
             PlayExpert(finalists, files, error, terminal);
@@ -129,17 +128,16 @@ public sealed class LevelTuner
         return prize.GetComponent<PrizeController>()?.prizeRoot?.ChildCount ?? 0;
     }
 
-    /// <summary>Plays the candidates <paramref name="which"/> names of each level with its skills on its number of
-    /// seeds from <paramref name="firstSeed"/>; the scores come in the same order. A skill left out scores 0.</summary>
+    /// <summary>Plays the candidates <paramref name="which"/> names of each level on the <paramref name="seeds"/>
+    /// seeds from <paramref name="firstSeed"/>; the scores come in the same order.</summary>
     private List<CandidateScore>[] PlayRound(List<int>[] which, List<JsonLevelData>[] candidates, string[] files, int firstPrize,
-                                             int firstSeed, Func<int, int> seedsFor, Func<int, IEnumerable<PlayerSkill>> skillsFor,
-                                             TextWriter error, bool terminal)
+                                             int firstSeed, int seeds, TextWriter error, bool terminal)
     {
         var runs = new List<WorkerRun>();
         for (int l = 0; l < plan.Count; l++)
             foreach (int c in which[l])
-                foreach (var skill in skillsFor(l + 1))
-                    for (int s = 0; s < seedsFor(l + 1); s++)
+                foreach (var skill in SkillsFor(l + 1))
+                    for (int s = 0; s < seeds; s++)
                         runs.Add(new WorkerRun(skill, l + 1, firstSeed + s, files[c], ToArrival: true));
         var results = BalanceWorkers.Play(runs, error, terminal);
 
@@ -149,12 +147,11 @@ public sealed class LevelTuner
         {
             scores[l] = new List<CandidateScore>();
             int level = l + 1;
-            int seeds = seedsFor(level);
             foreach (int c in which[l])
             {
                 double casual = 0, novice = 0, prizeShare = 1;
                 bool prizeCounts = false;
-                foreach (var skill in skillsFor(level))
+                foreach (var skill in SkillsFor(level))
                 {
                     int wins = 0, prizes = 0;
                     for (int s = 0; s < seeds; s++, at++)
@@ -179,23 +176,17 @@ public sealed class LevelTuner
         return scores;
     }
 
-    /// <summary>A finalist's figures over both rounds, each share weighed by its round's seeds; on a hard level the
-    /// novice's share is the first round's, as the second round leaves the novice out there.</summary>
+    /// <summary>A finalist's figures over both rounds, each share weighed by its round's seeds.</summary>
     private static CandidateScore Pooled(CandidateScore first, int firstSeeds, CandidateScore second, int secondSeeds)
     {
         double Mean(double a, double b) => (a * firstSeeds + b * secondSeeds) / (firstSeeds + secondSeeds);
         return first with
         {
             Casual = Mean(first.Casual, second.Casual),
-            Novice = DifficultyCurve.IsHard(first.Level) ? first.Novice : Mean(first.Novice, second.Novice),
+            Novice = Mean(first.Novice, second.Novice),
             FirstPrize = first.FirstPrize is { } a && second.FirstPrize is { } b ? Mean(a, b) : first.FirstPrize,
         };
     }
-
-    /// <summary>The second round's players: on a hard level only the casual player's share is judged closely, as
-    /// no novice step is weighed next to one.</summary>
-    private static IEnumerable<PlayerSkill> SecondSkillsFor(int level) =>
-        DifficultyCurve.IsHard(level) ? [PlayerSkill.Casual] : SkillsFor(level);
 
     /// <summary>The never-steering player plays level 1 as well: it must finish the first prize there.</summary>
     private static IEnumerable<PlayerSkill> SkillsFor(int level) =>
@@ -206,19 +197,13 @@ public sealed class LevelTuner
         (skill == PlayerSkill.Idle && level == 1) || (skill == PlayerSkill.Novice && level <= DifficultyCurve.NoviceFirstLevels);
 
     /// <summary>The level's likeliest candidates, no more than two on one track base where others are left, so that
-    /// the choice over the whole file still finds good ones when its neighbours take a base. Where the novice's
-    /// curve steps down, the two candidates whose novice share comes nearest it come first: most layouts there are
-    /// won by every novice or by none, and the steps need the few in between.</summary>
+    /// the choice over the whole file still finds good ones when its neighbours take a base.</summary>
     private static List<CandidateScore> Finalist(List<CandidateScore> scores)
     {
         var ranked = scores.OrderBy(CandidatePicker.Cost).ThenBy(s => s.Candidate).ToList();
         var chosen = new List<CandidateScore>();
-        int level = scores[0].Level;
-        if (DifficultyCurve.NoviceStepsDown(level))
-            chosen.AddRange(ranked.OrderBy(s => Math.Abs(s.Novice - DifficultyCurve.Novice(level))).ThenBy(CandidatePicker.Cost)
-                                  .ThenBy(s => s.Candidate).Take(2));
         foreach (var s in ranked)
-            if (chosen.Count < Finalists && !chosen.Contains(s) && chosen.Count(c => c.BaseIndex == s.BaseIndex) < 2) chosen.Add(s);
+            if (chosen.Count < Finalists && chosen.Count(c => c.BaseIndex == s.BaseIndex) < 2) chosen.Add(s);
         foreach (var s in ranked)
             if (chosen.Count < Finalists && !chosen.Contains(s)) chosen.Add(s);
         return chosen;

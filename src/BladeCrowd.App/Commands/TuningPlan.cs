@@ -14,17 +14,14 @@ public sealed record TuningPlan(int Count, int Candidates, int Seeds, int FirstS
     /// <summary>The expert only checks the most likely candidates, on at most this many seeds: it wins nearly everything.</summary>
     public int ExpertSeeds => Math.Min(Seeds, 10);
 
-    /// <summary>The first of the second round's seeds, the ones after the first round's, so a tuning uses the seeds
-    /// from <see cref="FirstSeed"/> to <see cref="LastSeed"/>. The first round only sorts out the likely candidates;
-    /// the second decides among them.</summary>
+    /// <summary>The second round's seeds: the finalists play twice as many seeds again, the ones after the first
+    /// round's, so a tuning uses the seeds from <see cref="FirstSeed"/> to <see cref="LastSeed"/>. The first round
+    /// only sorts out the likely candidates; the second decides among them.</summary>
     public int SecondSeed => FirstSeed + Seeds;
 
-    /// <summary>How many seeds the finalists of <paramref name="level"/> play in the second round: twice the first
-    /// round's, and on hard levels eight times as many (the casual player alone), as a share near the middle of the
-    /// hard levels' band varies most from one set of seeds to the next.</summary>
-    public int SecondSeedsFor(int level) => Game.Content.Track.DifficultyCurve.IsHard(level) ? 8 * Seeds : 2 * Seeds;
+    public int SecondSeeds => 2 * Seeds;
 
-    public int LastSeed => SecondSeed + 8 * Seeds - 1;
+    public int LastSeed => SecondSeed + SecondSeeds - 1;
 
     /// <summary>The seed of candidate <paramref name="candidate"/> of <paramref name="level"/>: a fixed mix of the three,
     /// so the same arguments always draw the same layouts.</summary>
@@ -41,7 +38,7 @@ public sealed record TuningPlan(int Count, int Candidates, int Seeds, int FirstS
         return weights[candidate % weights.Length];
     }
 
-    private static readonly int[] NormalWeights = [-2, -1, 0, 1, 2, 3];
+    private static readonly int[] NormalWeights = [-2, -1, 0, 1, 2];
     private static readonly int[] HardWeights = [0, 1, 2, 3];
 
     public string CommandLine() => string.Create(CultureInfo.InvariantCulture,

@@ -12,9 +12,9 @@ public static class CandidatePicker
     /// <summary>How far inside the bounds of the teaching levels and of the hard levels the tuning aims, so that
     /// seeds it never saw still keep them.</summary>
     private const double Margin = 0.05;
-    /// <summary>How far inside the normal levels' bounds it aims: a layout lost once in forty runs is often never lost
-    /// in forty others, and one won 80 % of the time often shows less than 75 %.</summary>
-    private const double NormalMargin = 0.05, TopMargin = 0.05;
+    /// <summary>How far inside the normal levels' bounds it aims; from the top more, as most layouts are never lost
+    /// by a casual player in a few dozen runs, and one lost once in forty is often never lost in forty others.</summary>
+    private const double NormalMargin = 0.05, TopMargin = 0.06;
     /// <summary>The novice step between normal levels that the tuning starts to push against, well short of the
     /// 25 points a step may be: two shares of forty runs each differ by ten points by chance alone.</summary>
     private const double NoviceStepAim = 0.12;
