@@ -15,16 +15,17 @@ namespace BladeCrowd.App.Commands;
 
 /// <summary>
 /// Makes the level file from candidates. Every level gets its candidate layouts from the generator (its stage's
-/// templates, each from a seed of its own); the casual player and the novice play every candidate on the tuning
-/// seeds, and on level 1 the player who never steers as well; the expert then checks each level's three likeliest
-/// candidates; <see cref="CandidatePicker"/> chooses. Every run stops at the prize: whether a level is won is all the
+/// templates, each from a seed of its own and leaning its draw of the chicane as <see cref="TuningPlan.WeightOf"/>
+/// says); the casual player and the novice play every candidate on the first seeds, and on level 1 the player who
+/// never steers as well; each level's five likeliest candidates play again on twice as many seeds after those, and
+/// the expert checks them; <see cref="CandidatePicker"/> chooses on both rounds' figures. Every run stops at the prize: whether a level is won is all the
 /// tuning asks. The runs go to worker processes, one per core, and the results do not depend on their order, so the
 /// same arguments write the same bytes.
 /// </summary>
 public sealed class LevelTuner
 {
-    /// <summary>Candidates per level the expert checks.</summary>
-    private const int Finalists = 3;
+    /// <summary>Candidates per level that play the second round and that the expert checks.</summary>
+    private const int Finalists = 5;
 
     private readonly TuningPlan plan;
 
@@ -44,16 +45,31 @@ public sealed class LevelTuner
             var files = WriteCandidateFiles(candidates, work);
             int firstPrize = FirstPrizePieces();
 
-            error.WriteLine("1/2: the casual player and the novice play every candidate");
-            var scores = PlayFirstRound(candidates, files, firstPrize, error, terminal);
-            var finalists = new List<CandidateScore>[plan.Count];
-            for (int l = 0; l < plan.Count; l++) finalists[l] = Finalist(scores[l]);
+            error.WriteLine("1/3: the casual player and the novice play every candidate");
+            var every = new List<int>[plan.Count];
+            for (int l = 0; l < plan.Count; l++) every[l] = Enumerable.Range(0, candidates[l].Count).ToList();
+            var scores = PlayRound(every, candidates, files, firstPrize, plan.FirstSeed, plan.Seeds, error, terminal);
 
-            error.WriteLine("2/2: the expert checks each level's likeliest candidates");
+            // The likeliest candidates play again on seeds of their own and are judged on both rounds: a layout that
+            // happened to meet the curve on one set of seeds is seldom as close on another, and the second set shows
+            // how far it was luck.
+            error.WriteLine("2/3: the likeliest candidates play again on the next seeds");
+            var finalists = new List<CandidateScore>[plan.Count];
+            var again = new List<int>[plan.Count];
+            for (int l = 0; l < plan.Count; l++)
+            {
+                finalists[l] = Finalist(scores[l]);
+                again[l] = finalists[l].Select(f => f.Candidate).ToList();
+            }
+            var second = PlayRound(again, candidates, files, firstPrize, plan.SecondSeed, plan.SecondSeeds, error, terminal);
+            for (int l = 0; l < plan.Count; l++)
+                for (int i = 0; i < finalists[l].Count; i++) finalists[l][i] = Pooled(finalists[l][i], plan.Seeds, second[l][i], plan.SecondSeeds);
+
+            error.WriteLine("3/3: the expert checks each level's likeliest candidates");
             PlayExpert(finalists, files, error, terminal);
             int[] chosen = CandidatePicker.Pick(finalists);
 
-            if (reportFile is not null) WriteReport(reportFile, scores, finalists, chosen);
+            if (reportFile is not null) WriteReport(reportFile, candidates, scores, finalists, chosen);
             int code = LevelGeneration.WriteFile(outFile, Version(), writer =>
             {
                 for (int l = 0; l < plan.Count; l++) writer.Add(candidates[l][finalists[l][chosen[l]].Candidate]);
@@ -80,7 +96,8 @@ public sealed class LevelTuner
             // Each candidate's base differs from the one before it, so every level offers at least two bases and some
             // choice always keeps two levels in a row off one base.
             for (int c = 0; c < plan.CandidatesFor(l + 1); c++)
-                candidates[l].Add(LevelGeneration.GenerateOne(l, plan.LayoutSeed(l + 1, c), c > 0 ? candidates[l][c - 1].baseIndex : -1));
+                candidates[l].Add(LevelGeneration.GenerateOne(l, plan.LayoutSeed(l + 1, c), c > 0 ? candidates[l][c - 1].baseIndex : -1,
+                                                              plan.WeightOf(l + 1, c)));
         }
         return candidates;
     }
@@ -111,14 +128,17 @@ public sealed class LevelTuner
         return prize.GetComponent<PrizeController>()?.prizeRoot?.ChildCount ?? 0;
     }
 
-    private List<CandidateScore>[] PlayFirstRound(List<JsonLevelData>[] candidates, string[] files, int firstPrize, TextWriter error, bool terminal)
+    /// <summary>Plays the candidates <paramref name="which"/> names of each level on the <paramref name="seeds"/>
+    /// seeds from <paramref name="firstSeed"/>; the scores come in the same order.</summary>
+    private List<CandidateScore>[] PlayRound(List<int>[] which, List<JsonLevelData>[] candidates, string[] files, int firstPrize,
+                                             int firstSeed, int seeds, TextWriter error, bool terminal)
     {
         var runs = new List<WorkerRun>();
         for (int l = 0; l < plan.Count; l++)
-            for (int c = 0; c < candidates[l].Count; c++)
+            foreach (int c in which[l])
                 foreach (var skill in SkillsFor(l + 1))
-                    for (int s = 0; s < plan.Seeds; s++)
-                        runs.Add(new WorkerRun(skill, l + 1, plan.FirstSeed + s, files[c], ToArrival: true));
+                    for (int s = 0; s < seeds; s++)
+                        runs.Add(new WorkerRun(skill, l + 1, firstSeed + s, files[c], ToArrival: true));
         var results = BalanceWorkers.Play(runs, error, terminal);
 
         var scores = new List<CandidateScore>[plan.Count];
@@ -127,33 +147,45 @@ public sealed class LevelTuner
         {
             scores[l] = new List<CandidateScore>();
             int level = l + 1;
-            for (int c = 0; c < candidates[l].Count; c++)
+            foreach (int c in which[l])
             {
                 double casual = 0, novice = 0, prizeShare = 1;
                 bool prizeCounts = false;
                 foreach (var skill in SkillsFor(level))
                 {
                     int wins = 0, prizes = 0;
-                    for (int s = 0; s < plan.Seeds; s++, at++)
+                    for (int s = 0; s < seeds; s++, at++)
                     {
                         if (!results[at].Won) continue;
                         wins++;
                         // A crowd at least as big as the prize carves it whole: each blade cuts one piece.
                         if (results[at].Arrival >= firstPrize) prizes++;
                     }
-                    double share = wins / (double)plan.Seeds;
+                    double share = wins / (double)seeds;
                     if (skill == PlayerSkill.Casual) casual = share;
                     if (skill == PlayerSkill.Novice) novice = share;
                     if (FirstPrizeCounts(skill, level))
                     {
                         prizeCounts = true;
-                        prizeShare = Math.Min(prizeShare, prizes / (double)plan.Seeds);
+                        prizeShare = Math.Min(prizeShare, prizes / (double)seeds);
                     }
                 }
                 scores[l].Add(new CandidateScore(level, c, candidates[l][c].baseIndex, casual, novice, FirstPrize: prizeCounts ? prizeShare : null));
             }
         }
         return scores;
+    }
+
+    /// <summary>A finalist's figures over both rounds, each share weighed by its round's seeds.</summary>
+    private static CandidateScore Pooled(CandidateScore first, int firstSeeds, CandidateScore second, int secondSeeds)
+    {
+        double Mean(double a, double b) => (a * firstSeeds + b * secondSeeds) / (firstSeeds + secondSeeds);
+        return first with
+        {
+            Casual = Mean(first.Casual, second.Casual),
+            Novice = Mean(first.Novice, second.Novice),
+            FirstPrize = first.FirstPrize is { } a && second.FirstPrize is { } b ? Mean(a, b) : first.FirstPrize,
+        };
     }
 
     /// <summary>The never-steering player plays level 1 as well: it must finish the first prize there.</summary>
@@ -164,13 +196,16 @@ public sealed class LevelTuner
     private static bool FirstPrizeCounts(PlayerSkill skill, int level) =>
         (skill == PlayerSkill.Idle && level == 1) || (skill == PlayerSkill.Novice && level <= DifficultyCurve.NoviceFirstLevels);
 
-    /// <summary>The level's likeliest candidates, on at least two track bases where it has them.</summary>
+    /// <summary>The level's likeliest candidates, no more than two on one track base where others are left, so that
+    /// the choice over the whole file still finds good ones when its neighbours take a base.</summary>
     private static List<CandidateScore> Finalist(List<CandidateScore> scores)
     {
         var ranked = scores.OrderBy(CandidatePicker.Cost).ThenBy(s => s.Candidate).ToList();
-        var chosen = ranked.Take(Finalists).ToList();
-        if (chosen.All(s => s.BaseIndex == chosen[0].BaseIndex) && ranked.Find(s => s.BaseIndex != chosen[0].BaseIndex) is { } other)
-            chosen[^1] = other;
+        var chosen = new List<CandidateScore>();
+        foreach (var s in ranked)
+            if (chosen.Count < Finalists && chosen.Count(c => c.BaseIndex == s.BaseIndex) < 2) chosen.Add(s);
+        foreach (var s in ranked)
+            if (chosen.Count < Finalists && !chosen.Contains(s)) chosen.Add(s);
         return chosen;
     }
 
@@ -193,7 +228,7 @@ public sealed class LevelTuner
             }
     }
 
-    private static void WriteReport(string file, List<CandidateScore>[] scores, List<CandidateScore>[] finalists, int[] chosen)
+    private void WriteReport(string file, List<JsonLevelData>[] candidates, List<CandidateScore>[] scores, List<CandidateScore>[] finalists, int[] chosen)
     {
         var text = new StringBuilder();
         for (int l = 0; l < scores.Length; l++)
@@ -205,14 +240,21 @@ public sealed class LevelTuner
                     ["level"] = s.Level,
                     ["candidate"] = s.Candidate,
                     ["baseIndex"] = s.BaseIndex,
+                    ["weight"] = plan.WeightOf(s.Level, s.Candidate),
                     ["hard"] = DifficultyCurve.IsHard(s.Level),
                     ["targetCasual"] = Math.Round(DifficultyCurve.Casual(s.Level), 3),
                     ["casual"] = s.Casual,
                     ["novice"] = s.Novice,
+                    ["pooledCasual"] = final?.Casual,
+                    ["pooledNovice"] = final?.Novice,
                     ["expert"] = final?.Expert,
                     ["firstPrize"] = s.FirstPrize,
                     ["cost"] = Math.Round(CandidatePicker.Cost(final ?? s), 2),
                     ["chosen"] = final is not null && finalists[l][chosen[l]].Candidate == s.Candidate,
+                    // The layout's groups in road order (normal ones as they are, diamond ones negative from -1), so
+                    // a reader can see what made a candidate hard.
+                    ["groups"] = candidates[l][s.Candidate].itemDatas.Where(i => i.type != LevelItemType.PRIZE_WEAPON)
+                        .Select(i => i.type == LevelItemType.NORMAL_GROUP ? i.index : -1 - i.index).ToArray(),
                 }));
             }
         string? folder = Path.GetDirectoryName(Path.GetFullPath(file));

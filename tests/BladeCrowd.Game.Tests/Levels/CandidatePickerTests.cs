@@ -72,6 +72,22 @@ public sealed class CandidatePickerTests
     }
 
     [Theory]
+    // how much more the novice wins on level 14 than the curve asks of level 16, the candidate chosen on level 16
+    [InlineData(0.35, 1)]   // candidate 0 would drop the novice 35 points from 14 to 16: the smoother one is kept
+    [InlineData(0.0, 0)]    // level 14 as the curve asks of 16: candidate 0's step is nothing, and it is the nearer the curve
+    public void The_novice_step_over_a_hard_level_counts_between_the_normal_levels_on_either_side(double above, int chosen16)
+    {
+        double c16 = DifficultyCurve.Casual(16), n16 = DifficultyCurve.Novice(16);
+        var picked = CandidatePicker.Pick(
+        [
+            [Score(14, 0, 0, DifficultyCurve.Casual(14), n16 + above)],
+            [Score(15, 0, 1, DifficultyCurve.Casual(15), 0.0)],
+            [Score(16, 0, 2, c16, n16), Score(16, 1, 3, c16 - 0.05, n16 + above - 0.10)],
+        ]);
+        Assert.Equal([0, 0, chosen16], picked);
+    }
+
+    [Theory]
     [InlineData(5, 0.90, 1.0, 1.0)]   // a teaching level the casual player loses one in ten
     [InlineData(2, 1.0, 0.80, 1.0)]   // a first level the novice loses one in five
     [InlineData(31, 0.93, 0.55, 0.80)] // an expert who loses

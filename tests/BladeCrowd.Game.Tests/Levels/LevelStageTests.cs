@@ -186,6 +186,51 @@ public sealed class LevelStageTests : IDisposable
     }
 
     [Theory]
+    // level (from 0), weight, how many times the chicane is listed
+    [InlineData(16, 0, 1)]
+    [InlineData(16, -1, 0)]
+    [InlineData(16, -2, 0)]     // never fewer than none
+    [InlineData(16, 2, 3)]
+    [InlineData(12, 2, 0)]      // levels 11 to 14 have no chicane to lean on
+    [InlineData(30, -1, 1)]
+    [InlineData(160, 3, 7)]
+    [InlineData(14, 5, 6)]      // a hard level's own pool
+    [InlineData(5, 3, 0)]       // the first levels have no chicane to lean on
+    public void The_weight_lists_the_chicane_more_or_less_often_and_leaves_every_other_group_as_it_was(int level, int weight, int chicanes)
+    {
+        var stage = LevelStage.PoolsFor(level);
+        var leaned = LevelStage.PoolsFor(level, weight);
+        // Unleaned, the list is the stage's own in its order, so a seed draws the layout it drew before weights came.
+        Assert.Equal(LevelStage.For(level).Groups, stage.Groups.Take(LevelStage.For(level).Groups.Length));
+
+        Assert.Equal(chicanes, leaned.Groups.Count(g => g == LevelStage.Demanding));
+        Assert.Equal(stage.Groups.Where(g => g != LevelStage.Demanding), leaned.Groups.Where(g => g != LevelStage.Demanding));
+        Assert.Equal(stage.Bases, leaned.Bases);
+        Assert.Equal(stage.DiamondGroups, leaned.DiamondGroups);
+        Assert.Equal(stage.Featured, leaned.Featured);
+    }
+
+    [Theory]
+    [InlineData(LevelStage.LeastWeight - 1)]
+    [InlineData(LevelStage.MostWeight + 1)]
+    public void A_weight_out_of_its_range_is_refused(int weight) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => LevelStage.PoolsFor(30, weight));
+
+    [Fact]
+    public void Candidates_made_with_a_heavier_weight_hold_more_chicanes()
+    {
+        int chicane = ItemGroups.Normal().FindIndex(t => t.Name == LevelStage.Demanding);
+        int Chicanes(int weight) => Enumerable.Range(1, 20)
+            .Sum(seed => LevelGeneration.GenerateOne(30, seed, weight: weight).itemDatas.Count(i => i.type == LevelItemType.NORMAL_GROUP && i.index == chicane));
+
+        int none = Enumerable.Range(1, 20)
+            .Sum(seed => LevelGeneration.GenerateOne(16, seed, weight: -1).itemDatas.Count(i => i.type == LevelItemType.NORMAL_GROUP && i.index == chicane));
+        Assert.Equal(0, none);
+        int light = Chicanes(-1), usual = Chicanes(0), heavy = Chicanes(3);
+        Assert.True(light < usual && usual < heavy, $"chicanes in 20 layouts: weight -1 {light}, 0 {usual}, 3 {heavy}");
+    }
+
+    [Theory]
     [InlineData(15, true)]
     [InlineData(20, true)]
     [InlineData(200, true)]

@@ -25,11 +25,11 @@ public sealed class NewObstacleCardTests : IDisposable
 
     [Theory]
     // level reached (from 1), the entry level introduced last, the group the card shows (null: none)
-    [InlineData(11, 0, null)]
-    [InlineData(12, 0, "MovingSaw")]
-    [InlineData(13, 0, "MovingSaw")]          // a save that skipped the entry level still meets it
-    [InlineData(13, 12, null)]
-    [InlineData(23, 12, "Pendulum")]
+    [InlineData(17, 0, null)]
+    [InlineData(18, 0, "MovingSaw")]
+    [InlineData(19, 0, "MovingSaw")]          // a save that skipped the entry level still meets it
+    [InlineData(19, 18, null)]
+    [InlineData(23, 18, "Pendulum")]
     [InlineData(60, 0, "MovingSaw")]          // several unseen: the first of them, the rest at later start screens
     [InlineData(60, 23, "SlidingBars")]
     [InlineData(60, 46, null)]
@@ -43,7 +43,7 @@ public sealed class NewObstacleCardTests : IDisposable
     [Fact]
     public void The_card_shows_once_per_save_and_the_start_tap_goes_through_it()
     {
-        SaveAtLevel(_dir, 12);
+        SaveAtLevel(_dir, 18);
         Launch(_dir);
         var card = NewObstacleUI.Instance;
         Assert.Equal("MovingSaw", card.Showing?.Group);
@@ -70,13 +70,13 @@ public sealed class NewObstacleCardTests : IDisposable
         _session!.Dispose();
         _session = null;
         using (var store = new PreferencesStore(new UserDataFolder(_dir).SaveFile))
-            Assert.Equal(12, store.GetInt(NewObstacleUI.SeenKey));
+            Assert.Equal(18, store.GetInt(NewObstacleUI.SeenKey));
 
         // Another save at the same level meets it again.
         string other = Directory.CreateTempSubdirectory("bladecrowd-card-").FullName;
         try
         {
-            SaveAtLevel(other, 12);
+            SaveAtLevel(other, 18);
             Launch(other);
             Assert.Equal("MovingSaw", NewObstacleUI.Instance.Showing?.Group);
         }

@@ -3,28 +3,31 @@ namespace BladeCrowd.Game.Content.Track;
 /// <summary>
 /// Chooses one candidate layout per level: the one closest to <see cref="DifficultyCurve"/>, weighing the whole
 /// file at once so that two levels in a row never share a track base and a novice never finds one normal level
-/// much harder than the one before. Costs are in points of win rate; the choice is a shortest path through the
-/// levels' candidates, so it is exact and the same scores always give the same choice.
+/// much harder than the normal level before it (a hard level between them left aside). Costs are in points of win
+/// rate; the choice is a shortest path through the levels' candidates, so it is exact and the same scores always
+/// give the same choice.
 /// </summary>
 public static class CandidatePicker
 {
-    /// <summary>How far inside each bound the tuning aims, so that seeds it never saw still keep the bound.</summary>
-    private const double Margin = 0.03;
-    /// <summary>Under the normal levels' top bound the margin is wider: most layouts are never lost by a casual player
-    /// in a few dozen runs, and one lost once on the tuning seeds is often never lost on others.</summary>
-    private const double TopMargin = 0.06;
-    /// <summary>The novice step between normal levels that the tuning starts to push against.</summary>
-    private const double NoviceStepAim = 0.18;
+    /// <summary>How far inside the bounds of the teaching levels and of the hard levels the tuning aims, so that
+    /// seeds it never saw still keep them.</summary>
+    private const double Margin = 0.05;
+    /// <summary>How far inside the normal levels' bounds it aims; from the top more, as most layouts are never lost
+    /// by a casual player in a few dozen runs, and one lost once in forty is often never lost in forty others.</summary>
+    private const double NormalMargin = 0.05, TopMargin = 0.06;
+    /// <summary>The novice step between normal levels that the tuning starts to push against, well short of the
+    /// 25 points a step may be: two shares of forty runs each differ by ten points by chance alone.</summary>
+    private const double NoviceStepAim = 0.12;
     private const double NoviceWeight = 0.5;
-    private const double EasyWeight = 2;
+    private const double EasyWeight = 1.25;
     private const double BoundWeight = 6;
 
     /// <summary>The cost of <paramref name="s"/> on its own level: its distance from the curve plus the bounds it breaks.</summary>
     public static double Cost(CandidateScore s)
     {
         int level = s.Level;
-        // Easier than the curve costs twice what harder does: layouts a casual player never loses are the common
-        // ones, and without the lean the levels would stay near the easy end of their band however the curve falls.
+        // Easier than the curve costs a little more than harder does: layouts a casual player never loses are the
+        // common ones, so a layout that measured near the curve is a little more likely easier than it looked.
         double gap = s.Casual - DifficultyCurve.Casual(level);
         double cost = Points(gap > 0 ? EasyWeight * gap : -gap)
                     + NoviceWeight * Points(Math.Abs(s.Novice - DifficultyCurve.Novice(level)));
@@ -37,7 +40,7 @@ public static class CandidatePicker
         else if (DifficultyCurve.IsHard(level))
             cost += BoundWeight * Outside(s.Casual, DifficultyCurve.CasualHardLeast + Margin, DifficultyCurve.CasualHardMost - Margin);
         else
-            cost += BoundWeight * Outside(s.Casual, DifficultyCurve.CasualNormalLeast + Margin, DifficultyCurve.CasualNormalMost - TopMargin);
+            cost += BoundWeight * Outside(s.Casual, DifficultyCurve.CasualNormalLeast + NormalMargin, DifficultyCurve.CasualNormalMost - TopMargin);
         if (s.Expert is { } expert) cost += 2 * BoundWeight * Below(expert, 1.0);
         if (s.FirstPrize is { } prize) cost += 2 * BoundWeight * Below(prize, 1.0);
         return cost;
@@ -47,6 +50,12 @@ public static class CandidatePicker
     public static double StepCost(CandidateScore before, CandidateScore after)
     {
         if (before.BaseIndex == after.BaseIndex) return double.PositiveInfinity;
+        return NoviceStepCost(before, after);
+    }
+
+    /// <summary>The cost of a novice's step from one normal level to the next normal one; 0 when either is hard.</summary>
+    public static double NoviceStepCost(CandidateScore before, CandidateScore after)
+    {
         if (DifficultyCurve.IsHard(before.Level) || DifficultyCurve.IsHard(after.Level)) return 0;
         return BoundWeight * Points(Math.Max(0, Math.Abs(after.Novice - before.Novice) - NoviceStepAim));
     }
@@ -58,48 +67,64 @@ public static class CandidatePicker
         int n = levels.Count;
         var chosen = new int[n];
         if (n == 0) return chosen;
-        var total = new double[n][];
-        var from = new int[n][];
         for (int l = 0; l < n; l++)
+            if (levels[l].Count == 0) throw new ArgumentException($"level {l + 1} has no candidate");
+        // A path's state on a level is its candidate there and the one on the level before (0 on the first level),
+        // so that the step from a normal level over a hard one to the next normal level is weighed too.
+        var total = new double[n][,];
+        var from = new int[n][,];
+        total[0] = new double[levels[0].Count, 1];
+        from[0] = new int[levels[0].Count, 1];
+        for (int c = 0; c < levels[0].Count; c++) total[0][c, 0] = Cost(levels[0][c]);
+        for (int l = 1; l < n; l++)
         {
             var here = levels[l];
-            if (here.Count == 0) throw new ArgumentException($"level {l + 1} has no candidate");
-            total[l] = new double[here.Count];
-            from[l] = new int[here.Count];
+            var before = levels[l - 1];
+            int beforeStates = total[l - 1].GetLength(1);
+            bool overHard = l >= 2 && DifficultyCurve.IsHard(before[0].Level);
+            total[l] = new double[here.Count, before.Count];
+            from[l] = new int[here.Count, before.Count];
             for (int c = 0; c < here.Count; c++)
             {
                 double own = Cost(here[c]);
-                if (l == 0)
-                {
-                    total[l][c] = own;
-                    continue;
-                }
-                double best = double.PositiveInfinity;
-                int bestFrom = 0;
-                var before = levels[l - 1];
                 for (int p = 0; p < before.Count; p++)
                 {
-                    double t = total[l - 1][p] + StepCost(before[p], here[c]);
-                    // Strictly less: a tie keeps the earlier candidate, so the choice never depends on anything but the scores.
-                    if (t < best)
+                    double step = StepCost(before[p], here[c]);
+                    double best = double.PositiveInfinity;
+                    int bestFrom = 0;
+                    for (int q = 0; q < beforeStates; q++)
                     {
-                        best = t;
-                        bestFrom = p;
+                        double t = total[l - 1][p, q];
+                        if (overHard) t += NoviceStepCost(levels[l - 2][q], here[c]);
+                        // Strictly less: a tie keeps the earlier candidate, so the choice never depends on anything but the scores.
+                        if (t < best)
+                        {
+                            best = t;
+                            bestFrom = q;
+                        }
                     }
+                    total[l][c, p] = best + step + own;
+                    from[l][c, p] = bestFrom;
                 }
-                total[l][c] = best + own;
-                from[l][c] = bestFrom;
             }
         }
-        int end = 0;
-        for (int c = 1; c < total[n - 1].Length; c++)
-            if (total[n - 1][c] < total[n - 1][end]) end = c;
-        if (double.IsPositiveInfinity(total[n - 1][end]))
+        int endC = 0, endP = 0;
+        var last = total[n - 1];
+        for (int c = 0; c < last.GetLength(0); c++)
+            for (int p = 0; p < last.GetLength(1); p++)
+                if (last[c, p] < last[endC, endP])
+                {
+                    endC = c;
+                    endP = p;
+                }
+        if (double.IsPositiveInfinity(last[endC, endP]))
             throw new InvalidOperationException("no choice of candidates keeps two levels in a row off one track base; make more candidates");
         for (int l = n - 1; l >= 0; l--)
         {
-            chosen[l] = end;
-            end = from[l][end];
+            chosen[l] = endC;
+            int q = from[l][endC, endP];
+            endC = endP;
+            endP = q;
         }
         return chosen;
     }

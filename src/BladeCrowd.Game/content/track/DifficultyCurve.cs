@@ -37,27 +37,39 @@ public static class DifficultyCurve
     /// <summary>The saw-tooth: the four normal levels after a hard one go from easy to hard.</summary>
     private static double Tooth(int level) => ((level - (Teaching + 1)) % HardEvery) switch
     {
-        0 => 0.02,
-        1 => 0.007,
-        2 => -0.007,
-        _ => -0.02,
+        0 => 0.01,
+        1 => 0.003,
+        2 => -0.003,
+        _ => -0.01,
     };
 
-    /// <summary>The share of first attempts a casual player should win on <paramref name="level"/>. The normal levels
-    /// stay near the middle of their band (75 % to 98 %) and the hard ones near the middle of theirs (45 % to 75 %):
-    /// forty first attempts vary by several points, and a level aimed at a bound would fall outside it half the time.</summary>
+    /// <summary>The block of fifty levels <paramref name="level"/> lies in: 0 for 11 to 50, 1 for 51 to 100, 2 for
+    /// 101 to 150, 3 from 151 on.</summary>
+    public static int Block(int level) => Math.Clamp((level - 1) / 50, 0, 3);
+
+    /// <summary>The casual player's targets on the normal levels and on the hard ones, block by block: each block
+    /// about three points harder than the one before, the normal levels near the middle of their band (75 % to 98 %)
+    /// and the hard ones near the middle of theirs (45 % to 75 %). Forty first attempts vary by several points (a
+    /// level won 85 % of the time shows anything from 75 % to 95 %), so a level aimed near a bound would fall outside
+    /// it often, and a block's mean falls clearly only if its targets fall by more than that noise leaves over.</summary>
+    private static readonly double[] NormalTargets = [0.915, 0.885, 0.855, 0.83], HardTargets = [0.64, 0.615, 0.59, 0.565];
+
+    /// <summary>The share of first attempts a casual player should win on <paramref name="level"/>.</summary>
     public static double Casual(int level)
     {
         if (level <= Teaching) return 1.0;
-        double p = Progress(level);
-        if (IsHard(level)) return 0.62 - 0.08 * p;
-        return 0.92 - 0.1 * p + Tooth(level);
+        if (IsHard(level)) return HardTargets[Block(level)];
+        return NormalTargets[Block(level)] + Tooth(level);
     }
 
-    /// <summary>The share a novice should win: nearly all of the first levels, then a staircase of small steps down
-    /// through levels 8 to 19 (a novice meets the moving saw at 12 and the chicane soon after), and about one run in
-    /// twenty from level 21 on. It has no saw-tooth, so that one normal level is never much harder for a novice than
-    /// the one before; a novice who keeps playing becomes a casual player, whose curve is the one that rises.</summary>
+    /// <summary>The levels on which the novice's curve steps down from about two runs in three to one in twenty.</summary>
+    public static bool NoviceStepsDown(int level) => level is >= 16 and <= 21 && !IsHard(level);
+
+    /// <summary>The share a novice should win: nearly all of the first levels, a little less on 11 to 14 (new
+    /// obstacles, but no chicane yet), then a staircase of steps down through levels 16 to 21 (the chicane, which few
+    /// novices pass, comes from 16 and the moving saw at 18), and about one run in twenty from then on. It has no
+    /// saw-tooth, so that one normal level is never much harder for a novice than the one before; a novice who keeps
+    /// playing becomes a casual player, whose curve is the one that rises.</summary>
     public static double Novice(int level)
     {
         if (level <= NoviceFirstLevels) return 1.0;
@@ -65,17 +77,18 @@ public static class DifficultyCurve
         return level switch
         {
             <= 7 => 0.9,
-            8 => 0.85,
-            9 => 0.8,
-            10 => 0.75,
-            11 => 0.66,
-            12 => 0.57,
-            13 => 0.48,
-            14 => 0.39,
-            16 => 0.3,
-            17 => 0.22,
-            18 => 0.15,
-            19 => 0.1,
+            8 => 0.87,
+            9 => 0.84,
+            10 => 0.8,
+            11 => 0.76,
+            12 => 0.73,
+            13 => 0.7,
+            14 => 0.67,
+            16 => 0.55,
+            17 => 0.43,
+            18 => 0.31,
+            19 => 0.19,
+            21 => 0.09,
             _ => 0.05 - 0.03 * Progress(level),
         };
     }

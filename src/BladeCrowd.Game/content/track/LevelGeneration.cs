@@ -44,8 +44,9 @@ public static class LevelGeneration
 
     /// <summary>One level made from <paramref name="seed"/> alone, as level <paramref name="level"/> (an index from
     /// 0) of a file: from that level's templates, its base differing from <paramref name="baseBefore"/> (-1 for
-    /// any). The candidates <c>tune-levels</c> chooses among.</summary>
-    public static JsonLevelData GenerateOne(int level, int seed, int baseBefore = -1)
+    /// any), its groups leaned by <paramref name="weight"/> (see <see cref="LevelStage.PoolsFor"/>). The candidates
+    /// <c>tune-levels</c> chooses among.</summary>
+    public static JsonLevelData GenerateOne(int level, int seed, int baseBefore = -1, int weight = 0)
     {
         using var scene = new Scene(new ManualClock(), seed: seed);
         var pools = LevelPools.Fill(new Node("LevelPoolManager").AddComponent<LevelPoolManager>());
@@ -55,7 +56,7 @@ public static class LevelGeneration
         creator.createCount = 1;
         creator.baseBefore = baseBefore;
         creator.logComplete = false;
-        creator.levelStarting = _ => StageChoices.Use(pools, level);
+        creator.levelStarting = _ => StageChoices.Use(pools, level, weight);
         JsonLevelData? made = null;
         creator.levelMade = one => made = one;
         creator.CreateLevel();

@@ -43,9 +43,11 @@ public sealed record LevelStage(int FirstLevel, string[] Bases, string[] Groups,
         new(0, ["SBends", "Hills"], FirstSteps, AllDiamonds, Clear, ClearStart),
         // Levels 4 to 10: single obstacles to steer round, on roads of middle length.
         new(3, ["SBends", "Hills", "LongSweep", "Zigzag"], Steering, AllDiamonds, Clear, ClearStart),
-        // Levels 11 to 19: the obstacles of the first levels with the low blocks, the pillar slalom, the narrow bridge
-        // and the chicane, so that a novice's chances come down in small steps.
-        new(10, AllBases, [.. Steering, "LowBlocks", "PillarSlalom", "NarrowBridge", "Chicane"], AllDiamonds),
+        // Levels 11 to 14: the obstacles of the first levels with the low blocks, the pillar slalom and the narrow
+        // bridge, on every road; 16 to 19 add the chicane, which few novices pass, so that a novice's chances come
+        // down in small steps before it.
+        new(10, AllBases, [.. Steering, "LowBlocks", "PillarSlalom", "NarrowBridge"], AllDiamonds),
+        new(15, AllBases, [.. Steering, "LowBlocks", "PillarSlalom", "NarrowBridge", "Chicane"], AllDiamonds),
         // Level 21 on: every group on every road, and the hard levels' chicane drawn twice as often as the others (a
         // name listed twice is drawn twice as often); from level 51 the offset gates join it, and later stages draw
         // the chicane more often still: the further the game, the more levels hold one.
@@ -56,10 +58,11 @@ public sealed record LevelStage(int FirstLevel, string[] Bases, string[] Groups,
     ];
 
     /// <summary>The hard levels' stages: the obstacles that ask most of the aim (the chicane, the offset gates),
-    /// fewer blades to make up for losses, and the rich diamond groups at the road's end.</summary>
+    /// fewer blades to make up for losses, the rich diamond groups at the road's end, and the three roads whose bends
+    /// cost a casual player most often.</summary>
     public static IReadOnlyList<LevelStage> Hard { get; } =
     [
-        new(DifficultyCurve.FirstHardLevel - 1, AllBases,
+        new(DifficultyCurve.FirstHardLevel - 1, ["SBends", "Valley", "Serpent"],
             ["Chicane", "OffsetGates", "WallLeft", "WallRight", "LowBlocks", "PillarSlalom", "NarrowBridge", "SplitGate", "BladeGrid"],
             RichDiamonds),
     ];
@@ -75,12 +78,38 @@ public sealed record LevelStage(int FirstLevel, string[] Bases, string[] Groups,
         return stage;
     }
 
+    /// <summary>The group that most often costs a casual player the run, and every novice: walls from alternating
+    /// sides, a second of the run apart. How often a level draws it is what the weight of <see cref="PoolsFor"/>
+    /// turns.</summary>
+    public const string Demanding = "Chicane";
+
+    /// <summary>The lowest and highest weight <see cref="PoolsFor"/> takes.</summary>
+    public const int LeastWeight = -4, MostWeight = 6;
+
     /// <summary>The templates <paramref name="level"/> (an index from 0) draws from: its stage's, and every moving
     /// obstacle that has entered by then; a moving obstacle's first level holds it.</summary>
-    public static StagePools PoolsFor(int level)
+    /// <param name="weight">How many more times than its stage lists it the <see cref="Demanding"/> group is listed
+    /// (a name listed twice is drawn twice as often); below 0 fewer times, down to none. 0 keeps the stage as it is.
+    /// The random layouts of one stage spread widely in difficulty, most of them easy, and what decides it most is
+    /// how many chicanes a road holds: the weight lets <c>tune-levels</c> offer harder or easier candidates where the
+    /// curve asks for them, with the same templates.</param>
+    public static StagePools PoolsFor(int level, int weight = 0)
     {
+        if (weight < LeastWeight || weight > MostWeight)
+            throw new ArgumentOutOfRangeException(nameof(weight), weight, $"a stage's weight runs from {LeastWeight} to {MostWeight}");
         var stage = For(level);
-        var groups = new List<string>(stage.Groups);
+        int listed = Array.FindAll(stage.Groups, g => g == Demanding).Length;
+        // A stage without the group gains none: the first levels stay as they are taught.
+        int copies = listed == 0 ? 0 : Math.Max(0, listed + weight);
+        // At weight 0 the list is the stage's own, in its order, so the same seed draws the same layout.
+        var groups = new List<string>();
+        int kept = 0;
+        foreach (string group in stage.Groups)
+        {
+            if (group == Demanding && kept++ >= copies) continue;
+            groups.Add(group);
+        }
+        for (int i = listed; i < copies; i++) groups.Add(Demanding);
         string? featured = null;
         foreach (var entry in MovingObstacles.All)
         {

@@ -15,7 +15,7 @@ public static class MovingObstacles
 
     public static IReadOnlyList<Entry> All { get; } =
     [
-        new("MovingSaw", 12, "obstacle_saw"),
+        new("MovingSaw", 18, "obstacle_saw"),
         new("Pendulum", 23, "obstacle_pendulum"),
         new("SlidingBars", 34, "obstacle_bars"),
         new("SweeperArm", 46, "obstacle_sweeper"),

@@ -7,10 +7,11 @@ namespace BladeCrowd.Game.Content.Track;
 public static class StageChoices
 {
     /// <summary>Sets the choices of <paramref name="pools"/> to the templates of <paramref name="level"/> (an index
-    /// from 0); a name no template has is a data fault.</summary>
-    public static void Use(LevelPoolManager pools, int level)
+    /// from 0), leaned by <paramref name="weight"/> (see <see cref="LevelStage.PoolsFor"/>); a name no template has
+    /// is a data fault.</summary>
+    public static void Use(LevelPoolManager pools, int level, int weight = 0)
     {
-        var stage = LevelStage.PoolsFor(level);
+        var stage = LevelStage.PoolsFor(level, weight);
         pools.baseChoices = Positions(pools.LevelBase, stage.Bases);
         pools.groupChoices = Positions(pools.nromalGroupList, stage.Groups);
         pools.diamondChoices = Positions(pools.diamondGroupList, stage.DiamondGroups);
