@@ -26,9 +26,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
-    private readonly WorldShader _lit = new(ShaderSources.LitFragment, "SHINY");
-    private readonly WorldShader _matte = new(ShaderSources.LitFragment);
-    private readonly WorldShader _unlit = new(ShaderSources.UnlitFragment);
+    private readonly RasterHandOff _handOff;
+    private readonly WorldShader _lit = new(ShaderSources.LitVertex, ShaderSources.LitFragment, "SHINY");
+    private readonly WorldShader _matte = new(ShaderSources.LitVertex, ShaderSources.LitFragment);
+    private readonly WorldShader _unlit = new(ShaderSources.Vertex, ShaderSources.UnlitFragment);
     private readonly Texture2D _dot;
     private Material _material;
 
@@ -43,9 +44,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<RenderTarget> _goneTargets = new();
     private readonly List<BatchKey> _goneBatches = new();
 
-    public WorldRenderer(TextureCache textures)
+    public WorldRenderer(TextureCache textures, RasterHandOff handOff)
     {
         _textures = textures;
+        _handOff = handOff;
         _material = Raylib.LoadMaterialDefault();
         _dot = MakeDot();
     }
@@ -146,6 +148,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 {
                     SkyPainter.Paint(camera, light, width, height, _shapes, _dot);
                     Rlgl.DrawRenderBatchActive();
+                    _handOff.Now();
                 }
                 break;
             case ClearMode.Depth:
@@ -175,6 +178,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawParticles(camera);
 
         Rlgl.DrawRenderBatchActive();
+        _handOff.Now();
         Rlgl.SetCullFace(CullBack);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -213,6 +217,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 if (transparent != (pass == 1)) continue;
                 if (transparent) Rlgl.DisableDepthMask();
                 DrawBatch(key, _batches[key]);
+                _handOff.Drawn(key.Mesh.VertexCount * _batches[key].Count);
                 if (transparent) Rlgl.EnableDepthMask();
             }
         }
