@@ -11,9 +11,9 @@ namespace BladeCrowd.App.Rendering;
 /// </summary>
 internal sealed class RasterHandOff
 {
-    // A few thousand vertices of work: fewer hand-offs leave the filling threads idle longer, many more cost each
-    // one's setting up of the picture's tiles again.
-    private const int VerticesPerHandOff = 4000;
+    // A few times a frame: fewer hand-offs leave the filling threads idle longer; many more gain no time, and each
+    // piece handed over holds some memory of the renderer's own (a dozen a frame held about 9 MB more).
+    private const int VerticesPerHandOff = 12000;
     private const uint GlRendererName = 0x1F01;
     private readonly bool _on;
     private int _since;
