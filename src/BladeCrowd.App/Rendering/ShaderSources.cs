@@ -134,19 +134,17 @@ internal static class ShaderSources
     /// and their fine lines of one colour stay as they were.
     /// </summary>
     public const string SmoothFragment = """
-        in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;
         const vec3 toLuma = vec3(0.299, 0.587, 0.114);
         void main()
         {
-            vec2 uv = fragTexCoord;
-            vec3 middle = texelFetch(texture0, ivec2(uv * vec2(textureSize(texture0, 0))), 0).rgb;
-            vec3 corner = texture(texture0, uv + 0.5 * texel).rgb;
+            // The picture is the buffer's size, so the pixel is read where it is drawn: no coordinates to carry.
+            vec3 middle = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
+            vec3 corner = texture(texture0, (gl_FragCoord.xy + 0.5) * texel).rgb;
             float contrast = abs(dot(corner - middle, toLuma));
             finalColor = vec4(mix(middle, corner, clamp(contrast * 6.0, 0.0, 0.7)), 1.0);
         }
         """;
-
 }

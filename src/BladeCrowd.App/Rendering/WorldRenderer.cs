@@ -192,12 +192,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var list in _batches.Values) list.Clear();
         _order.Clear();
         var view = new Frustum(camera.ViewMatrix * camera.ProjectionMatrix(aspect));
+        var eye = camera.Node.Position;
         Culled = 0;
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             if (!camera.SeesLayer(r.Node.Layer)) continue;
             var world = r.Node.WorldMatrix;
+            if (r.DrawDistance > 0f)
+            {
+                float scale = r.ScaleAt(Vector3.Distance(world.Translation, eye));
+                if (scale <= 0f) { Culled++; continue; }
+                if (scale < 1f) world = Matrix4x4.CreateScale(scale) * world;
+            }
             if (!view.MaySee(r.Mesh!, world)) { Culled++; continue; }
             var key = new BatchKey(r.Mesh!, r.Material!);
             if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>();
@@ -255,6 +262,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawShadows(Camera camera)
     {
         if (_shadows.Count == 0) return;
+        var eye = camera.Node.Position;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -265,6 +273,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var shadow = _shadows[i];
             if (!camera.SeesLayer(shadow.Node.Layer)) continue;
             if (!shadow.TryGetSpot(out var centre, out _, out var across, out var along, out float darkness)) continue;
+            if (shadow.DrawDistance > 0f)
+            {
+                float scale = MeshRenderer.ScaleAt(shadow.DrawDistance, Vector3.Distance(centre, eye));
+                if (scale <= 0f) continue;
+                across *= scale;
+                along *= scale;
+            }
             Rlgl.Color4ub(0, 0, 0, (byte)Math.Clamp(MathF.Round(darkness * 255f), 0, 255));
             Corner(centre - across - along, 0, 1);
             Corner(centre + across - along, 1, 1);
