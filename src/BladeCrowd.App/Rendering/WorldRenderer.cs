@@ -43,6 +43,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<RenderTarget> _goneTargets = new();
     private readonly List<BatchKey> _goneBatches = new();
+    private Frustum _view;
 
     public WorldRenderer(TextureCache textures, RasterHandOff handOff)
     {
@@ -54,7 +55,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>The last frame's draw calls for meshes (for the bench).</summary>
     public int MeshDrawCalls { get; private set; }
-    /// <summary>Meshes the last camera left out because they lay wholly outside its view.</summary>
+    /// <summary>Meshes (and pieces of large meshes) the last camera left out because they lay wholly outside its view.</summary>
     public int Culled { get; private set; }
 
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -191,7 +192,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         foreach (var list in _batches.Values) list.Clear();
         _order.Clear();
-        var view = new Frustum(camera.ViewMatrix * camera.ProjectionMatrix(aspect));
+        var view = _view = new Frustum(camera.ViewMatrix * camera.ProjectionMatrix(aspect));
         var eye = camera.Node.Position;
         Culled = 0;
         for (int i = 0; i < _renderers.Count; i++)
@@ -241,13 +242,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is not null ? _textures.Get(material.Texture)
             : material.Map is not null ? _textures.Get(material.Map)
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var parts = _meshes.Get(key.Mesh);
+        var uploaded = _meshes.Get(key.Mesh);
         var span = CollectionsMarshal.AsSpan(matrices);
+        // A mesh drawn once in pieces (a road) leaves out the pieces that lie out of view.
+        bool cullPieces = span.Length == 1 && uploaded.Parts.Length > 1;
+        var world = cullPieces ? Matrix4x4.Transpose(span[0]) : default;
         fixed (Matrix4x4* m = span)
         {
-            foreach (var part in parts)
+            for (int i = 0; i < uploaded.Parts.Length; i++)
             {
-                Raylib.DrawMeshInstanced(part, _material, m, span.Length);
+                if (cullPieces && !_view.MaySee(uploaded.Bounds[i], world)) { Culled++; continue; }
+                Raylib.DrawMeshInstanced(uploaded.Parts[i], _material, m, span.Length);
                 MeshDrawCalls++;
             }
         }
@@ -362,12 +367,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         /// <summary>False only when the mesh's bounding sphere, placed by <paramref name="world"/>, lies wholly
         /// outside one of the planes.</summary>
-        public bool MaySee(EngineMesh mesh, in Matrix4x4 world)
+        public bool MaySee(EngineMesh mesh, in Matrix4x4 world) =>
+            MaySee(new Vector4((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f), world);
+
+        /// <summary>The same for a sphere (centre, radius) in a mesh's own space.</summary>
+        public bool MaySee(Vector4 sphere, in Matrix4x4 world)
         {
-            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+            var centre = Vector3.Transform(new Vector3(sphere.X, sphere.Y, sphere.Z), world);
             float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+            float radius = sphere.W * scale;
             var p = new Vector4(centre, 1f);
             return Vector4.Dot(_left, p) >= -radius && Vector4.Dot(_right, p) >= -radius
                 && Vector4.Dot(_bottom, p) >= -radius && Vector4.Dot(_top, p) >= -radius
