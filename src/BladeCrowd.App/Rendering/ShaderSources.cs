@@ -126,6 +126,19 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>A shadow's soft spot, worked out rather than read from a texture (a software renderer pays more for the
+    /// read than for the sums): dark to a third of its radius, then fading to nothing at its edge.</summary>
+    public const string ShadowFragment = """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(fragTexCoord * 2.0 - 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * clamp((1.0 - r) / 0.65, 0.0, 1.0));
+        }
+        """;
+
     /// <summary>
     /// Smooths the staircase along edges where the window has no multisampling, in two reads a pixel and no branches
     /// (a software renderer runs both sides of a branch for its blocks of pixels anyway, and each filtered read costs

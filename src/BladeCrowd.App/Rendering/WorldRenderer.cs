@@ -31,6 +31,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly WorldShader _matte = new(ShaderSources.LitVertex, ShaderSources.LitFragment);
     private readonly WorldShader _unlit = new(ShaderSources.Vertex, ShaderSources.UnlitFragment);
     private readonly Texture2D _dot;
+    private readonly Shader _shadowShader = Raylib.LoadShaderFromMemory(null, ShaderSources.Version + ShaderSources.ShadowFragment);
     private Material _material;
 
     private readonly List<Camera> _cameras = new();
@@ -271,7 +272,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(_dot.Id);
+        Raylib.BeginShaderMode(_shadowShader);
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < _shadows.Count; i++)
         {
@@ -292,8 +293,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Corner(centre - across + along, 0, 0);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -407,6 +407,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _matte.Dispose();
         _unlit.Dispose();
         Raylib.UnloadTexture(_dot);
+        Raylib.UnloadShader(_shadowShader);
         // The default material's maps are Raylib's to free; the shader was ours and is gone already.
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(_material);
