@@ -5,9 +5,9 @@ using EngineMesh = BladeCrowd.Engine.Rendering.Mesh;
 namespace BladeCrowd.App.Rendering;
 
 /// <summary>The GPU copies of the engine's meshes, uploaded on first use and again when a mesh changes. A mesh of many
-/// triangles (a level's road, its ground) goes up in pieces of consecutive triangles, each with its own vertices and
-/// bounds: a builder lays such a mesh down along the path, so a piece covers one stretch of it and the pieces out of
-/// view are not drawn; and a piece's vertices always fit Raylib's 16-bit indices.</summary>
+/// triangles (a level's road, its ground) goes up in pieces of triangles that lie together, each with its own
+/// vertices and bounds, so the pieces out of view (the stretch of road behind the camera) are not drawn; and a
+/// piece's vertices always fit Raylib's 16-bit indices.</summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
     /// <summary>The triangles of one piece: enough for its draw to be worth a call, few enough to cull a stretch.</summary>
@@ -48,6 +48,7 @@ internal sealed unsafe class MeshCache : IDisposable
             entry.Bounds[0] = new Vector4(centre, (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f);
             return;
         }
+        var order = NearTogether(mesh);
         // Where each of the mesh's vertices lands in the piece being made (-1: not in it yet).
         var slot = new int[mesh.VertexCount];
         Array.Fill(slot, -1);
@@ -56,11 +57,12 @@ internal sealed unsafe class MeshCache : IDisposable
         {
             int first = p * PieceTriangles, count = Math.Min(PieceTriangles, mesh.TriangleCount - first);
             used.Clear();
-            for (int i = first * 3; i < (first + count) * 3; i++)
-            {
-                int v = mesh.Indices[i];
-                if (slot[v] < 0) { slot[v] = used.Count; used.Add(v); }
-            }
+            for (int t = first; t < first + count; t++)
+                for (int c = 0; c < 3; c++)
+                {
+                    int v = mesh.Indices[order[t] * 3 + c];
+                    if (slot[v] < 0) { slot[v] = used.Count; used.Add(v); }
+                }
             var m = Allocate(used.Count, count, indexed: true, colored: mesh.Colors.Length > 0);
             Vector3 min = new(float.MaxValue), max = new(float.MinValue);
             for (int i = 0; i < used.Count; i++)
@@ -69,11 +71,47 @@ internal sealed unsafe class MeshCache : IDisposable
                 min = Vector3.Min(min, mesh.Positions[used[i]]);
                 max = Vector3.Max(max, mesh.Positions[used[i]]);
             }
-            for (int i = 0; i < count * 3; i++) m.Indices[i] = (ushort)slot[mesh.Indices[first * 3 + i]];
+            for (int t = 0; t < count; t++)
+                for (int c = 0; c < 3; c++) m.Indices[t * 3 + c] = (ushort)slot[mesh.Indices[order[first + t] * 3 + c]];
             foreach (int v in used) slot[v] = -1;
             Raylib.UploadMesh(ref m, false);
             entry.Parts[p] = m;
             entry.Bounds[p] = new Vector4((min + max) * 0.5f, (max - min).Length() * 0.5f);
+        }
+    }
+
+    /// <summary>The mesh's triangles in an order in which each run of <see cref="PieceTriangles"/> lies together: the
+    /// triangles are halved along the longest side of their middles' box, and each half again, down to a piece.</summary>
+    private static int[] NearTogether(EngineMesh mesh)
+    {
+        var order = new int[mesh.TriangleCount];
+        var middles = new Vector3[mesh.TriangleCount];
+        for (int t = 0; t < order.Length; t++)
+        {
+            order[t] = t;
+            middles[t] = (mesh.Positions[mesh.Indices[t * 3]] + mesh.Positions[mesh.Indices[t * 3 + 1]] + mesh.Positions[mesh.Indices[t * 3 + 2]]) / 3f;
+        }
+        var keys = new float[order.Length];
+        Halve(0, order.Length);
+        return order;
+
+        void Halve(int from, int count)
+        {
+            if (count <= PieceTriangles) return;
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            for (int i = from; i < from + count; i++)
+            {
+                min = Vector3.Min(min, middles[order[i]]);
+                max = Vector3.Max(max, middles[order[i]]);
+            }
+            var size = max - min;
+            int axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
+            for (int i = from; i < from + count; i++) keys[i] = middles[order[i]][axis];
+            Array.Sort(keys, order, from, count);
+            // Split on a whole number of pieces, so only the last piece of the mesh is short.
+            int first = (count / PieceTriangles + 1) / 2 * PieceTriangles;
+            Halve(from, first);
+            Halve(from + first, count - first);
         }
     }
 

@@ -58,6 +58,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public int MeshDrawCalls { get; private set; }
     /// <summary>Meshes (and pieces of large meshes) the last camera left out because they lay wholly outside its view.</summary>
     public int Culled { get; private set; }
+    /// <summary>Pieces of large meshes the cameras left out in the last frame, being out of their view.</summary>
+    public int PiecesLeftOut { get; private set; }
+    /// <summary>Whether the pieces of a large mesh out of view are left out (on but for tests that compare).</summary>
+    public bool CullPieces { get; set; } = true;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -68,6 +72,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _renderers.Clear();
         _particles.Clear();
         _shadows.Clear();
+        PiecesLeftOut = 0;
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
         // Stable insertion sort by draw order.
@@ -246,13 +251,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var uploaded = _meshes.Get(key.Mesh);
         var span = CollectionsMarshal.AsSpan(matrices);
         // A mesh drawn once in pieces (a road) leaves out the pieces that lie out of view.
-        bool cullPieces = span.Length == 1 && uploaded.Parts.Length > 1;
+        bool cullPieces = CullPieces && span.Length == 1 && uploaded.Parts.Length > 1;
         var world = cullPieces ? Matrix4x4.Transpose(span[0]) : default;
         fixed (Matrix4x4* m = span)
         {
             for (int i = 0; i < uploaded.Parts.Length; i++)
             {
-                if (cullPieces && !_view.MaySee(uploaded.Bounds[i], world)) { Culled++; continue; }
+                if (cullPieces && !_view.MaySee(uploaded.Bounds[i], world)) { Culled++; PiecesLeftOut++; continue; }
                 Raylib.DrawMeshInstanced(uploaded.Parts[i], _material, m, span.Length);
                 MeshDrawCalls++;
             }
