@@ -55,6 +55,21 @@ public sealed class RendererWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void Leaving_out_the_pieces_of_the_road_out_of_view_changes_no_pixel()
+    {
+        var game = Start();
+        GameManager.Instance.StartGame();
+        Frames(600); // ten seconds into the run: road behind the camera and round the bends ahead
+        var world = game.Renderer.World;
+        var culled = game.Redraw();
+        Assert.True(world.PiecesLeftOut > 0, "no piece of the road, its markings or the ground was left out");
+        world.CullPieces = false;
+        var whole = game.Redraw();
+        Assert.Equal(0, world.PiecesLeftOut);
+        Assert.Equal(whole, culled);
+    }
+
+    [SkippableFact]
     public void Under_the_open_shop_the_world_is_drawn_once_and_every_frame_again_once_it_closes()
     {
         var renderer = Start().Renderer;

@@ -64,6 +64,17 @@ internal sealed class WindowedGame : IDisposable
         return picture;
     }
 
+    /// <summary>The frame just drawn, drawn again from the same scene (no tick between), read back.</summary>
+    public Picture Redraw()
+    {
+        Raylib.BeginDrawing();
+        Renderer.Draw(Run.Scene, Width, Height);
+        Rlgl.DrawRenderBatchActive();
+        var picture = Picture.FromScreen();
+        Raylib.EndDrawing();
+        return picture;
+    }
+
     private void Begin(int width = Width, int height = Height)
     {
         _clock.Advance(1 / 60.0);

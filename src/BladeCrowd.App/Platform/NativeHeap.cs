@@ -9,6 +9,9 @@ namespace BladeCrowd.App.Platform;
 /// the process a few megabytes larger. Large blocks are kept in mappings of their own instead, returned to the
 /// system when freed, and once a size has settled what the heap holds free is given back. Elsewhere (Windows, musl)
 /// nothing is done.
+/// Fixing that size also fixes the size of free memory at the heap's top that glibc hands back at once, at 128 KB:
+/// the driver frees and takes that much again many times a frame, so the heap shrank and grew a dozen times a frame,
+/// each time touching its pages afresh. The heap keeps up to 16 MB free instead; a resize gives it back.
 /// </summary>
 internal static class NativeHeap
 {
@@ -16,10 +19,17 @@ internal static class NativeHeap
     // which it otherwise raises as blocks are freed).
     private const int MmapThreshold = -3;
     private const int OwnMappingFrom = 128 << 10;
+    // glibc's M_TRIM_THRESHOLD, and how much free memory the heap's top may keep.
+    private const int TrimThreshold = -1;
+    private const int KeepFree = 16 << 20;
     private static bool available = OperatingSystem.IsLinux();
 
     /// <summary>Large blocks get mappings of their own from now on.</summary>
-    public static void KeepLargeBlocksApart() => Call(() => mallopt(MmapThreshold, OwnMappingFrom));
+    public static void KeepLargeBlocksApart()
+    {
+        Call(() => mallopt(MmapThreshold, OwnMappingFrom));
+        Call(() => mallopt(TrimThreshold, KeepFree));
+    }
 
     /// <summary>Gives the heap's free memory back to the system (a few milliseconds; for a pause such as a resize).</summary>
     public static void Trim() => Call(() => malloc_trim(0));

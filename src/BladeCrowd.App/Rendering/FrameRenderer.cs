@@ -37,7 +37,7 @@ internal sealed class FrameRenderer : IDisposable
         _textures = new TextureCache(assetsFolder);
         var fonts = Engine.UI.UIFaces.Paths(Path.Combine(assetsFolder, "fonts"));
         _font = new UIFont(fonts[0], fonts[1], fonts[2]);
-        _world = new WorldRenderer(_textures);
+        _world = new WorldRenderer(_textures, new RasterHandOff());
         _ui = new UIRenderer(_font, _textures, _world);
     }
 

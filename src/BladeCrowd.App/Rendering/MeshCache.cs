@@ -4,40 +4,115 @@ using EngineMesh = BladeCrowd.Engine.Rendering.Mesh;
 
 namespace BladeCrowd.App.Rendering;
 
-/// <summary>The GPU copies of the engine's meshes, uploaded on first use and again when a mesh changes.
-/// Raylib indexes with 16 bits, so a mesh of more than 65535 vertices goes up in unindexed parts.</summary>
+/// <summary>The GPU copies of the engine's meshes, uploaded on first use and again when a mesh changes. A mesh of many
+/// triangles (a level's road, its ground) goes up in pieces of triangles that lie together, each with its own
+/// vertices and bounds, so the pieces out of view (the stretch of road behind the camera) are not drawn; and a
+/// piece's vertices always fit Raylib's 16-bit indices.</summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    private sealed class Entry
+    /// <summary>The triangles of one piece: enough for its draw to be worth a call, few enough to cull a stretch.</summary>
+    public const int PieceTriangles = 512;
+
+    /// <summary>What a mesh went up as: its pieces and, for each, a sphere round it in the mesh's own space.</summary>
+    public sealed class Entry
     {
         public Mesh[] Parts = [];
+        public Vector4[] Bounds = [];
         public int Version = -1;
     }
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _gone = new();
 
-    public ReadOnlySpan<Mesh> Get(EngineMesh mesh)
+    public Entry Get(EngineMesh mesh)
     {
         if (!_entries.TryGetValue(mesh, out var entry)) _entries[mesh] = entry = new Entry();
         if (entry.Version != mesh.Version)
         {
             foreach (var p in entry.Parts) Raylib.UnloadMesh(p);
-            entry.Parts = Upload(mesh);
+            Upload(mesh, entry);
             entry.Version = mesh.Version;
         }
-        return entry.Parts;
+        return entry;
     }
 
-    private static Mesh[] Upload(EngineMesh mesh)
+    private static void Upload(EngineMesh mesh, Entry entry)
     {
-        if (mesh.TriangleCount == 0) return [];
-        if (mesh.VertexCount <= ushort.MaxValue) return [UploadIndexed(mesh)];
-        const int trianglesPerPart = ushort.MaxValue / 3;
-        var parts = new List<Mesh>();
-        for (int t = 0; t < mesh.TriangleCount; t += trianglesPerPart)
-            parts.Add(UploadUnindexed(mesh, t, Math.Min(trianglesPerPart, mesh.TriangleCount - t)));
-        return parts.ToArray();
+        int pieces = (mesh.TriangleCount + PieceTriangles - 1) / PieceTriangles;
+        entry.Parts = new Mesh[pieces];
+        entry.Bounds = new Vector4[pieces];
+        if (pieces == 1 && mesh.VertexCount <= ushort.MaxValue)
+        {
+            entry.Parts[0] = UploadIndexed(mesh);
+            var centre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+            entry.Bounds[0] = new Vector4(centre, (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f);
+            return;
+        }
+        var order = NearTogether(mesh);
+        // Where each of the mesh's vertices lands in the piece being made (-1: not in it yet).
+        var slot = new int[mesh.VertexCount];
+        Array.Fill(slot, -1);
+        var used = new List<int>();
+        for (int p = 0; p < pieces; p++)
+        {
+            int first = p * PieceTriangles, count = Math.Min(PieceTriangles, mesh.TriangleCount - first);
+            used.Clear();
+            for (int t = first; t < first + count; t++)
+                for (int c = 0; c < 3; c++)
+                {
+                    int v = mesh.Indices[order[t] * 3 + c];
+                    if (slot[v] < 0) { slot[v] = used.Count; used.Add(v); }
+                }
+            var m = Allocate(used.Count, count, indexed: true, colored: mesh.Colors.Length > 0);
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            for (int i = 0; i < used.Count; i++)
+            {
+                Write(ref m, i, mesh, used[i]);
+                min = Vector3.Min(min, mesh.Positions[used[i]]);
+                max = Vector3.Max(max, mesh.Positions[used[i]]);
+            }
+            for (int t = 0; t < count; t++)
+                for (int c = 0; c < 3; c++) m.Indices[t * 3 + c] = (ushort)slot[mesh.Indices[order[first + t] * 3 + c]];
+            foreach (int v in used) slot[v] = -1;
+            Raylib.UploadMesh(ref m, false);
+            entry.Parts[p] = m;
+            entry.Bounds[p] = new Vector4((min + max) * 0.5f, (max - min).Length() * 0.5f);
+        }
+    }
+
+    /// <summary>The mesh's triangles in an order in which each run of <see cref="PieceTriangles"/> lies together: the
+    /// triangles are halved along the longest side of their middles' box, and each half again, down to a piece.</summary>
+    private static int[] NearTogether(EngineMesh mesh)
+    {
+        var order = new int[mesh.TriangleCount];
+        var middles = new Vector3[mesh.TriangleCount];
+        for (int t = 0; t < order.Length; t++)
+        {
+            order[t] = t;
+            middles[t] = (mesh.Positions[mesh.Indices[t * 3]] + mesh.Positions[mesh.Indices[t * 3 + 1]] + mesh.Positions[mesh.Indices[t * 3 + 2]]) / 3f;
+        }
+        var keys = new float[order.Length];
+        Halve(0, order.Length);
+        return order;
+
+        void Halve(int from, int count)
+        {
+            if (count <= PieceTriangles) return;
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            for (int i = from; i < from + count; i++)
+            {
+                min = Vector3.Min(min, middles[order[i]]);
+                max = Vector3.Max(max, middles[order[i]]);
+            }
+            var size = max - min;
+            int axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
+            for (int i = from; i < from + count; i++) keys[i] = middles[order[i]][axis];
+            Array.Sort(keys, order, from, count);
+            // Split on a whole number of pieces, so only the last piece of the mesh is short.
+            int first = (count / PieceTriangles + 1) / 2 * PieceTriangles;
+            Halve(from, first);
+            Halve(from + first, count - first);
+        }
     }
 
     private static Mesh UploadIndexed(EngineMesh src)
@@ -45,14 +120,6 @@ internal sealed unsafe class MeshCache : IDisposable
         var m = Allocate(src.VertexCount, src.TriangleCount, indexed: true, colored: src.Colors.Length > 0);
         for (int i = 0; i < src.VertexCount; i++) Write(ref m, i, src, i);
         for (int i = 0; i < src.Indices.Length; i++) m.Indices[i] = (ushort)src.Indices[i];
-        Raylib.UploadMesh(ref m, false);
-        return m;
-    }
-
-    private static Mesh UploadUnindexed(EngineMesh src, int firstTriangle, int triangles)
-    {
-        var m = Allocate(triangles * 3, triangles, indexed: false, colored: src.Colors.Length > 0);
-        for (int i = 0; i < triangles * 3; i++) Write(ref m, i, src, src.Indices[firstTriangle * 3 + i]);
         Raylib.UploadMesh(ref m, false);
         return m;
     }

@@ -8,40 +8,39 @@ internal static class ShaderSources
 {
     public const string Version = "#version 330\n";
 
+    /// <summary>The unlit program's vertex stage: the texture's coordinates and the vertex colour, passed on.</summary>
     public const string Vertex = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            // Meshes without colours of their own read white here.
+            fragColor = vertexColor;
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    /// <summary>
+    /// The lit programs' vertex stage: one directional light with a soft highlight, ambient light, emission and
+    /// linear distance fog, all worked out per vertex. On a software renderer the pixels are most of a frame's cost,
+    /// so the light is worked out where there are fewer of them: the ground and the road are flat, so for them it is
+    /// the same colour, and the blades are small on screen. Without <c>SHINY</c> the vertex hands on its finished
+    /// colour. With <c>SHINY</c> (a texture, a cheap sky reflection for metals, a rim light along the silhouette) it
+    /// hands on what the texture's colour is multiplied by and what is added to it, the fog already in both.
+    /// </summary>
+    public const string LitVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            // Copies are scaled uniformly, so the model matrix turns normals correctly (the fragment normalises).
-            fragNormal = mat3(instanceTransform) * vertexNormal;
-            fragTexCoord = vertexTexCoord;
-            // Meshes without colours of their own read white here.
-            fragColor = vertexColor;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    /// <summary>One directional light with a soft highlight, ambient light, emission and linear distance fog; with
-    /// <c>SHINY</c> defined also a texture, a cheap sky reflection for metals and a rim light along the silhouette.
-    /// Matte untextured surfaces (the road, the ground, the walls) fill most of the picture, so they get the
-    /// shorter program: for them the two give the same colour.</summary>
-    public const string LitFragment = """
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -54,39 +53,66 @@ internal static class ShaderSources
         uniform float metallic;
         uniform vec3 emissive;
         uniform vec3 rim;
-        out vec4 finalColor;
+        out vec4 fragColor;
+        #ifdef SHINY
+        out vec3 fragAdd;
+        out vec2 fragTexCoord;
+        #endif
         void main()
         {
-            vec3 n = normalize(fragNormal);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // Copies are scaled uniformly, so the model matrix turns normals correctly once normalised.
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
             vec3 toLight = -lightDir;
-            vec3 eye = viewPos - fragPosition;
+            vec3 eye = viewPos - world.xyz;
             float distance = length(eye);
             vec3 toEye = eye / max(distance, 0.0001);
             float diffuse = max(dot(n, toLight), 0.0);
             float highlight = max(dot(n, normalize(toLight + toEye)), 0.0);
+            float fog = clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
+            // Meshes without colours of their own read white here.
+            vec4 tint = colDiffuse * vertexColor;
         #ifdef SHINY
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             float spec = pow(highlight, mix(24.0, 90.0, metallic)) * mix(0.2, 1.4, metallic);
             vec3 reflected = reflect(-toEye, n);
             vec3 env = mix(skyHorizon, skyTop, clamp(reflected.y * 0.5 + 0.5, 0.0, 1.0));
             float edge = 1.0 - abs(dot(n, toEye));
-            vec3 colour = base.rgb * (ambientColor + lightColor * diffuse) * (1.0 - 0.55 * metallic)
-                        + env * base.rgb * metallic * 0.75
-                        + lightColor * spec * mix(vec3(1.0), base.rgb, metallic * 0.5)
-                        + emissive
-                        + rim * (0.25 + 0.75 * edge * sqrt(edge));
+            // The highlight takes on half the metal's own colour, so half of it is multiplied by the texture.
+            vec3 times = (ambientColor + lightColor * diffuse) * (1.0 - 0.55 * metallic) + env * metallic * 0.75
+                       + lightColor * spec * metallic * 0.5;
+            vec3 plus = lightColor * spec * (1.0 - metallic * 0.5) + emissive + rim * (0.25 + 0.75 * edge * sqrt(edge));
+            fragColor = vec4(tint.rgb * times * (1.0 - fog), tint.a);
+            fragAdd = plus * (1.0 - fog) + fogColor * fog;
+            fragTexCoord = vertexTexCoord;
         #else
-            vec4 base = colDiffuse * fragColor;
-            vec3 colour = base.rgb * (ambientColor + lightColor * diffuse) + lightColor * (pow(highlight, 24.0) * 0.2) + emissive;
+            vec3 colour = tint.rgb * (ambientColor + lightColor * diffuse) + lightColor * (pow(highlight, 24.0) * 0.2) + emissive;
+            fragColor = vec4(mix(colour, fogColor, fog), tint.a);
         #endif
-            float fog = clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
-            finalColor = vec4(mix(colour, fogColor, fog), base.a);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>The lit programs' pixel stage: the colour the vertices worked out, through the texture for <c>SHINY</c>.</summary>
+    public const string LitFragment = """
+        in vec4 fragColor;
+        #ifdef SHINY
+        in vec3 fragAdd;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
+        out vec4 finalColor;
+        void main()
+        {
+        #ifdef SHINY
+            vec4 texel = texture(texture0, fragTexCoord);
+            finalColor = vec4(texel.rgb * fragColor.rgb + fragAdd, texel.a * fragColor.a);
+        #else
+            finalColor = fragColor;
+        #endif
         }
         """;
 
     public const string UnlitFragment = """
-        in vec3 fragPosition;
-        in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -100,27 +126,38 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>
-    /// Smooths the staircase along edges where the window has no multisampling, in three reads a pixel and no
-    /// branches (a software renderer runs both sides of a branch for its blocks of pixels anyway). Two filtered
-    /// samples at the pixel's upper-left and lower-right corners each average four pixels, so together they are a
-    /// small blur around it; the pixel moves towards that blur as far as it differs from it, so edges soften and
-    /// flat areas and their fine lines of one colour stay as they were.
-    /// </summary>
-    public const string SmoothFragment = """
+    /// <summary>A shadow's soft spot, worked out rather than read from a texture (a software renderer pays more for the
+    /// read than for the sums): dark to a third of its radius, then fading to nothing at its edge.</summary>
+    public const string ShadowFragment = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(fragTexCoord * 2.0 - 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * clamp((1.0 - r) / 0.65, 0.0, 1.0));
+        }
+        """;
+
+    /// <summary>
+    /// Smooths the staircase along edges where the window has no multisampling, in two reads a pixel and no branches
+    /// (a software renderer runs both sides of a branch for its blocks of pixels anyway, and each filtered read costs
+    /// it about as much as the whole copy). One filtered read at the pixel's corner averages the four pixels around
+    /// that corner; the pixel moves towards that average as far as it differs from it, so edges soften and flat areas
+    /// and their fine lines of one colour stay as they were.
+    /// </summary>
+    public const string SmoothFragment = """
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;
         const vec3 toLuma = vec3(0.299, 0.587, 0.114);
         void main()
         {
-            vec2 uv = fragTexCoord;
-            vec3 middle = texelFetch(texture0, ivec2(uv * vec2(textureSize(texture0, 0))), 0).rgb;
-            vec3 blur = 0.5 * (texture(texture0, uv - 0.5 * texel).rgb + texture(texture0, uv + 0.5 * texel).rgb);
-            float contrast = abs(dot(blur - middle, toLuma));
-            finalColor = vec4(mix(middle, blur, clamp(contrast * 6.0, 0.0, 0.75)), 1.0);
+            // The picture is the buffer's size, so the pixel is read where it is drawn: no coordinates to carry.
+            vec3 middle = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
+            vec3 corner = texture(texture0, (gl_FragCoord.xy + 0.5) * texel).rgb;
+            float contrast = abs(dot(corner - middle, toLuma));
+            finalColor = vec4(mix(middle, corner, clamp(contrast * 6.0, 0.0, 0.7)), 1.0);
         }
         """;
 }

@@ -26,10 +26,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
-    private readonly WorldShader _lit = new(ShaderSources.LitFragment, "SHINY");
-    private readonly WorldShader _matte = new(ShaderSources.LitFragment);
-    private readonly WorldShader _unlit = new(ShaderSources.UnlitFragment);
+    private readonly RasterHandOff _handOff;
+    private readonly WorldShader _lit = new(ShaderSources.LitVertex, ShaderSources.LitFragment, "SHINY");
+    private readonly WorldShader _matte = new(ShaderSources.LitVertex, ShaderSources.LitFragment);
+    private readonly WorldShader _unlit = new(ShaderSources.Vertex, ShaderSources.UnlitFragment);
     private readonly Texture2D _dot;
+    private readonly Shader _shadowShader = Raylib.LoadShaderFromMemory(null, ShaderSources.Version + ShaderSources.ShadowFragment);
     private Material _material;
 
     private readonly List<Camera> _cameras = new();
@@ -42,18 +44,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<RenderTarget> _goneTargets = new();
     private readonly List<BatchKey> _goneBatches = new();
+    private Frustum _view;
 
-    public WorldRenderer(TextureCache textures)
+    public WorldRenderer(TextureCache textures, RasterHandOff handOff)
     {
         _textures = textures;
+        _handOff = handOff;
         _material = Raylib.LoadMaterialDefault();
         _dot = MakeDot();
     }
 
     /// <summary>The last frame's draw calls for meshes (for the bench).</summary>
     public int MeshDrawCalls { get; private set; }
-    /// <summary>Meshes the last camera left out because they lay wholly outside its view.</summary>
+    /// <summary>Meshes (and pieces of large meshes) the last camera left out because they lay wholly outside its view.</summary>
     public int Culled { get; private set; }
+    /// <summary>Pieces of large meshes the cameras left out in the last frame, being out of their view.</summary>
+    public int PiecesLeftOut { get; private set; }
+    /// <summary>Whether the pieces of a large mesh out of view are left out (on but for tests that compare).</summary>
+    public bool CullPieces { get; set; } = true;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -64,6 +72,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _renderers.Clear();
         _particles.Clear();
         _shadows.Clear();
+        PiecesLeftOut = 0;
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
         // Stable insertion sort by draw order.
@@ -146,6 +155,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 {
                     SkyPainter.Paint(camera, light, width, height, _shapes, _dot);
                     Rlgl.DrawRenderBatchActive();
+                    _handOff.Now();
                 }
                 break;
             case ClearMode.Depth:
@@ -175,6 +185,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawParticles(camera);
 
         Rlgl.DrawRenderBatchActive();
+        _handOff.Now();
         Rlgl.SetCullFace(CullBack);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -187,13 +198,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         foreach (var list in _batches.Values) list.Clear();
         _order.Clear();
-        var view = new Frustum(camera.ViewMatrix * camera.ProjectionMatrix(aspect));
+        var view = _view = new Frustum(camera.ViewMatrix * camera.ProjectionMatrix(aspect));
+        var eye = camera.Node.Position;
         Culled = 0;
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             if (!camera.SeesLayer(r.Node.Layer)) continue;
             var world = r.Node.WorldMatrix;
+            if (r.DrawDistance > 0f)
+            {
+                float scale = r.ScaleAt(Vector3.Distance(world.Translation, eye));
+                if (scale <= 0f) { Culled++; continue; }
+                if (scale < 1f) world = Matrix4x4.CreateScale(scale) * world;
+            }
             if (!view.MaySee(r.Mesh!, world)) { Culled++; continue; }
             var key = new BatchKey(r.Mesh!, r.Material!);
             if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>();
@@ -213,6 +231,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 if (transparent != (pass == 1)) continue;
                 if (transparent) Rlgl.DisableDepthMask();
                 DrawBatch(key, _batches[key]);
+                _handOff.Drawn(key.Mesh.VertexCount * _batches[key].Count);
                 if (transparent) Rlgl.EnableDepthMask();
             }
         }
@@ -229,13 +248,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is not null ? _textures.Get(material.Texture)
             : material.Map is not null ? _textures.Get(material.Map)
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var parts = _meshes.Get(key.Mesh);
+        var uploaded = _meshes.Get(key.Mesh);
         var span = CollectionsMarshal.AsSpan(matrices);
+        // A mesh drawn once in pieces (a road) leaves out the pieces that lie out of view.
+        bool cullPieces = CullPieces && span.Length == 1 && uploaded.Parts.Length > 1;
+        var world = cullPieces ? Matrix4x4.Transpose(span[0]) : default;
         fixed (Matrix4x4* m = span)
         {
-            foreach (var part in parts)
+            for (int i = 0; i < uploaded.Parts.Length; i++)
             {
-                Raylib.DrawMeshInstanced(part, _material, m, span.Length);
+                if (cullPieces && !_view.MaySee(uploaded.Bounds[i], world)) { Culled++; PiecesLeftOut++; continue; }
+                Raylib.DrawMeshInstanced(uploaded.Parts[i], _material, m, span.Length);
                 MeshDrawCalls++;
             }
         }
@@ -250,16 +273,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawShadows(Camera camera)
     {
         if (_shadows.Count == 0) return;
+        var eye = camera.Node.Position;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(_dot.Id);
+        Raylib.BeginShaderMode(_shadowShader);
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < _shadows.Count; i++)
         {
             var shadow = _shadows[i];
             if (!camera.SeesLayer(shadow.Node.Layer)) continue;
             if (!shadow.TryGetSpot(out var centre, out _, out var across, out var along, out float darkness)) continue;
+            if (shadow.DrawDistance > 0f)
+            {
+                float scale = MeshRenderer.ScaleAt(shadow.DrawDistance, Vector3.Distance(centre, eye));
+                if (scale <= 0f) continue;
+                across *= scale;
+                along *= scale;
+            }
             Rlgl.Color4ub(0, 0, 0, (byte)Math.Clamp(MathF.Round(darkness * 255f), 0, 255));
             Corner(centre - across - along, 0, 1);
             Corner(centre + across - along, 1, 1);
@@ -267,8 +298,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Corner(centre - across + along, 0, 0);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -342,12 +372,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         /// <summary>False only when the mesh's bounding sphere, placed by <paramref name="world"/>, lies wholly
         /// outside one of the planes.</summary>
-        public bool MaySee(EngineMesh mesh, in Matrix4x4 world)
+        public bool MaySee(EngineMesh mesh, in Matrix4x4 world) =>
+            MaySee(new Vector4((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f), world);
+
+        /// <summary>The same for a sphere (centre, radius) in a mesh's own space.</summary>
+        public bool MaySee(Vector4 sphere, in Matrix4x4 world)
         {
-            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+            var centre = Vector3.Transform(new Vector3(sphere.X, sphere.Y, sphere.Z), world);
             float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+            float radius = sphere.W * scale;
             var p = new Vector4(centre, 1f);
             return Vector4.Dot(_left, p) >= -radius && Vector4.Dot(_right, p) >= -radius
                 && Vector4.Dot(_bottom, p) >= -radius && Vector4.Dot(_top, p) >= -radius
@@ -378,6 +412,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _matte.Dispose();
         _unlit.Dispose();
         Raylib.UnloadTexture(_dot);
+        Raylib.UnloadShader(_shadowShader);
         // The default material's maps are Raylib's to free; the shader was ours and is gone already.
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(_material);

@@ -12,12 +12,13 @@ internal sealed unsafe class WorldShader : IDisposable
 {
     private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogParams, _skyTop, _skyHorizon, _metallic, _emissive, _rim;
 
+    /// <param name="vertex">The vertex program without its version line.</param>
     /// <param name="fragment">The fragment program without its version line.</param>
-    /// <param name="defines">Names defined ahead of the program, to pick its variant.</param>
-    public WorldShader(string fragment, params string[] defines)
+    /// <param name="defines">Names defined ahead of both programs, to pick their variant.</param>
+    public WorldShader(string vertex, string fragment, params string[] defines)
     {
         string head = ShaderSources.Version + string.Concat(defines.Select(d => $"#define {d}\n"));
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.Version + ShaderSources.Vertex, head + fragment);
+        Shader = Raylib.LoadShaderFromMemory(head + vertex, head + fragment);
         if (Shader.Id == 0) throw new InvalidOperationException("A world shader failed to compile.");
         // Raylib feeds each instance's matrix to the attribute it finds at the model-matrix slot.
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");

@@ -18,6 +18,9 @@ public sealed class BlobShadow : Component
     public float FadeHeight { get; set; } = 8f;
     /// <summary>The node whose plane the patch lies on; null for the node's parent.</summary>
     public Node? Ground { get; set; }
+    /// <summary>How far from a camera the shadow is drawn (0: at any distance); it shrinks away with the mesh it lies
+    /// under, as <see cref="MeshRenderer.DrawDistance"/> says.</summary>
+    public float DrawDistance { get; set; }
 
     /// <summary>A patch lies this far above its plane, so that it never fights the ground for the same depth.</summary>
     public const float Lift = 0.04f;

@@ -2,6 +2,7 @@ using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Motion;
 using BladeCrowd.Engine.Physics;
 using BladeCrowd.Engine.Rendering;
+using BladeCrowd.Game.Content.Track;
 using BladeCrowd.Game.Gameplay;
 
 using System.Numerics;
@@ -50,9 +51,10 @@ public static class WeaponTemplates
         var renderer = model.AddComponent<MeshRenderer>();
         renderer.Mesh = BladeMeshes.Default;
         renderer.Material = ContentMaterials.Blade;
+        renderer.DrawDistance = ItemParts.PickupDrawDistance;
         weapon.model = model;
         // On the model, so it stays on the ground under the hop; a flight puts it on the crowd's road (WeaponController).
-        model.AddComponent(new BlobShadow { Size = new Vector2(0.5f, 0.32f), Strength = 0.5f, FadeHeight = 6f });
+        model.AddComponent(new BlobShadow { Size = new Vector2(0.5f, 0.32f), Strength = 0.5f, FadeHeight = 6f, DrawDistance = ItemParts.PickupDrawDistance });
         weapon.tween = model.AddComponent(new PositionTween
         {
             From = Vector3.Zero, To = new Vector3(0, HopHeight, 0), Duration = 0.22f,

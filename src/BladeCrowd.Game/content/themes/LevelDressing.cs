@@ -26,6 +26,10 @@ public static class LevelDressing
     /// <summary>The ground beside the road lies this far below its surface.</summary>
     private const float GroundDrop = 0.6f;
     private const float PropStep = 4.2f;
+    // Props further off than this are well into the fog (two thirds of it at the default), and left out.
+    private const float PropDrawDistance = 130f;
+    // A tuft of grass is a few pixels tall well before that.
+    private const float TuftDrawDistance = 70f;
     /// <summary>How far past the level's ends and sides the ground goes, so it meets the sky at the horizon.</summary>
     private const float PlaneMargin = 500f;
 
@@ -244,10 +248,11 @@ public static class LevelDressing
                 var renderer = prop.AddComponent<MeshRenderer>();
                 renderer.Mesh = PropMeshes.Get(theme, kind);
                 renderer.Material = material;
+                renderer.DrawDistance = tuft ? TuftDrawDistance : PropDrawDistance;
                 if (!tuft)
                 {
                     float size = PropMeshes.Footprint(kind) * 1.25f;
-                    prop.AddComponent(new BlobShadow { Size = new Vector2(size, size), Strength = 0.4f, Ground = prop });
+                    prop.AddComponent(new BlobShadow { Size = new Vector2(size, size), Strength = 0.4f, Ground = prop, DrawDistance = PropDrawDistance });
                 }
             }
         }

@@ -17,6 +17,10 @@ namespace BladeCrowd.Game.Content.Track;
 /// </summary>
 public static class ItemParts
 {
+    /// <summary>Blades and diamonds further off than this are three quarters lost in the fog and left out (they grow
+    /// into view as the crowd comes nearer, some ten seconds ahead of it).</summary>
+    public const float PickupDrawDistance = 160f;
+
     /// <summary>A block that knocks crowd blades out; a solid collider dead blades can land on.</summary>
     public static Node Obstacle(Node parent, Vector3 localPos, Vector3 size)
     {
@@ -51,7 +55,8 @@ public static class ItemParts
         var node = Item(parent, "Diamond", "Diamond", localPos);
         var model = Model(node, ContentMeshes.Box, ContentMaterials.Diamond, new Vector3(0.6f), new Vector3(0, 0.8f, 0));
         model.LocalRotation = Euler.ToQuaternion(45f, 0f, 45f);
-        model.AddComponent(new BlobShadow { Size = new Vector2(0.7f, 0.7f), Strength = 0.35f });
+        model.GetComponent<MeshRenderer>()!.DrawDistance = PickupDrawDistance;
+        model.AddComponent(new BlobShadow { Size = new Vector2(0.7f, 0.7f), Strength = 0.35f, DrawDistance = PickupDrawDistance });
         var sphere = node.AddComponent<SphereShape>();
         sphere.IsTrigger = true;
         sphere.Radius = 0.5f;
