@@ -11,7 +11,7 @@ namespace BladeCrowd.App.Platform;
 /// nothing is done.
 /// Fixing that size also fixes the size of free memory at the heap's top that glibc hands back at once, at 128 KB:
 /// the driver frees and takes that much again many times a frame, so the heap shrank and grew a dozen times a frame,
-/// each time touching its pages afresh. The heap keeps up to 16 MB free instead; a resize gives it back.
+/// each time touching its pages afresh. The heap keeps up to 8 MB free instead; a resize gives it back.
 /// </summary>
 internal static class NativeHeap
 {
@@ -21,7 +21,7 @@ internal static class NativeHeap
     private const int OwnMappingFrom = 128 << 10;
     // glibc's M_TRIM_THRESHOLD, and how much free memory the heap's top may keep.
     private const int TrimThreshold = -1;
-    private const int KeepFree = 16 << 20;
+    private const int KeepFree = 8 << 20;
     private static bool available = OperatingSystem.IsLinux();
 
     /// <summary>Large blocks get mappings of their own from now on.</summary>

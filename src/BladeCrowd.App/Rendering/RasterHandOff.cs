@@ -6,36 +6,26 @@ namespace BladeCrowd.App.Rendering;
 /// <summary>
 /// Mesa's software renderer (llvmpipe) fills no pixel until the commands drawn so far are flushed: at the end of a
 /// frame the thread that drew them then waits while the renderer's own threads fill the pixels, and while it drew
-/// they had nothing to do. Handing each part of the frame over once it is drawn lets them fill it while the rest is
-/// still being drawn. On a GPU nothing is handed over: its driver keeps the card busy by itself.
+/// they had nothing to do. Handing the sky over once it is painted, and the world once it is drawn, lets them fill
+/// those while the rest of the frame is still being drawn. On a GPU nothing is handed over: its driver keeps the
+/// card busy by itself. Not more often: each piece handed over holds memory of the renderer's own while it waits its
+/// turn, and handing over every few thousand vertices gained no time measurable here, but held some 9 MB more (more
+/// on a loaded machine) through a window's changes of size.
 /// </summary>
 internal sealed class RasterHandOff
 {
-    // A few times a frame: fewer hand-offs leave the filling threads idle longer; many more gain no time, and each
-    // piece handed over holds some memory of the renderer's own (a dozen a frame held about 9 MB more).
-    private const int VerticesPerHandOff = 12000;
     private const uint GlRendererName = 0x1F01;
     private readonly bool _on;
-    private int _since;
 
     public RasterHandOff() => _on = InSoftware();
 
     /// <summary>True when the window's OpenGL runs on the CPU.</summary>
     public bool On => _on;
 
-    /// <summary>Counts a draw's vertices, handing over what is drawn once enough has gathered.</summary>
-    public void Drawn(int vertices)
-    {
-        if (!_on) return;
-        _since += vertices;
-        if (_since >= VerticesPerHandOff) Now();
-    }
-
-    /// <summary>Hands over what is drawn so far (after a large fill, say, like the sky's).</summary>
+    /// <summary>Hands over what is drawn so far.</summary>
     public void Now()
     {
         if (!_on) return;
-        _since = 0;
         Rlgl.DrawRenderBatchActive();
         glFlush();
     }

@@ -231,7 +231,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 if (transparent != (pass == 1)) continue;
                 if (transparent) Rlgl.DisableDepthMask();
                 DrawBatch(key, _batches[key]);
-                _handOff.Drawn(key.Mesh.VertexCount * _batches[key].Count);
                 if (transparent) Rlgl.EnableDepthMask();
             }
         }
