@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Raylib_cs;
 
 namespace BladeCrowd.App.Rendering;
 
@@ -19,15 +18,10 @@ internal sealed class RasterHandOff
 
     public RasterHandOff() => _on = InSoftware();
 
-    /// <summary>True when the window's OpenGL runs on the CPU.</summary>
-    public bool On => _on;
-
-    /// <summary>Hands over what is drawn so far.</summary>
+    /// <summary>Hands over what is drawn so far; call once Raylib's batch has been drawn.</summary>
     public void Now()
     {
-        if (!_on) return;
-        Rlgl.DrawRenderBatchActive();
-        glFlush();
+        if (_on) glFlush();
     }
 
     // Asked of the window's own context, once it is open: Mesa names its software renderers "llvmpipe" and "softpipe".

@@ -44,6 +44,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<RenderTarget> _goneTargets = new();
     private readonly List<BatchKey> _goneBatches = new();
+    // What the camera being drawn sees, for the pieces of large meshes too.
     private Frustum _view;
 
     public WorldRenderer(TextureCache textures, RasterHandOff handOff)
@@ -198,7 +199,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         foreach (var list in _batches.Values) list.Clear();
         _order.Clear();
-        var view = _view = new Frustum(camera.ViewMatrix * camera.ProjectionMatrix(aspect));
+        _view = new Frustum(camera.ViewMatrix * camera.ProjectionMatrix(aspect));
         var eye = camera.Node.Position;
         Culled = 0;
         for (int i = 0; i < _renderers.Count; i++)
@@ -212,7 +213,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 if (scale <= 0f) { Culled++; continue; }
                 if (scale < 1f) world = Matrix4x4.CreateScale(scale) * world;
             }
-            if (!view.MaySee(r.Mesh!, world)) { Culled++; continue; }
+            if (!_view.MaySee(r.Mesh!, world)) { Culled++; continue; }
             var key = new BatchKey(r.Mesh!, r.Material!);
             if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>();
             if (list.Count == 0) _order.Add(key);
