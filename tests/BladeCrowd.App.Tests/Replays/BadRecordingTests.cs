@@ -58,6 +58,7 @@ public sealed class BadRecordingTests : IDisposable
         Assert.Equal(3, run.ExitCode);
         Assert.Equal([$"{file}: was recorded with another level file (levels.json) than {Path.Combine(AppContext.BaseDirectory, "assets", "levels.json")}"], run.ErrorLines);
         // With the level file it was made with, it plays.
-        Assert.Equal(0, BoundedApp.Run("--headless", "--replay", file, "--levels", levels).ExitCode);
+        var played = BoundedApp.Run("--headless", "--replay", file, "--levels", levels);
+        Assert.True(played.ExitCode == 0, $"exit code {played.ExitCode}: {played.Stderr}");
     }
 }
