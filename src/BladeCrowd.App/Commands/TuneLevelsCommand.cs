@@ -11,13 +11,11 @@ namespace BladeCrowd.App.Commands;
 /// </summary>
 public static class TuneLevelsCommand
 {
-    private const int MostSeeds = 1000;
-
     public static Command Create()
     {
         var count = new Option<int>("--count") { Description = "Number of levels to make", Required = true };
         var candidates = new Option<int>("--candidates") { Description = "Candidate layouts per level (hard levels get twice as many)", DefaultValueFactory = _ => 6 };
-        var seeds = new Option<int>("--seeds") { Description = "Seeds each candidate is played on, per skill; the likeliest candidates play three times as many more (hard levels six times) on the seeds after them", DefaultValueFactory = _ => 20 };
+        var seeds = new Option<int>("--seeds") { Description = "Seeds each candidate is played on, per skill; the likeliest candidates play as many again on the seeds after them", DefaultValueFactory = _ => 20 };
         var firstSeed = new Option<int>("--first-seed") { Description = "The first of the seeds played", DefaultValueFactory = _ => 1 };
         var seed = new Option<int>("--seed") { Description = "Seed of the layouts' random draws", DefaultValueFactory = _ => 1 };
         var output = new Option<string>("--out") { Description = "The level file to write", Required = true };
@@ -25,9 +23,8 @@ public static class TuneLevelsCommand
 
         CommandLineRules.WholeNumber(count, min: 1, max: 10_000);
         CommandLineRules.WholeNumber(candidates, min: 2, max: 100);
-        CommandLineRules.WholeNumber(seeds, min: 1, max: MostSeeds);
-        // Every seed a tuning plays must be a whole number too.
-        CommandLineRules.WholeNumber(firstSeed, min: 0, max: int.MaxValue - TuningPlan.MostRounds * MostSeeds);
+        CommandLineRules.WholeNumber(seeds, min: 1, max: 1000);
+        CommandLineRules.WholeNumber(firstSeed, min: 0, max: int.MaxValue - 1000);
         CommandLineRules.WholeNumber(seed);
         CommandLineRules.PathName(output, "file");
         CommandLineRules.PathName(report, "file");

@@ -48,13 +48,11 @@ public static class DifficultyCurve
     public static int Block(int level) => Math.Clamp((level - 1) / 50, 0, 3);
 
     /// <summary>The casual player's targets on the normal levels and on the hard ones, block by block: each block
-    /// harder than the one before, the normal levels inside their band (75 % to 98 %) and the hard ones near the
-    /// middle of theirs (45 % to 75 %). The first block's normal levels fall most to the second: their target sits
-    /// near the band's top, where the tuning may not aim (a layout lost once in forty runs is often never lost in
-    /// forty others), so what it chooses there comes out a little harder than the target. Forty first attempts vary by several points (a
+    /// about three points harder than the one before, the normal levels near the middle of their band (75 % to 98 %)
+    /// and the hard ones near the middle of theirs (45 % to 75 %). Forty first attempts vary by several points (a
     /// level won 85 % of the time shows anything from 75 % to 95 %), so a level aimed near a bound would fall outside
     /// it often, and a block's mean falls clearly only if its targets fall by more than that noise leaves over.</summary>
-    private static readonly double[] NormalTargets = [0.915, 0.88, 0.85, 0.83], HardTargets = [0.625, 0.605, 0.585, 0.565];
+    private static readonly double[] NormalTargets = [0.915, 0.885, 0.855, 0.83], HardTargets = [0.64, 0.615, 0.59, 0.565];
 
     /// <summary>The share of first attempts a casual player should win on <paramref name="level"/>.</summary>
     public static double Casual(int level)
@@ -64,14 +62,11 @@ public static class DifficultyCurve
         return NormalTargets[Block(level)] + Tooth(level);
     }
 
-    /// <summary>The normal levels past the teaching ones on which the novice's curve comes down, from three runs in
-    /// four at 11 to one in twelve at 23; from then on it stays at about one in twenty.</summary>
-    public static bool NoviceStepsDown(int level) => level > Teaching && level <= LastNoviceStep && !IsHard(level);
-
-    private const int LastNoviceStep = 23;
+    /// <summary>The levels on which the novice's curve steps down from about two runs in three to one in twenty.</summary>
+    public static bool NoviceStepsDown(int level) => level is >= 16 and <= 21 && !IsHard(level);
 
     /// <summary>The share a novice should win: nearly all of the first levels, a little less on 11 to 14 (new
-    /// obstacles, but no chicane yet), then a staircase of steps down through levels 16 to 23 (the chicane, which few
+    /// obstacles, but no chicane yet), then a staircase of steps down through levels 16 to 21 (the chicane, which few
     /// novices pass, comes from 16 and the moving saw at 18), and about one run in twenty from then on. It has no
     /// saw-tooth, so that one normal level is never much harder for a novice than the one before; a novice who keeps
     /// playing becomes a casual player, whose curve is the one that rises.</summary>
@@ -88,14 +83,12 @@ public static class DifficultyCurve
             11 => 0.76,
             12 => 0.73,
             13 => 0.7,
-            14 => 0.66,
-            16 => 0.56,
-            17 => 0.47,
-            18 => 0.38,
-            19 => 0.29,
-            21 => 0.2,
-            22 => 0.13,
-            23 => 0.08,
+            14 => 0.67,
+            16 => 0.55,
+            17 => 0.43,
+            18 => 0.31,
+            19 => 0.19,
+            21 => 0.09,
             _ => 0.05 - 0.03 * Progress(level),
         };
     }
