@@ -11,6 +11,8 @@ namespace BladeCrowd.App.Commands;
 /// </summary>
 public static class TuneLevelsCommand
 {
+    private const int MostSeeds = 1000;
+
     public static Command Create()
     {
         var count = new Option<int>("--count") { Description = "Number of levels to make", Required = true };
@@ -23,8 +25,9 @@ public static class TuneLevelsCommand
 
         CommandLineRules.WholeNumber(count, min: 1, max: 10_000);
         CommandLineRules.WholeNumber(candidates, min: 2, max: 100);
-        CommandLineRules.WholeNumber(seeds, min: 1, max: 1000);
-        CommandLineRules.WholeNumber(firstSeed, min: 0, max: int.MaxValue - 1000);
+        CommandLineRules.WholeNumber(seeds, min: 1, max: MostSeeds);
+        // A tuning plays the seeds from --first-seed to its LastSeed: every one of them must stay a whole number.
+        CommandLineRules.WholeNumber(firstSeed, min: 0, max: int.MaxValue - TuningPlan.Rounds * MostSeeds);
         CommandLineRules.WholeNumber(seed);
         CommandLineRules.PathName(output, "file");
         CommandLineRules.PathName(report, "file");

@@ -23,6 +23,9 @@ public sealed record TuningPlan(int Count, int Candidates, int Seeds, int FirstS
 
     public int LastSeed => SecondSeed + SecondSeeds - 1;
 
+    /// <summary>A tuning plays this many times <see cref="Seeds"/> seeds from <see cref="FirstSeed"/>, per skill.</summary>
+    public const int Rounds = 3;
+
     /// <summary>The seed of candidate <paramref name="candidate"/> of <paramref name="level"/>: a fixed mix of the three,
     /// so the same arguments always draw the same layouts.</summary>
     public int LayoutSeed(int level, int candidate) =>
