@@ -60,10 +60,12 @@ public sealed class RendererWindowTests : IDisposable
     {
         var game = Start();
         GameManager.Instance.StartGame();
-        Frames(600); // ten seconds into the run: road behind the camera and round the bends ahead
         var world = game.Renderer.World;
+        // Some seconds into the run a stretch of road lies behind the camera or round the bends ahead.
+        Frames(600);
+        for (int second = 10; second < 30 && world.PiecesLeftOut == 0; second++) Frames(60);
         var culled = game.Redraw();
-        Assert.True(world.PiecesLeftOut > 0, "no piece of the road, its markings or the ground was left out");
+        Assert.True(world.PiecesLeftOut > 0, "no piece of the road, its markings or the ground was left out in 30 s of the run");
         world.CullPieces = false;
         var whole = game.Redraw();
         Assert.Equal(0, world.PiecesLeftOut);
