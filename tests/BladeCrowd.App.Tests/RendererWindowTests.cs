@@ -1,4 +1,5 @@
 using BladeCrowd.Engine.Input;
+using RenderQuality = BladeCrowd.Engine.Rendering.RenderQuality;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.UI;
 using Raylib_cs;
@@ -16,9 +17,9 @@ public sealed class RendererWindowTests : IDisposable
 
     public void Dispose() => _game?.Dispose();
 
-    private WindowedGame Start()
+    private WindowedGame Start(Game.Services.Ads.AdSettings? ads = null)
     {
-        _game = new WindowedGame("BladeCrowd renderer test", dir => new AppOptions(SaveDir: dir, NoAudio: true, Language: "en"), new ScriptedPointer());
+        _game = new WindowedGame("BladeCrowd renderer test", dir => new AppOptions(SaveDir: dir, NoAudio: true, Language: "en", Ads: ads), new ScriptedPointer());
         Frames(240); // past the loading screen
         return _game;
     }
@@ -59,14 +60,57 @@ public sealed class RendererWindowTests : IDisposable
     {
         var game = Start();
         GameManager.Instance.StartGame();
-        Frames(600); // ten seconds into the run: road behind the camera and round the bends ahead
         var world = game.Renderer.World;
+        // Some seconds into the run a stretch of road lies behind the camera or round the bends ahead.
+        Frames(600);
+        for (int second = 10; second < 30 && world.PiecesLeftOut == 0; second++) Frames(60);
         var culled = game.Redraw();
-        Assert.True(world.PiecesLeftOut > 0, "no piece of the road, its markings or the ground was left out");
+        Assert.True(world.PiecesLeftOut > 0, "no piece of the road, its markings or the ground was left out in 30 s of the run");
         world.CullPieces = false;
         var whole = game.Redraw();
         Assert.Equal(0, world.PiecesLeftOut);
         Assert.Equal(whole, culled);
+    }
+
+    [SkippableTheory]
+    [InlineData(RenderQuality.High)]
+    [InlineData(RenderQuality.Low)]
+    public void Leaving_out_the_world_under_the_banner_changes_no_pixel(RenderQuality quality)
+    {
+        // The desktop ad network shows its banner along the bottom once loading is done.
+        var game = Start(Game.Services.Ads.AdSettings.Default);
+        SettingsManager.Instance.SetQuality(quality);
+        GameManager.Instance.StartGame();
+        Frames(120);
+        var renderer = game.Renderer;
+        var kept = game.Redraw();
+        Assert.True(renderer.KeptOff.Bottom > 40, $"the world was not kept off the banner along the bottom: {renderer.KeptOff}");
+        renderer.KeepOffHiddenEdges = false;
+        var whole = game.Redraw();
+        Assert.Equal((0, 0), renderer.KeptOff);
+        Assert.Equal(whole, kept);
+    }
+
+    [SkippableFact]
+    public void Blades_drawn_with_their_palettes_painted_on_look_as_with_the_palette_read_in_every_pixel()
+    {
+        var game = Start();
+        GameManager.Instance.StartGame();
+        Frames(120);
+        var world = game.Renderer.World;
+        var painted = game.Redraw();
+        Assert.True(world.PaintedDraws > 0, "no blade was drawn with its palette painted on");
+        world.PaintPalettes = false;
+        var read = game.Redraw();
+        Assert.Equal(0, world.PaintedDraws);
+        // The same sums in another order: a pixel may differ by a step of rounding, no more.
+        int worst = 0;
+        for (int i = 0; i < read.Pixels.Length; i++)
+        {
+            Color a = read.Pixels[i], b = painted.Pixels[i];
+            worst = Math.Max(worst, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+        }
+        Assert.True(worst <= 2, $"a pixel differs by {worst} of 255");
     }
 
     [SkippableFact]

@@ -37,6 +37,9 @@ internal sealed class AntiAliasPass : IDisposable
             Release();
             _picture = Raylib.LoadRenderTexture(width, height);
             Raylib.SetTextureFilter(_picture.Texture, TextureFilter.Bilinear);
+            // A pixel on the top row or the right column reads past the picture's edge: it reads the edge again
+            // rather than the far side, and rows left undrawn under the UI are never read.
+            Raylib.SetTextureWrap(_picture.Texture, TextureWrap.Clamp);
         }
         Raylib.BeginTextureMode(_picture);
     }

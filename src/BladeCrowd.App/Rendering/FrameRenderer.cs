@@ -60,6 +60,12 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>The size of the smoothing pass's picture; (0, 0) while it holds none.</summary>
     public (int Width, int Height) SmoothedSize => _smooth.Size;
 
+    /// <summary>Whether the world is left out under the UI's opaque bars along the window's edges (on but for tests
+    /// that compare).</summary>
+    public bool KeepOffHiddenEdges { get; set; } = true;
+    /// <summary>The rows along the top and bottom edges the last frame's world was kept off.</summary>
+    public (int Top, int Bottom) KeptOff { get; private set; }
+
     /// <summary>Frames in which the window's cameras drew the world (not those that showed a kept picture).</summary>
     public long WorldDraws { get; private set; }
 
@@ -99,6 +105,7 @@ internal sealed class FrameRenderer : IDisposable
         _smoothing = settings.Quality == RenderQuality.High;
         if (!_smoothing) _smooth.Release();
         var (bw, bh) = settings.RenderBufferSize(width, height);
+        KeptOff = (0, 0);
         var cover = _ui.FindCover(scene, width, height);
         if (cover.Opaque)
         {
@@ -126,8 +133,11 @@ internal sealed class FrameRenderer : IDisposable
             _keptCover = null;
             ReleasePicture();
             WorldDraws++;
-            PrepareWorld(scene, cameras, bw, bh);
-            PutWorld(scene, cameras, bw, bh);
+            // The world is drawn only where the UI leaves it to be seen: not under the banner.
+            var (top, bottom) = KeepOffHiddenEdges ? _ui.HiddenEdges(scene, width, height) : (0, 0);
+            KeptOff = (top, bottom);
+            PrepareWorld(scene, cameras, bw, bh, top, bottom);
+            PutWorld(scene, cameras, bw, bh, top, bottom);
             return;
         }
         bool kept = cover is not null && ReferenceEquals(cover, _keptCover) && _picture.Id != 0
@@ -191,20 +201,35 @@ internal sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>At High quality, draws the world into the smoothing pass's picture; call before the buffer the world
-    /// goes to is begun, since pictures cannot be drawn into one inside another.</summary>
-    private void PrepareWorld(Scene scene, IReadOnlyList<Engine.Rendering.Camera> cameras, int bw, int bh)
+    /// goes to is begun, since pictures cannot be drawn into one inside another. The rows <paramref name="top"/> and
+    /// <paramref name="bottom"/> along the edges are left out, hidden by the UI.</summary>
+    private void PrepareWorld(Scene scene, IReadOnlyList<Engine.Rendering.Camera> cameras, int bw, int bh, int top = 0, int bottom = 0)
     {
         if (!_smoothing) return;
         _smooth.Begin(bw, bh);
+        // A smoothed pixel reads the row above it too, so the picture reaches one row higher than is shown.
+        bool limited = Limit(Math.Max(0, top - 1), bottom, bw, bh);
         DrawCameras(scene, cameras, bw, bh);
+        if (limited) Raylib.EndScissorMode();
         _smooth.End();
     }
 
-    /// <summary>The world into the current buffer: the smoothed picture, or the cameras drawn straight in.</summary>
-    private void PutWorld(Scene scene, IReadOnlyList<Engine.Rendering.Camera> cameras, int bw, int bh)
+    /// <summary>The world into the current buffer, but for the rows hidden along its edges: the smoothed picture, or
+    /// the cameras drawn straight in.</summary>
+    private void PutWorld(Scene scene, IReadOnlyList<Engine.Rendering.Camera> cameras, int bw, int bh, int top = 0, int bottom = 0)
     {
+        bool limited = Limit(top, bottom, bw, bh);
         if (_smoothing) _smooth.Present(bw, bh);
         else DrawCameras(scene, cameras, bw, bh);
+        if (limited) Raylib.EndScissorMode();
+    }
+
+    /// <summary>Keeps drawing off the rows along the top and bottom edges; false when there are none to keep off.</summary>
+    private static bool Limit(int top, int bottom, int width, int height)
+    {
+        if (top <= 0 && bottom <= 0) return false;
+        Raylib.BeginScissorMode(0, top, width, height - top - bottom);
+        return true;
     }
 
     private void DrawCameras(Scene scene, IReadOnlyList<Engine.Rendering.Camera> cameras, int bw, int bh)

@@ -10,8 +10,9 @@ namespace BladeCrowd.App.Rendering;
 /// piece's vertices always fit Raylib's 16-bit indices.</summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    /// <summary>The triangles of one piece: enough for its draw to be worth a call, few enough to cull a stretch.</summary>
-    public const int PieceTriangles = 512;
+    /// <summary>The triangles of one piece: enough for its draw to be worth a call (each costs a software renderer
+    /// more than a few hundred triangles do), few enough to cull a stretch of road.</summary>
+    public const int PieceTriangles = 2048;
 
     /// <summary>What a mesh went up as: its pieces and, for each, a sphere round it in the mesh's own space.</summary>
     public sealed class Entry
@@ -81,8 +82,9 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     /// <summary>The mesh's triangles in an order in which each run of <see cref="PieceTriangles"/> lies together: the
-    /// triangles are halved along the longest side of their middles' box, and each half again, down to a piece.</summary>
-    private static int[] NearTogether(EngineMesh mesh)
+    /// triangles are halved along the longest side of their middles' box, and each half again, down to a piece; each
+    /// piece keeps its triangles in the mesh's order.</summary>
+    internal static int[] NearTogether(EngineMesh mesh)
     {
         var order = new int[mesh.TriangleCount];
         var middles = new Vector3[mesh.TriangleCount];
@@ -93,6 +95,10 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         var keys = new float[order.Length];
         Halve(0, order.Length);
+        // Within a piece the triangles go in the mesh's own order: where two lie on one another (a kerb's stripe on
+        // its band) the one made later is drawn later and shows, as it does in the mesh drawn whole.
+        for (int first = 0; first < order.Length; first += PieceTriangles)
+            Array.Sort(order, first, Math.Min(PieceTriangles, order.Length - first));
         return order;
 
         void Halve(int from, int count)

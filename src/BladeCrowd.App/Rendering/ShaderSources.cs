@@ -32,7 +32,9 @@ internal static class ShaderSources
     /// so the light is worked out where there are fewer of them: the ground and the road are flat, so for them it is
     /// the same colour, and the blades are small on screen. Without <c>SHINY</c> the vertex hands on its finished
     /// colour. With <c>SHINY</c> (a texture, a cheap sky reflection for metals, a rim light along the silhouette) it
-    /// hands on what the texture's colour is multiplied by and what is added to it, the fog already in both.
+    /// hands on what the texture's colour is multiplied by and what is added to it, the fog already in both; with
+    /// <c>PAINTED</c> as well, the texture's colour came painted on the vertex, so the vertex hands on its finished
+    /// colour.
     /// </summary>
     public const string LitVertex = """
         in vec3 vertexPosition;
@@ -54,7 +56,7 @@ internal static class ShaderSources
         uniform vec3 emissive;
         uniform vec3 rim;
         out vec4 fragColor;
-        #ifdef SHINY
+        #if defined(SHINY) && !defined(PAINTED)
         out vec3 fragAdd;
         out vec2 fragTexCoord;
         #endif
@@ -81,9 +83,13 @@ internal static class ShaderSources
             vec3 times = (ambientColor + lightColor * diffuse) * (1.0 - 0.55 * metallic) + env * metallic * 0.75
                        + lightColor * spec * metallic * 0.5;
             vec3 plus = lightColor * spec * (1.0 - metallic * 0.5) + emissive + rim * (0.25 + 0.75 * edge * sqrt(edge));
+        #ifdef PAINTED
+            fragColor = vec4(tint.rgb * times * (1.0 - fog) + plus * (1.0 - fog) + fogColor * fog, tint.a);
+        #else
             fragColor = vec4(tint.rgb * times * (1.0 - fog), tint.a);
             fragAdd = plus * (1.0 - fog) + fogColor * fog;
             fragTexCoord = vertexTexCoord;
+        #endif
         #else
             vec3 colour = tint.rgb * (ambientColor + lightColor * diffuse) + lightColor * (pow(highlight, 24.0) * 0.2) + emissive;
             fragColor = vec4(mix(colour, fogColor, fog), tint.a);
@@ -92,10 +98,11 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The lit programs' pixel stage: the colour the vertices worked out, through the texture for <c>SHINY</c>.</summary>
+    /// <summary>The lit programs' pixel stage: the colour the vertices worked out, through the texture for <c>SHINY</c>
+    /// unless it came <c>PAINTED</c> on them.</summary>
     public const string LitFragment = """
         in vec4 fragColor;
-        #ifdef SHINY
+        #if defined(SHINY) && !defined(PAINTED)
         in vec3 fragAdd;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -103,7 +110,7 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-        #ifdef SHINY
+        #if defined(SHINY) && !defined(PAINTED)
             vec4 texel = texture(texture0, fragTexCoord);
             finalColor = vec4(texel.rgb * fragColor.rgb + fragAdd, texel.a * fragColor.a);
         #else

@@ -243,6 +243,39 @@ internal sealed class UIRenderer
         return default;
     }
 
+    /// <summary>
+    /// How many of the window's rows along its top and its bottom edge a solid, opaque image of the UI hides across
+    /// the whole width (the banner along the bottom): the world under them would never be seen, so it need not be
+    /// drawn. A row the image's edge only partly covers is not counted. (0, 0) when nothing hides an edge, or when the
+    /// two would meet.
+    /// </summary>
+    public (int Top, int Bottom) HiddenEdges(Scene scene, int screenWidth, int screenHeight)
+    {
+        int top = 0, bottom = 0;
+        var canvases = UIInput.Of(scene).Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            _scale = canvas.Scale;
+            _offset = canvas.Fit.Offset;
+            _screenHeight = screenHeight;
+            var items = canvas.DrawList;
+            for (int k = 0; k < items.Count; k++)
+            {
+                var item = items[k].Shown();
+                if (item.Element is not Image { Texture: null, Shape: ImageShape.Solid } image || image.Color.A * item.Tint.A < 0.999f) continue;
+                var shown = item.Clipped ? item.Clip.Intersect(item.Rect) : item.Rect;
+                if (shown.IsEmpty) continue;
+                var r = ToScreen(shown);
+                if (r.X > 0f || r.X + r.Width < screenWidth) continue;
+                if (r.Y <= 0f) top = Math.Max(top, (int)MathF.Floor(r.Y + r.Height) - 1);
+                if (r.Y + r.Height >= screenHeight) bottom = Math.Max(bottom, screenHeight - (int)MathF.Ceiling(r.Y) - 1);
+            }
+        }
+        return top + bottom >= screenHeight - 2 ? (0, 0) : (top, bottom);
+    }
+
     /// <summary>Lays out every canvas with the real font's measurements before the frame's cameras draw,
     /// so model views have their targets sized.</summary>
     public void Prepare(Scene scene)

@@ -29,6 +29,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly RasterHandOff _handOff;
     private readonly WorldShader _lit = new(ShaderSources.LitVertex, ShaderSources.LitFragment, "SHINY");
     private readonly WorldShader _matte = new(ShaderSources.LitVertex, ShaderSources.LitFragment);
+    private readonly WorldShader _painted = new(ShaderSources.LitVertex, ShaderSources.LitFragment, "SHINY", "PAINTED");
+    private readonly PaintedMeshes _paintedMeshes = new();
     private readonly WorldShader _unlit = new(ShaderSources.Vertex, ShaderSources.UnlitFragment);
     private readonly Texture2D _dot;
     private readonly Shader _shadowShader = Raylib.LoadShaderFromMemory(null, ShaderSources.Version + ShaderSources.ShadowFragment);
@@ -63,6 +65,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public int PiecesLeftOut { get; private set; }
     /// <summary>Whether the pieces of a large mesh out of view are left out (on but for tests that compare).</summary>
     public bool CullPieces { get; set; } = true;
+    /// <summary>Whether meshes that pick their colours from a palette are drawn with the colours painted on their
+    /// vertices (on but for tests that compare).</summary>
+    public bool PaintPalettes { get; set; } = true;
+    /// <summary>Mesh draws in the last frame that went with painted colours.</summary>
+    public int PaintedDraws { get; private set; }
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -125,6 +132,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// the batches kept for meshes and materials that are gone.</summary>
     public void Release(SceneResources inUse)
     {
+        _paintedMeshes.Release(inUse.Meshes, inUse.Textures);
         _meshes.Release(inUse.Meshes);
         _goneTargets.Clear();
         foreach (var target in _targets.Keys) if (!inUse.Targets.Contains(target)) _goneTargets.Add(target);
@@ -182,6 +190,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var eye = camera.Node.Position;
         _lit.SetScene(light, eye, camera.Fog);
         _matte.SetScene(light, eye, camera.Fog);
+        _painted.SetScene(light, eye, camera.Fog);
         DrawMeshes(camera, aspect);
         DrawParticles(camera);
 
@@ -221,6 +230,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         MeshDrawCalls = 0;
+        PaintedDraws = 0;
         // Opaque first, then the shadows on them, then see-through surfaces over both.
         for (int pass = 0; pass < 2; pass++)
         {
@@ -240,15 +250,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawBatch(BatchKey key, List<Matrix4x4> matrices)
     {
         var material = key.Material;
-        var shader = material.Shading == Shading.Unlit ? _unlit : IsMatte(material) ? _matte : _lit;
+        // A palette's colours painted on the vertices draw the same with no texture read in the pixels.
+        var painted = PaintPalettes && material.Shading != Shading.Unlit && material.Texture is null && material.Map is { } palette
+            ? _paintedMeshes.Get(key.Mesh, palette) : null;
+        if (painted is not null) PaintedDraws++;
+        var shader = material.Shading == Shading.Unlit ? _unlit : painted is not null ? _painted : IsMatte(material) ? _matte : _lit;
         shader.SetMaterial(material);
         _material.Shader = shader.Shader;
         // A map brings the colours itself: the material's colour then only sets the alpha.
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(material.Map is null ? material.Color : EngineColor.White.WithAlpha(material.Color.A));
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is not null ? _textures.Get(material.Texture)
-            : material.Map is not null ? _textures.Get(material.Map)
+            : material.Map is not null && painted is null ? _textures.Get(material.Map)
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var uploaded = _meshes.Get(key.Mesh);
+        var uploaded = _meshes.Get(painted ?? key.Mesh);
         var span = CollectionsMarshal.AsSpan(matrices);
         // A mesh drawn once in pieces (a road) leaves out the pieces that lie out of view.
         bool cullPieces = CullPieces && span.Length == 1 && uploaded.Parts.Length > 1;
@@ -260,6 +274,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 if (cullPieces && !_view.MaySee(uploaded.Bounds[i], world)) { Culled++; PiecesLeftOut++; continue; }
                 Raylib.DrawMeshInstanced(uploaded.Parts[i], _material, m, span.Length);
                 MeshDrawCalls++;
+                _handOff.Drawn();
             }
         }
     }
@@ -410,6 +425,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _meshes.Dispose();
         _lit.Dispose();
         _matte.Dispose();
+        _painted.Dispose();
         _unlit.Dispose();
         Raylib.UnloadTexture(_dot);
         Raylib.UnloadShader(_shadowShader);
