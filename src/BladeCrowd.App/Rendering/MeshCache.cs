@@ -45,8 +45,7 @@ internal sealed unsafe class MeshCache : IDisposable
         if (pieces == 1 && mesh.VertexCount <= ushort.MaxValue)
         {
             entry.Parts[0] = UploadIndexed(mesh);
-            var centre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
-            entry.Bounds[0] = new Vector4(centre, (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f);
+            entry.Bounds[0] = SphereAround(mesh.BoundsMin, mesh.BoundsMax);
             return;
         }
         var order = NearTogether(mesh);
@@ -77,9 +76,12 @@ internal sealed unsafe class MeshCache : IDisposable
             foreach (int v in used) slot[v] = -1;
             Raylib.UploadMesh(ref m, false);
             entry.Parts[p] = m;
-            entry.Bounds[p] = new Vector4((min + max) * 0.5f, (max - min).Length() * 0.5f);
+            entry.Bounds[p] = SphereAround(min, max);
         }
     }
+
+    /// <summary>The sphere (centre, radius) round the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public static Vector4 SphereAround(Vector3 min, Vector3 max) => new((min + max) * 0.5f, (max - min).Length() * 0.5f);
 
     /// <summary>The mesh's triangles in an order in which each run of <see cref="PieceTriangles"/> lies together: the
     /// triangles are halved along the longest side of their middles' box, and each half again, down to a piece; each

@@ -108,7 +108,7 @@ internal sealed class UIRenderer
         for (int k = cover.Item; k < list.Count; k++)
         {
             var item = list[k].Shown();
-            var r = ToScreen(item.Clipped ? item.Clip.Intersect(item.Rect) : item.Rect);
+            var r = ToScreen(VisiblePart(item));
             if (item.Element is Label) r = Grown(r);
             bool live = item.Element is ModelView || restless.Contains(item.Element) || Overlaps(_liveRects, r);
             plan.Live.Add(live);
@@ -145,7 +145,7 @@ internal sealed class UIRenderer
         {
             var item = items[k].Shown();
             if (item.Element is not Image { Texture: null } image || image.Color.A * item.Tint.A < 0.999f) continue;
-            var r = ToScreen(item.Clipped ? item.Clip.Intersect(item.Rect) : item.Rect);
+            var r = ToScreen(VisiblePart(item));
             float inset = image.Shape == ImageShape.Rounded ? image.CornerRadius * item.Scale.Y * _scale : 0f;
             if (r.Width > 2f * inset && r.Height > 2f * inset)
                 _panels.Add(new Rectangle(r.X + inset, r.Y + inset, r.Width - 2f * inset, r.Height - 2f * inset));
@@ -233,10 +233,9 @@ internal sealed class UIRenderer
                 _scale = canvas.Scale;
                 _offset = canvas.Fit.Offset;
                 _screenHeight = screenHeight;
-                var shown = item.Clipped ? item.Clip.Intersect(item.Rect) : item.Rect;
-                var r = ToScreen(shown);
+                var r = ToScreen(VisiblePart(item));
                 bool fills = r.X <= 0f && r.Y <= 0f && r.X + r.Width >= screenWidth && r.Y + r.Height >= screenHeight;
-                bool opaque = fills && image.Texture is null && image.Shape == ImageShape.Solid && image.Color.A * item.Tint.A >= 0.999f;
+                bool opaque = fills && HidesWhatIsUnder(image, item);
                 return new WorldCover(image, opaque, i, k);
             }
         }
@@ -264,8 +263,8 @@ internal sealed class UIRenderer
             for (int k = 0; k < items.Count; k++)
             {
                 var item = items[k].Shown();
-                if (item.Element is not Image { Texture: null, Shape: ImageShape.Solid } image || image.Color.A * item.Tint.A < 0.999f) continue;
-                var shown = item.Clipped ? item.Clip.Intersect(item.Rect) : item.Rect;
+                if (item.Element is not Image image || !HidesWhatIsUnder(image, item)) continue;
+                var shown = VisiblePart(item);
                 if (shown.IsEmpty) continue;
                 var r = ToScreen(shown);
                 if (r.X > 0f || r.X + r.Width < screenWidth) continue;
@@ -275,6 +274,13 @@ internal sealed class UIRenderer
         }
         return top + bottom >= screenHeight - 2 ? (0, 0) : (top, bottom);
     }
+
+    /// <summary>The part of an item that shows, its clip applied (canvas units).</summary>
+    private static Rect VisiblePart(in UIDrawItem item) => item.Clipped ? item.Clip.Intersect(item.Rect) : item.Rect;
+
+    /// <summary>Whether an image hides whatever lies under it: one solid colour, fully opaque.</summary>
+    private static bool HidesWhatIsUnder(Image image, in UIDrawItem item) =>
+        image.Texture is null && image.Shape == ImageShape.Solid && image.Color.A * item.Tint.A >= 0.999f;
 
     /// <summary>Lays out every canvas with the real font's measurements before the frame's cameras draw,
     /// so model views have their targets sized.</summary>

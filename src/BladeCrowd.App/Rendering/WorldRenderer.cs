@@ -387,7 +387,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         /// <summary>False only when the mesh's bounding sphere, placed by <paramref name="world"/>, lies wholly
         /// outside one of the planes.</summary>
         public bool MaySee(EngineMesh mesh, in Matrix4x4 world) =>
-            MaySee(new Vector4((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f), world);
+            MaySee(MeshCache.SphereAround(mesh.BoundsMin, mesh.BoundsMax), world);
 
         /// <summary>The same for a sphere (centre, radius) in a mesh's own space.</summary>
         public bool MaySee(Vector4 sphere, in Matrix4x4 world)
