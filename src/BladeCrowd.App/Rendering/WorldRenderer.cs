@@ -274,6 +274,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 if (cullPieces && !_view.MaySee(uploaded.Bounds[i], world)) { Culled++; PiecesLeftOut++; continue; }
                 Raylib.DrawMeshInstanced(uploaded.Parts[i], _material, m, span.Length);
                 MeshDrawCalls++;
+                _handOff.Drawn();
             }
         }
     }
