@@ -15,7 +15,6 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly UIFont _font;
     private readonly WorldRenderer _world;
-    private readonly RasterHandOff _handOff = new();
     private readonly UIRenderer _ui;
     private const int ReleaseEvery = 120;
     private readonly SceneResources _inUse = new();
@@ -38,7 +37,7 @@ internal sealed class FrameRenderer : IDisposable
         _textures = new TextureCache(assetsFolder);
         var fonts = Engine.UI.UIFaces.Paths(Path.Combine(assetsFolder, "fonts"));
         _font = new UIFont(fonts[0], fonts[1], fonts[2]);
-        _world = new WorldRenderer(_textures, _handOff);
+        _world = new WorldRenderer(_textures, new RasterHandOff());
         _ui = new UIRenderer(_font, _textures, _world);
     }
 
@@ -223,12 +222,6 @@ internal sealed class FrameRenderer : IDisposable
         if (_smoothing) _smooth.Present(bw, bh);
         else DrawCameras(scene, cameras, bw, bh);
         if (limited) Raylib.EndScissorMode();
-        // The smoothed picture is handed over before the UI is drawn, and filled while the UI is.
-        if (_smoothing)
-        {
-            Rlgl.DrawRenderBatchActive();
-            _handOff.Now();
-        }
     }
 
     /// <summary>Keeps drawing off the rows along the top and bottom edges; false when there are none to keep off.</summary>

@@ -6,8 +6,7 @@ namespace BladeCrowd.App.Rendering;
 /// Mesa's software renderer (llvmpipe) fills no pixel until the commands drawn so far are flushed: at the end of a
 /// frame the thread that drew them then waits while the renderer's own threads fill the pixels, and while it drew
 /// they had nothing to do. So the frame is handed over in pieces as it is drawn: the sky once it is painted, the
-/// world every few draws and once it is drawn, the smoothed world before the UI, and the renderer's threads fill
-/// each piece while the next is drawn.
+/// world every few draws and once it is drawn, and the renderer's threads fill each piece while the next is drawn.
 /// Each piece handed over holds memory of the renderer's own until it is filled, and a thread that draws faster than
 /// they fill would pile up pieces (and that memory, more at a large window or on a loaded machine): a fence marks
 /// each piece, and a hand-off first waits for the piece <see cref="InFlight"/> hand-offs back to be filled. On a GPU
