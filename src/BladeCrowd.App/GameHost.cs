@@ -12,6 +12,7 @@ using BladeCrowd.Engine.UI;
 using BladeCrowd.Game.Autoplay;
 using BladeCrowd.Game.Core;
 using BladeCrowd.Game.Localization;
+using BladeCrowd.Game.UI;
 using BladeCrowd.Engine.Storage;
 using Raylib_cs;
 using BladeCrowd.App.Input;
@@ -165,9 +166,13 @@ internal static class GameHost
         var times = new double[frames];
         if (game is not null)
         {
-            // A run is timed once under way; a screen opened with --open is timed once it shows.
-            for (int i = 0; i < 60 * 30 && !(options.Open is null ? GameManager.Instance.isGamePlaying : game.Opened) && !Raylib.WindowShouldClose(); i++)
+            // A run is timed once under way; a screen opened with --open once it shows; home, where no run starts,
+            // a second after the loading screen has gone, its screen come in.
+            int loaded = 0;
+            for (int i = 0; i < 60 * 30 && !Raylib.WindowShouldClose(); i++)
             {
+                if (LoadingUI.Instance.isLoadComplete) loaded++;
+                if (options.Autoplay && options.Open is null ? GameManager.Instance.isGamePlaying : options.Open is not null ? game.Opened : loaded > 60) break;
                 RunFrame(scene, game, renderer, manual);
                 Raylib.EndDrawing();
             }

@@ -113,6 +113,24 @@ public sealed class RendererWindowTests : IDisposable
         Assert.True(worst <= 2, $"a pixel differs by {worst} of 255");
     }
 
+    [SkippableTheory]
+    [InlineData(RenderQuality.High)]
+    [InlineData(RenderQuality.Low)]
+    public void A_crowd_drawn_nearest_first_looks_as_in_the_order_it_was_gathered(RenderQuality quality)
+    {
+        var game = Start();
+        SettingsManager.Instance.SetQuality(quality);
+        GameManager.Instance.StartGame();
+        Frames(120);
+        var world = game.Renderer.World;
+        var nearestFirst = game.Redraw();
+        Assert.True(world.NearestFirstBatches > 0, "no batch was put nearest first");
+        world.DrawNearestFirst = false;
+        var gathered = game.Redraw();
+        Assert.Equal(0, world.NearestFirstBatches);
+        Assert.Equal(gathered, nearestFirst);
+    }
+
     [SkippableFact]
     public void Under_the_open_shop_the_world_is_drawn_once_and_every_frame_again_once_it_closes()
     {

@@ -5,8 +5,11 @@ using System.Globalization;
 namespace BladeCrowd.App.Tests;
 
 /// <summary>
-/// A window taken through many sizes and in and out of full screen, by real X requests: what each size made is let
-/// go, so the game back at its first size holds what it held there at first.
+/// A window taken through many sizes and in and out of full screen, by real X requests, three times over: what each
+/// size made is let go, so the game back at its first size holds no more after each time round than after the first.
+/// The first time round is not counted: what the driver and the C heap keep for the largest size and for the pieces
+/// of a frame waiting to be filled reaches its size there and then stays. What a size made and kept (a picture not
+/// freed, say) comes again with every time round, so it still fails.
 /// </summary>
 public sealed class WindowResizeMemoryTests : IDisposable
 {
@@ -19,7 +22,7 @@ public sealed class WindowResizeMemoryTests : IDisposable
          (500, 800), (1100, 700), (360, 640), (1280, 1024), (800, 800), (1800, 1050), (450, 900), (1000, 600), (1900, 1000), (540, 960)];
 
     [SkippableFact]
-    public void Twenty_sizes_and_six_full_screen_switches_leave_the_window_at_its_first_size_within_10_MB_of_where_it_began()
+    public void Twenty_sizes_and_six_full_screen_switches_again_and_again_leave_the_window_at_its_first_size_within_10_MB_of_the_first_time_round()
     {
         Skip.IfNot(OperatingSystem.IsLinux() && XInput.Installed("xdotool") && XInput.Installed("Xvfb"), "Xvfb, xdotool and /proc are needed");
         // A screen of its own, as large as a desktop's, so full screen is the large size it is for a player.
@@ -37,24 +40,20 @@ public sealed class WindowResizeMemoryTests : IDisposable
             app = XInput.Start(start, lines);
             string window = XDo(number, "search", "--sync", "--pid", app.Id.ToString(CultureInfo.InvariantCulture), "--name", "BladeCrowd").Split('\n')[0];
             Thread.Sleep(8000); // past the loading screen, the start screen settled
-            long first = Rss(app);
+            long atStart = SettledRss(app);
 
-            foreach (var (w, h) in Sizes)
+            GoRound(number, window);
+            long first = SettledRss(app);
+            var rounds = new List<long>();
+            for (int i = 0; i < 2; i++)
             {
-                XDo(number, "windowsize", window, w.ToString(CultureInfo.InvariantCulture), h.ToString(CultureInfo.InvariantCulture));
-                Thread.Sleep(700);
+                GoRound(number, window);
+                rounds.Add(SettledRss(app));
             }
-            for (int i = 0; i < 6; i++)
-            {
-                XDo(number, "key", "--window", window, "F11");
-                Thread.Sleep(1500);
-            }
-            Assert.Contains("540x960", XDo(number, "getwindowgeometry", window), StringComparison.Ordinal);
-            Thread.Sleep(2000);
-            long last = Rss(app);
 
             Assert.False(app.HasExited, string.Join('\n', lines));
-            Assert.True(last - first <= 10 << 20, $"{first >> 20} MB at first, {last >> 20} MB after the sizes and switches");
+            string seen = $"{atStart >> 20} MB at first, {first >> 20} MB after the first time round, then {string.Join(" and ", rounds.Select(r => $"{r >> 20} MB"))}";
+            foreach (long rss in rounds) Assert.True(rss - first <= 10 << 20, seen);
         }
         finally
         {
@@ -64,6 +63,37 @@ public sealed class WindowResizeMemoryTests : IDisposable
             server.Kill();
             server.WaitForExit();
         }
+    }
+
+    /// <summary>The twenty sizes, then six switches in and out of full screen, ending at the first size.</summary>
+    private static void GoRound(int display, string window)
+    {
+        foreach (var (w, h) in Sizes)
+        {
+            XDo(display, "windowsize", window, w.ToString(CultureInfo.InvariantCulture), h.ToString(CultureInfo.InvariantCulture));
+            Thread.Sleep(700);
+        }
+        for (int i = 0; i < 6; i++)
+        {
+            XDo(display, "key", "--window", window, "F11");
+            Thread.Sleep(1500);
+        }
+        Assert.Contains("540x960", XDo(display, "getwindowgeometry", window), StringComparison.Ordinal);
+    }
+
+    /// <summary>The game's resident memory once a size has held: the game gives the driver's freed memory back a
+    /// second after the size settles, later on a loaded machine, so the least of a few reads over three seconds
+    /// counts. What is still held shows in every read.</summary>
+    private static long SettledRss(Process app)
+    {
+        Thread.Sleep(2000);
+        long least = long.MaxValue;
+        for (int i = 0; i < 4; i++)
+        {
+            if (i > 0) Thread.Sleep(1000);
+            least = Math.Min(least, Rss(app));
+        }
+        return least;
     }
 
     private static string XDo(int display, params string[] args)

@@ -48,6 +48,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<BatchKey> _goneBatches = new();
     // What the camera being drawn sees, for the pieces of large meshes too.
     private Frustum _view;
+    // Where the camera being drawn stands and looks, and each instance's depth along that look while a batch is
+    // put nearest first.
+    private Vector3 _eye, _look;
+    private float[] _depths = new float[256];
 
     public WorldRenderer(TextureCache textures, RasterHandOff handOff)
     {
@@ -70,6 +74,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public bool PaintPalettes { get; set; } = true;
     /// <summary>Mesh draws in the last frame that went with painted colours.</summary>
     public int PaintedDraws { get; private set; }
+    /// <summary>Whether an opaque batch's instances are drawn nearest first (on but for tests that compare).</summary>
+    public bool DrawNearestFirst { get; set; } = true;
+    /// <summary>Batches in the last frame whose instances were put nearest first.</summary>
+    public int NearestFirstBatches { get; private set; }
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -210,6 +218,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _order.Clear();
         _view = new Frustum(camera.ViewMatrix * camera.ProjectionMatrix(aspect));
         var eye = camera.Node.Position;
+        _eye = eye;
+        _look = camera.Node.Forward;
         Culled = 0;
         for (int i = 0; i < _renderers.Count; i++)
         {
@@ -231,6 +241,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         MeshDrawCalls = 0;
         PaintedDraws = 0;
+        NearestFirstBatches = 0;
         // Opaque first, then the shadows on them, then see-through surfaces over both.
         for (int pass = 0; pass < 2; pass++)
         {
@@ -264,6 +275,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var uploaded = _meshes.Get(painted ?? key.Mesh);
         var span = CollectionsMarshal.AsSpan(matrices);
+        if (DrawNearestFirst && material.Color.A >= 0.999f && span.Length > 1) NearestFirst(span);
         // A mesh drawn once in pieces (a road) leaves out the pieces that lie out of view.
         bool cullPieces = CullPieces && span.Length == 1 && uploaded.Parts.Length > 1;
         var world = cullPieces ? Matrix4x4.Transpose(span[0]) : default;
@@ -274,8 +286,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 if (cullPieces && !_view.MaySee(uploaded.Bounds[i], world)) { Culled++; PiecesLeftOut++; continue; }
                 Raylib.DrawMeshInstanced(uploaded.Parts[i], _material, m, span.Length);
                 MeshDrawCalls++;
+                _handOff.Drawn();
             }
         }
+    }
+
+    /// <summary>Puts an opaque batch's instances (a crowd) nearest first: what a nearer one hides of those behind
+    /// then fails the depth test before it is shaded, and the software renderer shades each pixel of a close-packed
+    /// crowd about once rather than once per blade behind it. The picture is the same in any order (but where two
+    /// instances meet at exactly the same depth).</summary>
+    private void NearestFirst(Span<Matrix4x4> instances)
+    {
+        if (_depths.Length < instances.Length) _depths = new float[Math.Max(instances.Length, _depths.Length * 2)];
+        var depths = _depths.AsSpan(0, instances.Length);
+        // The matrices are stored transposed: the place is in the last column.
+        for (int i = 0; i < instances.Length; i++)
+        {
+            ref readonly var m = ref instances[i];
+            depths[i] = Vector3.Dot(new Vector3(m.M14, m.M24, m.M34) - _eye, _look);
+        }
+        depths.Sort(instances);
+        NearestFirstBatches++;
     }
 
     /// <summary>A lit surface with no metal, rim or texture: the matte program draws it the same, for less.</summary>
