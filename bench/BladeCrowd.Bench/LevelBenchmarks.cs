@@ -14,6 +14,7 @@ public class LevelBenchmarks
     private string _shipped = "";
     private Scene _scene = null!;
     private LevelLoader _loader = null!;
+    private LevelFileReader.PoolSizes _pools;
 
     [GlobalSetup]
     public void Setup()
@@ -21,6 +22,9 @@ public class LevelBenchmarks
         _shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "levels.json"));
         _scene = new Scene(new ManualClock(), seed: 1);
         var pools = LevelPools.Fill(new Node("Pools").AddComponent<LevelPoolManager>());
+        // The file is checked against the pools the game fills, as the game checks it: sizes written here by hand
+        // went stale as templates joined, and the reader then dropped the items past them.
+        _pools = new(pools.LevelBase.Count, pools.nromalGroupList.Count, pools.diamondGroupList.Count);
 
         // One level of exactly 50 normal groups, cycling the list along the first base's track.
         var items = new List<JsonItemData>();
@@ -37,7 +41,7 @@ public class LevelBenchmarks
     public void Cleanup() => _scene.Dispose();
 
     [Benchmark]
-    public int ParseShippedFile() => LevelFileReader.Parse(_shipped, "levels.json", new LevelFileReader.PoolSizes(6, 11, 4)).datas.Length;
+    public int ParseShippedFile() => LevelFileReader.Parse(_shipped, "levels.json", _pools).datas.Length;
 
     [Benchmark]
     public int BuildLevelOf50Groups()
