@@ -17,7 +17,7 @@ namespace BladeCrowd.App.Commands;
 /// Makes the level file from candidates. Every level gets its candidate layouts from the generator (its stage's
 /// templates, each from a seed of its own and leaning its draw of the chicane as <see cref="TuningPlan.WeightOf"/>
 /// says); the casual player and the novice play every candidate on the first seeds, and on level 1 the player who
-/// never steers as well; each level's six likeliest candidates (nine where the novice's share still matters) play
+/// never steers as well; each level's eight likeliest candidates (eleven where the novice's share still matters) play
 /// again on the seeds after those, three times as many (six times on a hard level), and the expert checks them; <see cref="CandidatePicker"/> chooses on both rounds' figures. Every run stops at the prize: whether a level is won is all the
 /// tuning asks. The runs go to worker processes, one per core, and the results do not depend on their order, so the
 /// same arguments write the same bytes.

@@ -44,7 +44,7 @@ public sealed record TuningPlan(int Count, int Candidates, int Seeds, int FirstS
     /// casual player wins within the level's band.</summary>
     public static int NoviceFinalists(int level) => Game.Content.Track.DifficultyCurve.NoviceStepsDown(level) ? 3 : 0;
 
-    private const int Finalists = 6;
+    private const int Finalists = 8;
 
     /// <summary>The seed of candidate <paramref name="candidate"/> of <paramref name="level"/>: a fixed mix of the three,
     /// so the same arguments always draw the same layouts.</summary>

@@ -212,12 +212,12 @@ public sealed class LevelStageTests : IDisposable
 
     [Theory]
     // level (counted from 1), whether its pools hold the long chicane
-    [InlineData(99, false)]
-    [InlineData(100, false)]    // a hard level before it
-    [InlineData(101, true)]
-    [InlineData(105, true)]     // and the hard levels after it
+    [InlineData(50, false)]
+    [InlineData(51, true)]
+    [InlineData(100, false)]    // the hard levels only from 101
+    [InlineData(105, true)]
     [InlineData(160, true)]
-    public void The_long_chicane_joins_normal_and_hard_pools_from_level_101_whatever_the_weight(int level, bool holds)
+    public void The_long_chicane_joins_the_normal_pools_from_level_51_and_the_hard_ones_from_101_whatever_the_weight(int level, bool holds)
     {
         foreach (int weight in (int[])[LevelStage.LeastWeight, 0, 3])
             Assert.Equal(holds, LevelStage.PoolsFor(level - 1, weight).Groups.Contains(ItemGroups.LongChicane));

@@ -50,11 +50,11 @@ public sealed record LevelStage(int FirstLevel, string[] Bases, string[] Groups,
         new(15, AllBases, [.. Steering, "LowBlocks", "PillarSlalom", "NarrowBridge", "Chicane"], AllDiamonds),
         // Level 21 on: every group on every road, and the hard levels' chicane drawn twice as often as the others (a
         // name listed twice is drawn twice as often); from level 51 the offset gates join it, and later stages draw
-        // the chicane more often still: the further the game, the more levels hold one. From 101 the long chicane
-        // joins too: a group never follows itself or the one before it, so one kind of chicane can fill at most one
-        // group in three, and two kinds can take turns.
+        // the chicane more often still: the further the game, the more levels hold one. From 51 the long chicane
+        // joins too, and is drawn twice as often from 101: a group never follows itself or the one before it, so one
+        // kind of chicane can fill at most one group in three, and two kinds can take turns.
         new(20, AllBases, [.. Everything, "Chicane", "Chicane"], AllDiamonds),
-        new(50, AllBases, [.. Everything, "Chicane", "Chicane", "OffsetGates"], AllDiamonds),
+        new(50, AllBases, [.. Everything, "Chicane", "Chicane", "OffsetGates", LongChicane], AllDiamonds),
         new(100, AllBases, [.. Everything, "Chicane", "Chicane", "Chicane", "OffsetGates", LongChicane, LongChicane], AllDiamonds),
         new(150, AllBases, [.. Everything, "Chicane", "Chicane", "Chicane", "Chicane", "OffsetGates", LongChicane, LongChicane], AllDiamonds),
     ];
