@@ -17,13 +17,16 @@ namespace BladeCrowd.App.Commands;
 /// Makes the level file from candidates. Every level gets its candidate layouts from the generator (its stage's
 /// templates, each from a seed of its own and leaning its draw of the chicane as <see cref="TuningPlan.WeightOf"/>
 /// says); the casual player and the novice play every candidate on the first seeds, and on level 1 the player who
-/// never steers as well; each level's eight likeliest candidates (eleven where the novice's share still matters) play
-/// again on the seeds after those, three times as many (six times on a hard level), and the expert checks them; <see cref="CandidatePicker"/> chooses on both rounds' figures. Every run stops at the prize: whether a level is won is all the
+/// never steers as well; each level's five likeliest candidates play again on twice as many seeds after those, and
+/// the expert checks them; <see cref="CandidatePicker"/> chooses on both rounds' figures. Every run stops at the prize: whether a level is won is all the
 /// tuning asks. The runs go to worker processes, one per core, and the results do not depend on their order, so the
 /// same arguments write the same bytes.
 /// </summary>
 public sealed class LevelTuner
 {
+    /// <summary>Candidates per level that play the second round and that the expert checks.</summary>
+    private const int Finalists = 5;
+
     private readonly TuningPlan plan;
 
     public LevelTuner(TuningPlan plan) => this.plan = plan;
@@ -45,7 +48,7 @@ public sealed class LevelTuner
             error.WriteLine("1/3: the casual player and the novice play every candidate");
             var every = new List<int>[plan.Count];
             for (int l = 0; l < plan.Count; l++) every[l] = Enumerable.Range(0, candidates[l].Count).ToList();
-            var scores = PlayRound(every, candidates, files, firstPrize, plan.FirstSeed, _ => plan.Seeds, error, terminal);
+            var scores = PlayRound(every, candidates, files, firstPrize, plan.FirstSeed, plan.Seeds, error, terminal);
 
             // The likeliest candidates play again on seeds of their own and are judged on both rounds: a layout that
             // happened to meet the curve on one set of seeds is seldom as close on another, and the second set shows
@@ -55,13 +58,12 @@ public sealed class LevelTuner
             var again = new List<int>[plan.Count];
             for (int l = 0; l < plan.Count; l++)
             {
-                finalists[l] = Finalist(scores[l], l + 1);
+                finalists[l] = Finalist(scores[l]);
                 again[l] = finalists[l].Select(f => f.Candidate).ToList();
             }
-            var second = PlayRound(again, candidates, files, firstPrize, plan.SecondSeed, plan.SecondSeedsFor, error, terminal);
+            var second = PlayRound(again, candidates, files, firstPrize, plan.SecondSeed, plan.SecondSeeds, error, terminal);
             for (int l = 0; l < plan.Count; l++)
-                for (int i = 0; i < finalists[l].Count; i++)
-                    finalists[l][i] = Pooled(finalists[l][i], plan.Seeds, second[l][i], plan.SecondSeedsFor(l + 1));
+                for (int i = 0; i < finalists[l].Count; i++) finalists[l][i] = Pooled(finalists[l][i], plan.Seeds, second[l][i], plan.SecondSeeds);
 
             error.WriteLine("3/3: the expert checks each level's likeliest candidates");
             PlayExpert(finalists, files, error, terminal);
@@ -126,17 +128,16 @@ public sealed class LevelTuner
         return prize.GetComponent<PrizeController>()?.prizeRoot?.ChildCount ?? 0;
     }
 
-    /// <summary>Plays the candidates <paramref name="which"/> names of each level on the seeds from
-    /// <paramref name="firstSeed"/>, as many as <paramref name="seedsFor"/> gives the level; the scores come in the
-    /// same order.</summary>
+    /// <summary>Plays the candidates <paramref name="which"/> names of each level on the <paramref name="seeds"/>
+    /// seeds from <paramref name="firstSeed"/>; the scores come in the same order.</summary>
     private List<CandidateScore>[] PlayRound(List<int>[] which, List<JsonLevelData>[] candidates, string[] files, int firstPrize,
-                                             int firstSeed, Func<int, int> seedsFor, TextWriter error, bool terminal)
+                                             int firstSeed, int seeds, TextWriter error, bool terminal)
     {
         var runs = new List<WorkerRun>();
         for (int l = 0; l < plan.Count; l++)
             foreach (int c in which[l])
                 foreach (var skill in SkillsFor(l + 1))
-                    for (int s = 0; s < seedsFor(l + 1); s++)
+                    for (int s = 0; s < seeds; s++)
                         runs.Add(new WorkerRun(skill, l + 1, firstSeed + s, files[c], ToArrival: true));
         var results = BalanceWorkers.Play(runs, error, terminal);
 
@@ -146,7 +147,6 @@ public sealed class LevelTuner
         {
             scores[l] = new List<CandidateScore>();
             int level = l + 1;
-            int seeds = seedsFor(level);
             foreach (int c in which[l])
             {
                 double casual = 0, novice = 0, prizeShare = 1;
@@ -197,23 +197,15 @@ public sealed class LevelTuner
         (skill == PlayerSkill.Idle && level == 1) || (skill == PlayerSkill.Novice && level <= DifficultyCurve.NoviceFirstLevels);
 
     /// <summary>The level's likeliest candidates, no more than two on one track base where others are left, so that
-    /// the choice over the whole file still finds good ones when its neighbours take a base. Where the novice's share
-    /// still matters, a few more: those nearest the novice's curve among the ones the casual player won within the
-    /// level's band. The likeliest by the whole cost are mostly the ones no novice wins, and a novice's step between
-    /// two levels can only be kept small if the levels offer layouts it wins now and then.</summary>
-    private static List<CandidateScore> Finalist(List<CandidateScore> scores, int level)
+    /// the choice over the whole file still finds good ones when its neighbours take a base.</summary>
+    private static List<CandidateScore> Finalist(List<CandidateScore> scores)
     {
-        int likeliest = TuningPlan.FinalistsFor(level) - TuningPlan.NoviceFinalists(level);
         var ranked = scores.OrderBy(CandidatePicker.Cost).ThenBy(s => s.Candidate).ToList();
         var chosen = new List<CandidateScore>();
         foreach (var s in ranked)
-            if (chosen.Count < likeliest && chosen.Count(c => c.BaseIndex == s.BaseIndex) < 2) chosen.Add(s);
+            if (chosen.Count < Finalists && chosen.Count(c => c.BaseIndex == s.BaseIndex) < 2) chosen.Add(s);
         foreach (var s in ranked)
-            if (chosen.Count < likeliest && !chosen.Contains(s)) chosen.Add(s);
-        double novice = DifficultyCurve.Novice(level);
-        var forNovice = ranked.Where(s => !chosen.Contains(s) && s.Casual >= DifficultyCurve.CasualNormalLeast && s.Casual < DifficultyCurve.CasualNormalMost)
-                              .OrderBy(s => Math.Abs(s.Novice - novice)).ThenBy(CandidatePicker.Cost).ThenBy(s => s.Candidate);
-        chosen.AddRange(forNovice.Take(TuningPlan.NoviceFinalists(level)));
+            if (chosen.Count < Finalists && !chosen.Contains(s)) chosen.Add(s);
         return chosen;
     }
 
