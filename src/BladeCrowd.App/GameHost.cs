@@ -172,7 +172,10 @@ internal static class GameHost
             for (int i = 0; i < 60 * 30 && !Raylib.WindowShouldClose(); i++)
             {
                 if (LoadingUI.Instance.isLoadComplete) loaded++;
-                if (options.Autoplay && options.Open is null ? GameManager.Instance.isGamePlaying : options.Open is not null ? game.Opened : loaded > 60) break;
+                bool ready = options.Open is not null ? game.Opened
+                    : options.Autoplay ? GameManager.Instance.isGamePlaying
+                    : loaded > 60;
+                if (ready) break;
                 RunFrame(scene, game, renderer, manual);
                 Raylib.EndDrawing();
             }

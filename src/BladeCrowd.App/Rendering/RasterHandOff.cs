@@ -33,12 +33,6 @@ internal sealed class RasterHandOff
 
     public RasterHandOff() => _on = InSoftware();
 
-    /// <summary>Whether the frame is handed over in pieces (OpenGL runs in software).</summary>
-    public bool On => _on;
-
-    /// <summary>Pieces handed over so far (for tests and the bench).</summary>
-    public long Pieces { get; private set; }
-
     /// <summary>Counts a draw of the world; every <see cref="DrawsPerPiece"/>-th hands the piece over. Call once
     /// Raylib's batch has been drawn (mesh draws leave it untouched).</summary>
     public void Drawn()
@@ -60,7 +54,6 @@ internal sealed class RasterHandOff
         // Making the fence flushes what is drawn so far, and marks it.
         oldest = glFenceSync(GlSyncGpuCommandsComplete, 0);
         _next = (_next + 1) % InFlight;
-        Pieces++;
     }
 
     // Asked of the window's own context, once it is open: Mesa names its software renderers "llvmpipe" and "softpipe".
