@@ -212,7 +212,7 @@ internal sealed class FrameRenderer : IDisposable
         _look.Add(width);
         _look.Add(height);
         _look.Add(KeepOffHiddenEdges);
-        _world.Sign(scene, _look, width, height);
+        _world.Sign(scene, _look, _lastLook, width, height);
         changed = _look.Changed(_lastLook);
         bool still = KeepStill && !changed.Unbounded && changed.Within(width, height).Area * StillShare <= (long)width * height;
         if (!still) _stillFor = 0;

@@ -125,7 +125,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// every mesh it may see with its material and placement, the shadows and particles in its layers, and the
     /// switches that change how they are drawn. What a camera cannot see (out of its view or its layers) is left
     /// out, as it is when drawing.</summary>
-    public void Sign(Scene scene, WorldSignature s, int width, int height)
+    /// <remarks>While the view moves (in a run, every frame) nothing more than the view is written: the things in
+    /// it are written once it holds still, and the frame after that can tell what of them has changed.</remarks>
+    public void Sign(Scene scene, WorldSignature s, WorldSignature before, int width, int height)
     {
         s.Add(RenderSettings.Of(scene).Quality == RenderQuality.High);
         s.Add(CullPieces);
@@ -135,6 +137,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
         s.Add(light.LightDirection); s.Add(light.LightColor); s.Add(light.Ambient); s.Add(light.FogColor);
         s.Add(light.FogStart); s.Add(light.FogEnd); s.Add(light.FogAmount); s.Add(light.SkyTop); s.Add(light.SkyHorizon);
         s.Add(light.HillsFar); s.Add(light.HillsNear); s.Add(light.Clouds); s.Add(light.HillHeight); s.Add(light.HillJag);
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            if (c.Target is not null) continue;
+            s.Add((object)c);
+            s.Add((int)c.ClearMode); s.Add(c.ClearColor); s.Add(c.Sky); s.Add(c.Fog); s.Add(c.LayerMask);
+            s.Add(c.FieldOfView); s.Add(c.Near); s.Add(c.Far);
+            s.Add(c.ViewMatrix);
+            s.Add(c.Node.Position); s.Add(c.Node.Forward); s.Add(c.Node.Right); s.Add(c.Node.Up);
+        }
+        if (!s.EndView(before)) return;
         float aspect = width / (float)Math.Max(1, height);
         for (int i = 0; i < _cameras.Count; i++)
         {
@@ -145,12 +158,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void SignCamera(Camera c, float aspect, int width, int height, WorldSignature s)
     {
-        s.Add((object)c);
-        s.Add((int)c.ClearMode); s.Add(c.ClearColor); s.Add(c.Sky); s.Add(c.Fog); s.Add(c.LayerMask);
-        s.Add(c.FieldOfView); s.Add(c.Near); s.Add(c.Far);
-        s.Add(c.ViewMatrix);
         var eye = c.Node.Position;
-        s.Add(eye); s.Add(c.Node.Forward); s.Add(c.Node.Right); s.Add(c.Node.Up);
         var viewProjection = c.ViewMatrix * c.ProjectionMatrix(aspect);
         var view = new Frustum(viewProjection);
         Span<Vector3> corners = stackalloc Vector3[8];

@@ -20,6 +20,9 @@ internal sealed class WorldSignature
     private readonly List<object?> _objects = new();
     private readonly List<Item> _items = new();
     private int _itemNumbers = -1, _itemObjects;
+    // Where the view ends (-1 until it is written), and whether what follows it was left out.
+    private int _viewNumbers = -1, _viewObjects;
+    private bool _viewOnly;
 
     public void Clear()
     {
@@ -27,6 +30,8 @@ internal sealed class WorldSignature
         _objects.Clear();
         _items.Clear();
         _itemNumbers = -1;
+        _viewNumbers = -1;
+        _viewOnly = false;
     }
 
     public void Add(int value) => _numbers.Add(value);
@@ -72,6 +77,18 @@ internal sealed class WorldSignature
         Add(m.Map?.Version ?? 0);
     }
 
+    /// <summary>Marks the end of what applies to the whole picture (the view); the rest is worth writing only when
+    /// it is the same as in <paramref name="before"/>. False when it differs: then the signature stays the view
+    /// alone, which differs everywhere from any other.</summary>
+    public bool EndView(WorldSignature before)
+    {
+        _viewNumbers = _numbers.Count;
+        _viewObjects = _objects.Count;
+        _viewOnly = before._viewNumbers != _viewNumbers || before._viewObjects != _viewObjects
+                    || !Same(before, 0, _viewNumbers, 0, _viewObjects);
+        return !_viewOnly;
+    }
+
     /// <summary>What is added from here to <see cref="EndItem"/> is one thing in the world.</summary>
     public void BeginItem()
     {
@@ -94,6 +111,7 @@ internal sealed class WorldSignature
     /// </summary>
     public ScreenBox Changed(WorldSignature before)
     {
+        if (_viewOnly || before._viewOnly) return ScreenBox.Everywhere;
         if (_numbers.Count != before._numbers.Count || _objects.Count != before._objects.Count || _items.Count != before._items.Count)
             return ScreenBox.Everywhere;
         var box = ScreenBox.None;
