@@ -203,6 +203,18 @@ public sealed class RendererWindowTests : IDisposable
         Assert.Equal(game.Redraw(), kept);
     }
 
+    [SkippableFact]
+    public void Drawing_home_from_its_picture_allocates_nothing_once_warmed_up()
+    {
+        var game = Start();
+        // The world shown from its picture, with the turning prize drawn again in its box every frame.
+        Frames(30);
+        long patched = game.Renderer.PatchedDraws;
+        Assert.Equal(0, game.DrawnAllocating(120));
+        Assert.True(game.Renderer.ShowedStill);
+        Assert.True(game.Renderer.PatchedDraws > patched, "nothing was drawn again in a box");
+    }
+
     [SkippableTheory]
     [InlineData("skin")]
     [InlineData("quality")]
