@@ -20,6 +20,9 @@ public sealed class QualityWindowTests : IDisposable
     {
         _game = new WindowedGame("BladeCrowd quality test", dir => new AppOptions(SaveDir: dir, NoAudio: true, Language: "en", Quality: quality), new ScriptedPointer());
         _game.Frames(240); // past the loading screen
+        // In a run the world moves every frame, so every frame is drawn (home keeps its still world as a picture).
+        GameManager.Instance.StartGame();
+        _game.Frames(2);
         return _game;
     }
 

@@ -132,12 +132,17 @@ public sealed class RendererWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void Under_the_open_shop_the_world_is_drawn_once_and_every_frame_again_once_it_closes()
+    public void At_home_and_under_the_open_shop_the_still_world_is_drawn_once_and_in_a_run_every_frame()
     {
         var renderer = Start().Renderer;
+        // Home waits for a tap over a world that does not move: it is drawn into the picture once at most.
         long before = renderer.WorldDraws;
         Frames(10);
-        Assert.Equal(before + 10, renderer.WorldDraws);
+        Assert.InRange(renderer.WorldDraws, before, before + 1);
+        Assert.True(renderer.ShowedStill, "home's still world was drawn again instead of shown from its picture");
+        long home = renderer.WorldDraws;
+        Frames(10);
+        Assert.Equal(home, renderer.WorldDraws);
 
         EventManager.Send(ListenerType.OPEN_SKIN_SHOP);
         // While the shop comes in its backing fades over the world, which is drawn again each frame for it.
@@ -151,8 +156,100 @@ public sealed class RendererWindowTests : IDisposable
         Assert.Equal(open, renderer.WorldDraws);
 
         WeaponSkinShop.Instance.OnClickReturn();
+        Frames(2);
+        Settle();
         Frames(10);
-        Assert.Equal(open + 10, renderer.WorldDraws);
+        long back = renderer.WorldDraws;
+        Frames(10);
+        Assert.Equal(back, renderer.WorldDraws);
+        Assert.True(renderer.ShowedStill, "home's still world was not shown from its picture once the shop had gone");
+
+        GameManager.Instance.StartGame();
+        Frames(2);
+        long running = renderer.WorldDraws;
+        Frames(10);
+        Assert.Equal(running + 10, renderer.WorldDraws);
+        Assert.False(renderer.ShowedStill);
+    }
+
+    [SkippableTheory]
+    [InlineData(RenderQuality.High)]
+    [InlineData(RenderQuality.Low)]
+    public void At_home_a_blade_that_moves_is_drawn_again_in_its_box_and_the_picture_matches_a_whole_draw(RenderQuality quality)
+    {
+        var game = Start();
+        var renderer = game.Renderer;
+        SettingsManager.Instance.SetQuality(quality);
+        Frames(5);
+        // One of the player's blades at the start, nudged along a little every frame (the prize far down the road
+        // turns all the while too).
+        var skin = Game.Gameplay.WeaponPoolManager.Instance.GetSkinDataById(LocalDataManager.Instance.getCurUseSkinId())!.mesh;
+        var all = new List<Engine.Rendering.MeshRenderer>();
+        foreach (var root in game.Run.Scene.Roots) root.GetComponentsInChildren(all, includeInactive: false);
+        var blade = all.First(r => ReferenceEquals(r.Mesh, skin) && r.Node.Layer == 0).Node;
+        long patched = renderer.PatchedDraws, draws = renderer.WorldDraws;
+        var before = game.Shot();
+        for (int i = 0; i < 10; i++)
+        {
+            blade.Position += new System.Numerics.Vector3(0.03f, 0f, 0f);
+            Frames(1);
+        }
+        var kept = game.Shot();
+        Assert.True(renderer.ShowedStill, "home's still world was not shown from its picture");
+        Assert.True(renderer.PatchedDraws >= patched + 10, $"the moving blade was drawn again in {renderer.PatchedDraws - patched} of 11 frames");
+        Assert.Equal(draws, renderer.WorldDraws);
+        Assert.NotEqual(before, kept);
+        renderer.KeepStill = false;
+        Assert.Equal(game.Redraw(), kept);
+    }
+
+    [SkippableFact]
+    public void Drawing_home_from_its_picture_allocates_nothing_once_warmed_up()
+    {
+        var game = Start();
+        // The world shown from its picture, with the turning prize drawn again in its box every frame.
+        Frames(30);
+        long patched = game.Renderer.PatchedDraws;
+        Assert.Equal(0, game.DrawnAllocating(120));
+        Assert.True(game.Renderer.ShowedStill);
+        Assert.True(game.Renderer.PatchedDraws > patched, "nothing was drawn again in a box");
+    }
+
+    [SkippableTheory]
+    [InlineData("skin")]
+    [InlineData("quality")]
+    [InlineData("window size")]
+    public void Home_shows_its_still_world_from_a_picture_made_again_when_what_it_shows_changes(string change)
+    {
+        var game = Start();
+        var renderer = game.Renderer;
+        Frames(5);
+        var before = game.Shot();
+        Assert.True(renderer.ShowedStill, "home's still world was not shown from its picture");
+        long draws = renderer.WorldDraws;
+
+        switch (change)
+        {
+            case "skin": LocalDataManager.Instance.UseSkin(LocalDataManager.Instance.getCurUseSkinId() == 3 ? 7 : 3); break;
+            case "quality": SettingsManager.Instance.SetQuality(RenderQuality.Low); break;
+            default:
+                // A picture is kept at the new size too; back at the first size it is made again.
+                game.Frames(5, 400, 700);
+                Assert.True(renderer.ShowedStill, "the still world was not shown from its picture at the new size");
+                Assert.True(renderer.WorldDraws > draws, "the world was not drawn again at the new size");
+                draws = renderer.WorldDraws;
+                break;
+        }
+        Frames(5);
+        var kept = game.Shot();
+        Assert.True(renderer.ShowedStill, $"after the {change} changed the still world was no longer shown from its picture");
+        Assert.True(renderer.WorldDraws > draws, $"the world was not drawn again after the {change} changed");
+        renderer.KeepStill = false;
+        var drawn = game.Redraw();
+        Assert.False(renderer.ShowedStill);
+        // The picture shows the world as it is now.
+        Assert.Equal(drawn, kept);
+        if (change != "window size") Assert.NotEqual(before, kept);
     }
 
     [SkippableFact]

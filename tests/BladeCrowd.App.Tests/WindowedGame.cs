@@ -54,6 +54,23 @@ internal sealed class WindowedGame : IDisposable
         }
     }
 
+    /// <summary>Ticks and draws <paramref name="n"/> frames; the bytes the renderer allocated in drawing them.</summary>
+    public long DrawnAllocating(int n)
+    {
+        long total = 0;
+        for (int i = 0; i < n; i++)
+        {
+            _clock.Advance(1 / 60.0);
+            Run.Tick();
+            Raylib.BeginDrawing();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Renderer.Draw(Run.Scene, Width, Height);
+            total += GC.GetAllocatedBytesForCurrentThread() - before;
+            Raylib.EndDrawing();
+        }
+        return total;
+    }
+
     /// <summary>One more frame, read back before it is shown.</summary>
     public Picture Shot()
     {

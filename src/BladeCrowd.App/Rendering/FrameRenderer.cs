@@ -1,5 +1,6 @@
 using BladeCrowd.Engine.Core;
 using BladeCrowd.Engine.Rendering;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace BladeCrowd.App.Rendering;
@@ -27,10 +28,18 @@ internal sealed class FrameRenderer : IDisposable
     private Engine.UI.Image? _keptCover;
     private readonly WindowSize _size = new();
     private bool _movedLastFrame;
+    // With no cover, a world that stands still is kept in the picture too: this frame's signature and the last's,
+    // how many frames running they have been equal, and whether the picture holds that world.
+    private WorldSignature _look = new(), _lastLook = new();
+    private int _stillFor;
+    private bool _stillKept;
+    private const int StillAfter = 2, StillShare = 4, SmoothReach = 2;
     // At High quality the world goes through the smoothing of edges on its way to the window or the picture.
     private readonly AntiAliasPass _smooth = new();
     private bool _smoothing;
     private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
+    private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000;
 
     public FrameRenderer(string assetsFolder)
     {
@@ -65,6 +74,14 @@ internal sealed class FrameRenderer : IDisposable
     public bool KeepOffHiddenEdges { get; set; } = true;
     /// <summary>The rows along the top and bottom edges the last frame's world was kept off.</summary>
     public (int Top, int Bottom) KeptOff { get; private set; }
+
+    /// <summary>Whether a world that stands still is drawn once into a picture that is then shown (on but for
+    /// tests that compare).</summary>
+    public bool KeepStill { get; set; } = true;
+    /// <summary>Frames that drew again only the part of the kept picture of the still world that had changed.</summary>
+    public long PatchedDraws { get; private set; }
+    /// <summary>Whether the last frame showed the still world from the picture.</summary>
+    public bool ShowedStill { get; private set; }
 
     /// <summary>Frames in which the window's cameras drew the world (not those that showed a kept picture).</summary>
     public long WorldDraws { get; private set; }
@@ -106,14 +123,17 @@ internal sealed class FrameRenderer : IDisposable
         if (!_smoothing) _smooth.Release();
         var (bw, bh) = settings.RenderBufferSize(width, height);
         KeptOff = (0, 0);
+        ShowedStill = false;
         var cover = _ui.FindCover(scene, width, height);
         if (cover.Opaque)
         {
+            ForgetStill();
             _keptCover = null;
             _ui.Draw(scene, height, new UIPlace(cover.Canvas, cover.Item));
         }
         else if (cover.Image is not null && bw == width && bh == height)
         {
+            ForgetStill();
             DrawKept(scene, cameras, cover, width, height);
         }
         else
@@ -131,6 +151,30 @@ internal sealed class FrameRenderer : IDisposable
         if (bw == width && bh == height)
         {
             _keptCover = null;
+            if (KeepStillWorld(scene, width, height, out var changed))
+            {
+                if (!_stillKept)
+                {
+                    // Drawn into the window as any frame's world is, then copied: the picture holds the very pixels.
+                    UsePicture(width, height);
+                    WorldDraws++;
+                    PrepareWorld(scene, cameras, width, height);
+                    PutWorld(scene, cameras, width, height);
+                    CopyToPicture(new ScreenBox(0, 0, width, height), height);
+                    _stillKept = true;
+                }
+                else
+                {
+                    ShowPicture(width, height);
+                    if (!changed.IsEmpty)
+                    {
+                        PatchWorld(scene, cameras, changed.Within(width, height), width, height);
+                        PatchedDraws++;
+                    }
+                }
+                ShowedStill = true;
+                return;
+            }
             ReleasePicture();
             WorldDraws++;
             // The world is drawn only where the UI leaves it to be seen: not under the banner.
@@ -140,6 +184,7 @@ internal sealed class FrameRenderer : IDisposable
             PutWorld(scene, cameras, bw, bh, top, bottom);
             return;
         }
+        ForgetStill();
         bool kept = cover is not null && ReferenceEquals(cover, _keptCover) && _picture.Id != 0
                     && _picture.Texture.Width == bw && _picture.Texture.Height == bh;
         _keptCover = cover;
@@ -154,6 +199,81 @@ internal sealed class FrameRenderer : IDisposable
             Raylib.EndTextureMode();
         }
         ShowPicture(width, height);
+    }
+
+    /// <summary>Whether the world has stood (nearly) still for <see cref="StillAfter"/> frames running, this one
+    /// included, so that a picture of it can be shown instead (home, waiting for a tap): what has changed since the
+    /// last frame covers at most <see cref="StillShare"/> of the window, and <paramref name="changed"/> is where.
+    /// Anything else the world's pixels are made from that differs from the last frame's starts the count again.</summary>
+    private bool KeepStillWorld(Scene scene, int width, int height, out ScreenBox changed)
+    {
+        (_look, _lastLook) = (_lastLook, _look);
+        _look.Clear();
+        _look.Add(width);
+        _look.Add(height);
+        _look.Add(KeepOffHiddenEdges);
+        _world.Sign(scene, _look, _lastLook, width, height);
+        changed = _look.Changed(_lastLook);
+        bool still = KeepStill && !changed.Unbounded && changed.Within(width, height).Area * StillShare <= (long)width * height;
+        if (!still) _stillFor = 0;
+        else if (_stillFor < StillAfter) _stillFor++;
+        if (_stillFor < StillAfter) _stillKept = false;
+        return _stillFor >= StillAfter;
+    }
+
+    /// <summary>Over the kept picture just shown, draws the world again inside <paramref name="box"/> only, and
+    /// only what may show there, then copies what changed into the picture. At High the smoothing pass's own
+    /// picture still holds the rest of the world, so the smoothed pixels round the box, which read into it, come
+    /// out as in a whole draw.</summary>
+    private void PatchWorld(Scene scene, IReadOnlyList<Engine.Rendering.Camera> cameras, ScreenBox box, int width, int height)
+    {
+        if (box.IsEmpty) return;
+        var shown = box;
+        if (_smoothing)
+        {
+            _smooth.Begin(width, height);
+            Scissor(box);
+            DrawCameras(scene, cameras, width, height, box);
+            Raylib.EndScissorMode();
+            _smooth.End();
+            // A smoothed pixel reads its neighbours to the right and below.
+            shown = box.Within(width, height, SmoothReach);
+            Scissor(shown);
+            _smooth.Present(width, height);
+        }
+        else
+        {
+            Scissor(box);
+            DrawCameras(scene, cameras, width, height, box);
+        }
+        Raylib.EndScissorMode();
+        CopyToPicture(shown, height);
+    }
+
+    /// <summary>Copies a box of the window's pixels into the same box of the picture (both counted from the top).</summary>
+    private void CopyToPicture(ScreenBox box, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // The window's rows count from its bottom, as do the picture's; the window may be taller than the frame.
+        int windowHeight = Raylib.GetRenderHeight();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, _picture.Id);
+        BlitFramebuffer(box.X0, windowHeight - box.Y1, box.X1, windowHeight - box.Y0, box.X0, height - box.Y1, box.X1, height - box.Y0, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+    }
+
+    // Raylib's copy between the bound framebuffers, by corners (the binding the library brings declares none of
+    // its arguments).
+    [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    private static void Scissor(ScreenBox box) => Raylib.BeginScissorMode(box.X0, box.Y0, box.Width, box.Height);
+
+    /// <summary>A frame drawn another way breaks the run of still frames, and may have drawn into the picture.</summary>
+    private void ForgetStill()
+    {
+        _stillFor = 0;
+        _stillKept = false;
     }
 
     /// <summary>
@@ -232,14 +352,15 @@ internal sealed class FrameRenderer : IDisposable
         return true;
     }
 
-    private void DrawCameras(Scene scene, IReadOnlyList<Engine.Rendering.Camera> cameras, int bw, int bh)
+    private void DrawCameras(Scene scene, IReadOnlyList<Engine.Rendering.Camera> cameras, int bw, int bh, ScreenBox? region = null)
     {
         for (int i = 0; i < cameras.Count; i++)
-            if (cameras[i].Target is null) _world.DrawCamera(cameras[i], scene, bw, bh);
+            if (cameras[i].Target is null) _world.DrawCamera(cameras[i], scene, bw, bh, region);
     }
 
     private void UsePicture(int bw, int bh)
     {
+        _stillKept = false;
         if (_picture.Id != 0 && _picture.Texture.Width == bw && _picture.Texture.Height == bh) return;
         ReleasePicture();
         _picture = Raylib.LoadRenderTexture(bw, bh);
@@ -268,6 +389,7 @@ internal sealed class FrameRenderer : IDisposable
 
     private void ReleasePicture()
     {
+        _stillKept = false;
         if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
         _picture = default;
     }

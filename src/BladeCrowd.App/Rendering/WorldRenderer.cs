@@ -120,6 +120,104 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < node.ChildCount; i++) Walk(node.GetChild(i));
     }
 
+    /// <summary>Writes down what the window's cameras would draw of the gathered scene into a buffer of the given
+    /// size, for telling whether the world looks as it did in an earlier frame: the light, and per camera its view,
+    /// every mesh it may see with its material and placement, the shadows and particles in its layers, and the
+    /// switches that change how they are drawn. What a camera cannot see (out of its view or its layers) is left
+    /// out, as it is when drawing.</summary>
+    /// <remarks>While the view moves (in a run, every frame) nothing more than the view is written: the things in
+    /// it are written once it holds still, and the frame after that can tell what of them has changed.</remarks>
+    public void Sign(Scene scene, WorldSignature s, WorldSignature before, int width, int height)
+    {
+        s.Add(RenderSettings.Of(scene).Quality == RenderQuality.High);
+        s.Add(CullPieces);
+        s.Add(PaintPalettes);
+        s.Add(DrawNearestFirst);
+        var light = SceneLighting.Of(scene);
+        s.Add(light.LightDirection); s.Add(light.LightColor); s.Add(light.Ambient); s.Add(light.FogColor);
+        s.Add(light.FogStart); s.Add(light.FogEnd); s.Add(light.FogAmount); s.Add(light.SkyTop); s.Add(light.SkyHorizon);
+        s.Add(light.HillsFar); s.Add(light.HillsNear); s.Add(light.Clouds); s.Add(light.HillHeight); s.Add(light.HillJag);
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            if (c.Target is not null) continue;
+            s.Add((object)c);
+            s.Add((int)c.ClearMode); s.Add(c.ClearColor); s.Add(c.Sky); s.Add(c.Fog); s.Add(c.LayerMask);
+            s.Add(c.FieldOfView); s.Add(c.Near); s.Add(c.Far);
+            s.Add(c.ViewMatrix);
+            s.Add(c.Node.Position); s.Add(c.Node.Forward); s.Add(c.Node.Right); s.Add(c.Node.Up);
+        }
+        if (!s.EndView(before)) return;
+        float aspect = width / (float)Math.Max(1, height);
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            if (c.Target is null) SignCamera(c, aspect, width, height, s);
+        }
+    }
+
+    private void SignCamera(Camera c, float aspect, int width, int height, WorldSignature s)
+    {
+        var eye = c.Node.Position;
+        var viewProjection = c.ViewMatrix * c.ProjectionMatrix(aspect);
+        var view = new Frustum(viewProjection);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!c.SeesLayer(r.Node.Layer)) continue;
+            var world = r.Node.WorldMatrix;
+            if (r.DrawDistance > 0f)
+            {
+                float scale = r.ScaleAt(Vector3.Distance(world.Translation, eye));
+                if (scale <= 0f) continue;
+                if (scale < 1f) world = Matrix4x4.CreateScale(scale) * world;
+            }
+            var mesh = r.Mesh!;
+            if (!view.MaySee(mesh, world)) continue;
+            s.BeginItem();
+            s.Add((object)mesh);
+            s.Add(mesh.Version);
+            s.Add(r.Material!);
+            s.Add(world);
+            var (centre, radius) = Frustum.Sphere(MeshCache.SphereAround(mesh.BoundsMin, mesh.BoundsMax), world);
+            ScreenBox.CubeAround(centre, radius, corners);
+            s.EndItem(ScreenBox.Around(corners, viewProjection, width, height));
+        }
+        for (int i = 0; i < _shadows.Count; i++)
+        {
+            var shadow = _shadows[i];
+            if (!c.SeesLayer(shadow.Node.Layer)) continue;
+            s.BeginItem();
+            s.Add(shadow.DrawDistance);
+            bool shown = shadow.TryGetSpot(out var centre, out _, out var across, out var along, out float darkness);
+            s.Add(shown);
+            var box = ScreenBox.None;
+            if (shown)
+            {
+                s.Add(centre); s.Add(across); s.Add(along); s.Add(darkness);
+                corners[0] = centre - across - along;
+                corners[1] = centre + across - along;
+                corners[2] = centre + across + along;
+                corners[3] = centre - across + along;
+                box = ScreenBox.Around(corners[..4], viewProjection, width, height);
+            }
+            s.EndItem(box);
+        }
+        for (int i = 0; i < _particles.Count; i++)
+        {
+            var source = _particles[i];
+            if (source is Component { Node: var node } && !c.SeesLayer(node.Layer)) continue;
+            s.Add(source.ParticleMaterial?.Color ?? EngineColor.White);
+            var live = source.LiveParticles;
+            s.Add(live.Length);
+            for (int k = 0; k < live.Length; k++)
+            {
+                s.Add(live[k].Position); s.Add(live[k].Size); s.Add(live[k].Color);
+            }
+        }
+    }
+
     /// <summary>The GPU image behind a camera's target, made or remade to its size.</summary>
     public RenderTexture2D TargetTexture(RenderTarget target)
     {
@@ -157,8 +255,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public bool TryGetTargetTexture(RenderTarget target, out RenderTexture2D texture) => _targets.TryGetValue(target, out texture);
 
-    /// <summary>Draws what one camera sees into the current buffer of the given size.</summary>
-    public void DrawCamera(Camera camera, Scene scene, int width, int height)
+    /// <summary>Draws what one camera sees into the current buffer of the given size; with a
+    /// <paramref name="region"/>, only what may show inside that box of it (the caller keeps the drawing in it).</summary>
+    public void DrawCamera(Camera camera, Scene scene, int width, int height, ScreenBox? region = null)
     {
         var light = SceneLighting.Of(scene);
         // Low quality leaves out the shadows and the sky's distant shapes.
@@ -199,7 +298,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _lit.SetScene(light, eye, camera.Fog);
         _matte.SetScene(light, eye, camera.Fog);
         _painted.SetScene(light, eye, camera.Fog);
-        DrawMeshes(camera, aspect);
+        DrawMeshes(camera, aspect, region is { } box ? Narrowing(box, width, height) : Matrix4x4.Identity);
         DrawParticles(camera);
 
         Rlgl.DrawRenderBatchActive();
@@ -212,11 +311,28 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawMeshes(Camera camera, float aspect)
+    /// <summary>What, applied after the projection, turns a box of the buffer into the whole of clip space: the
+    /// view's frustum narrowed to that box, for leaving out what cannot show in it.</summary>
+    private static Matrix4x4 Narrowing(ScreenBox box, int width, int height)
+    {
+        box = box.Within(width, height);
+        if (box.IsEmpty) return Matrix4x4.Identity;
+        float left = box.X0 * 2f / width - 1f, right = box.X1 * 2f / width - 1f;
+        float top = 1f - box.Y0 * 2f / height, bottom = 1f - box.Y1 * 2f / height;
+        float sx = (right - left) * 0.5f, sy = (top - bottom) * 0.5f;
+        float cx = (right + left) * 0.5f, cy = (top + bottom) * 0.5f;
+        return new Matrix4x4(
+            1f / sx, 0f, 0f, 0f,
+            0f, 1f / sy, 0f, 0f,
+            0f, 0f, 1f, 0f,
+            -cx / sx, -cy / sy, 0f, 1f);
+    }
+
+    private void DrawMeshes(Camera camera, float aspect, in Matrix4x4 narrowing)
     {
         foreach (var list in _batches.Values) list.Clear();
         _order.Clear();
-        _view = new Frustum(camera.ViewMatrix * camera.ProjectionMatrix(aspect));
+        _view = new Frustum(camera.ViewMatrix * camera.ProjectionMatrix(aspect) * narrowing);
         var eye = camera.Node.Position;
         _eye = eye;
         _look = camera.Node.Forward;
@@ -420,13 +536,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public bool MaySee(EngineMesh mesh, in Matrix4x4 world) =>
             MaySee(MeshCache.SphereAround(mesh.BoundsMin, mesh.BoundsMax), world);
 
-        /// <summary>The same for a sphere (centre, radius) in a mesh's own space.</summary>
-        public bool MaySee(Vector4 sphere, in Matrix4x4 world)
+        /// <summary>A sphere (centre, radius) in a mesh's own space placed in the world by <paramref name="world"/>:
+        /// the sphere round it, grown by the largest of its scales.</summary>
+        public static (Vector3 Centre, float Radius) Sphere(Vector4 sphere, in Matrix4x4 world)
         {
             var centre = Vector3.Transform(new Vector3(sphere.X, sphere.Y, sphere.Z), world);
             float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-            float radius = sphere.W * scale;
+            return (centre, sphere.W * scale);
+        }
+
+        /// <summary>The same for a sphere (centre, radius) in a mesh's own space.</summary>
+        public bool MaySee(Vector4 sphere, in Matrix4x4 world)
+        {
+            var (centre, radius) = Sphere(sphere, world);
             var p = new Vector4(centre, 1f);
             return Vector4.Dot(_left, p) >= -radius && Vector4.Dot(_right, p) >= -radius
                 && Vector4.Dot(_bottom, p) >= -radius && Vector4.Dot(_top, p) >= -radius
