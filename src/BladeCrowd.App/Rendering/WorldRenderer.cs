@@ -165,14 +165,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (!c.SeesLayer(r.Node.Layer)) continue;
-            var world = r.Node.WorldMatrix;
-            if (r.DrawDistance > 0f)
-            {
-                float scale = r.ScaleAt(Vector3.Distance(world.Translation, eye));
-                if (scale <= 0f) continue;
-                if (scale < 1f) world = Matrix4x4.CreateScale(scale) * world;
-            }
+            if (!c.SeesLayer(r.Node.Layer) || !TryPlace(r, eye, out var world)) continue;
             var mesh = r.Mesh!;
             if (!view.MaySee(mesh, world)) continue;
             s.BeginItem();
@@ -311,6 +304,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>Where a mesh is drawn from <paramref name="eye"/>: its node's placement, shrunk as it nears its draw
+    /// distance; false once it is past it.</summary>
+    private static bool TryPlace(MeshRenderer r, Vector3 eye, out Matrix4x4 world)
+    {
+        world = r.Node.WorldMatrix;
+        if (r.DrawDistance <= 0f) return true;
+        float scale = r.ScaleAt(Vector3.Distance(world.Translation, eye));
+        if (scale < 1f) world = Matrix4x4.CreateScale(scale) * world;
+        return scale > 0f;
+    }
+
     /// <summary>What, applied after the projection, turns a box of the buffer into the whole of clip space: the
     /// view's frustum narrowed to that box, for leaving out what cannot show in it.</summary>
     private static Matrix4x4 Narrowing(ScreenBox box, int width, int height)
@@ -341,13 +345,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var r = _renderers[i];
             if (!camera.SeesLayer(r.Node.Layer)) continue;
-            var world = r.Node.WorldMatrix;
-            if (r.DrawDistance > 0f)
-            {
-                float scale = r.ScaleAt(Vector3.Distance(world.Translation, eye));
-                if (scale <= 0f) { Culled++; continue; }
-                if (scale < 1f) world = Matrix4x4.CreateScale(scale) * world;
-            }
+            if (!TryPlace(r, eye, out var world)) { Culled++; continue; }
             if (!_view.MaySee(r.Mesh!, world)) { Culled++; continue; }
             var key = new BatchKey(r.Mesh!, r.Material!);
             if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>();
