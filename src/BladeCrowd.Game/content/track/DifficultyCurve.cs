@@ -25,6 +25,11 @@ public static class DifficultyCurve
                         NoviceFirstLeast = 0.90, NoviceTeachingLeast = 0.60, NoviceMostStep = 0.25,
                         ExpertLeast = 0.95;
 
+    /// <summary>The last level where the novice's share is tuned (and played by the tuning at all): past it a novice
+    /// wins one run in ten or fewer on any layout a casual player keeps in the band, so no step between two levels
+    /// comes near the bound.</summary>
+    public const int NoviceLastTuned = 25;
+
     /// <summary>Levels 1 to this one must be won by nine novices in ten.</summary>
     public const int NoviceFirstLevels = 3;
 
@@ -49,10 +54,11 @@ public static class DifficultyCurve
 
     /// <summary>The casual player's targets on the normal levels and on the hard ones, block by block: each block
     /// about three points harder than the one before, the normal levels near the middle of their band (75 % to 98 %)
-    /// and the hard ones near the middle of theirs (45 % to 75 %). Forty first attempts vary by several points (a
-    /// level won 85 % of the time shows anything from 75 % to 95 %), so a level aimed near a bound would fall outside
-    /// it often, and a block's mean falls clearly only if its targets fall by more than that noise leaves over.</summary>
-    private static readonly double[] NormalTargets = [0.915, 0.885, 0.855, 0.83], HardTargets = [0.64, 0.615, 0.59, 0.565];
+    /// and the hard ones near the middle of theirs (45 % to 75 %), falling more gently. Forty first attempts vary by
+    /// several points (a level won 85 % of the time shows anything from 75 % to 95 %), so a level aimed near a bound
+    /// would fall outside it often, and a block's mean falls clearly only if its targets fall by more than that noise
+    /// leaves over.</summary>
+    private static readonly double[] NormalTargets = [0.915, 0.885, 0.855, 0.825], HardTargets = [0.62, 0.605, 0.59, 0.575];
 
     /// <summary>The share of first attempts a casual player should win on <paramref name="level"/>.</summary>
     public static double Casual(int level)
