@@ -59,7 +59,7 @@ public sealed class LevelTuner
             var again = new List<int>[plan.Count];
             for (int l = 0; l < plan.Count; l++)
             {
-                int seeds = plan.FirstSeedsFor(l + 1);
+                int seeds = plan.FirstSeedsFor(l + 1, PlayerSkill.Casual);
                 var judged = scores[l].Select(s => Judged(s, seeds, priors)).ToList();
                 finalists[l] = Finalist(judged, l + 1);
                 again[l] = finalists[l].Select(f => f.Candidate).ToList();
@@ -69,12 +69,12 @@ public sealed class LevelTuner
             for (int l = 0; l < plan.Count; l++)
             {
                 int level = l + 1;
-                int firstSeeds = plan.FirstSeedsFor(level), secondSeeds = plan.SecondSeedsFor(level);
+                int firstSeeds = plan.FirstSeedsFor(level, PlayerSkill.Casual), secondSeeds = plan.SecondSeedsFor(level, PlayerSkill.Casual);
                 pooled[l] = new List<CandidateScore>();
                 for (int i = 0; i < finalists[l].Count; i++)
                 {
                     var raw = scores[l].Find(s => s.Candidate == finalists[l][i].Candidate)!;
-                    pooled[l].Add(Pooled(raw, firstSeeds, second[l][i], secondSeeds));
+                    pooled[l].Add(Pooled(level, raw, second[l][i]));
                     finalists[l][i] = Judged(pooled[l][i], firstSeeds + secondSeeds, priors);
                 }
             }
@@ -143,16 +143,16 @@ public sealed class LevelTuner
     }
 
     /// <summary>Plays the candidates <paramref name="which"/> names of each level on the seeds from
-    /// <paramref name="firstSeed"/>, as many as <paramref name="seedsFor"/> gives the level; the scores come in the
-    /// same order. A skill that does not play a level scores 0 there.</summary>
+    /// <paramref name="firstSeed"/>, as many as <paramref name="seedsFor"/> gives the level and skill; the scores come
+    /// in the same order. A skill that plays no seed of a level scores 0 there.</summary>
     private List<CandidateScore>[] PlayRound(List<int>[] which, List<JsonLevelData>[] candidates, string[] files, int firstPrize,
-                                             int firstSeed, Func<int, int> seedsFor, TextWriter error, bool terminal)
+                                             int firstSeed, Func<int, PlayerSkill, int> seedsFor, TextWriter error, bool terminal)
     {
         var runs = new List<WorkerRun>();
         for (int l = 0; l < plan.Count; l++)
             foreach (int c in which[l])
                 foreach (var skill in SkillsFor(l + 1))
-                    for (int s = 0; s < seedsFor(l + 1); s++)
+                    for (int s = 0; s < seedsFor(l + 1, skill); s++)
                         runs.Add(new WorkerRun(skill, l + 1, firstSeed + s, files[c], ToArrival: true));
         var results = BalanceWorkers.Play(runs, error, terminal);
 
@@ -162,13 +162,14 @@ public sealed class LevelTuner
         {
             scores[l] = new List<CandidateScore>();
             int level = l + 1;
-            int seeds = seedsFor(level);
             foreach (int c in which[l])
             {
                 double casual = 0, novice = 0, prizeShare = 1;
                 bool prizeCounts = false;
                 foreach (var skill in SkillsFor(level))
                 {
+                    int seeds = seedsFor(level, skill);
+                    if (seeds == 0) continue;
                     int wins = 0, prizes = 0;
                     for (int s = 0; s < seeds; s++, at++)
                     {
@@ -192,15 +193,20 @@ public sealed class LevelTuner
         return scores;
     }
 
-    /// <summary>A finalist's figures over both rounds, each share weighed by its round's seeds.</summary>
-    private static CandidateScore Pooled(CandidateScore first, int firstSeeds, CandidateScore second, int secondSeeds)
+    /// <summary>A finalist's figures over both rounds, each share weighed by its round's seeds for that skill.</summary>
+    private CandidateScore Pooled(int level, CandidateScore first, CandidateScore second)
     {
-        double Mean(double a, double b) => (a * firstSeeds + b * secondSeeds) / (firstSeeds + secondSeeds);
+        double Mean(double a, double b, PlayerSkill skill)
+        {
+            int aSeeds = plan.FirstSeedsFor(level, skill), bSeeds = plan.SecondSeedsFor(level, skill);
+            return aSeeds + bSeeds == 0 ? 0 : (a * aSeeds + b * bSeeds) / (aSeeds + bSeeds);
+        }
+        // The first prize counts for the idle player or the novice, both of whom play every seed of both rounds there.
         return first with
         {
-            Casual = Mean(first.Casual, second.Casual),
-            Novice = Mean(first.Novice, second.Novice),
-            FirstPrize = first.FirstPrize is { } a && second.FirstPrize is { } b ? Mean(a, b) : first.FirstPrize,
+            Casual = Mean(first.Casual, second.Casual, PlayerSkill.Casual),
+            Novice = Mean(first.Novice, second.Novice, PlayerSkill.Novice),
+            FirstPrize = first.FirstPrize is { } a && second.FirstPrize is { } b ? Mean(a, b, PlayerSkill.Casual) : first.FirstPrize,
         };
     }
 
@@ -221,7 +227,7 @@ public sealed class LevelTuner
             {
                 var key = PriorKey(s.Level, s.Candidate);
                 if (!runs.TryGetValue(key, out var list)) runs[key] = list = new List<(int Wins, int Runs)>();
-                int seeds = plan.FirstSeedsFor(s.Level);
+                int seeds = plan.FirstSeedsFor(s.Level, PlayerSkill.Casual);
                 list.Add(((int)Math.Round(s.Casual * seeds), seeds));
             }
         return runs.ToDictionary(r => r.Key, r => WinRatePrior.Fit(r.Value));
@@ -232,14 +238,9 @@ public sealed class LevelTuner
     private (int Block, bool Hard, int Weight) PriorKey(int level, int candidate) =>
         (level <= DifficultyCurve.Teaching ? -1 : DifficultyCurve.Block(level), DifficultyCurve.IsHard(level), plan.WeightOf(level, candidate));
 
-    /// <summary>The never-steering player plays level 1 as well: it must finish the first prize there. The novice plays
-    /// only where its share is tuned (see <see cref="DifficultyCurve.NoviceLastTuned"/>).</summary>
+    /// <summary>The never-steering player plays level 1 as well: it must finish the first prize there.</summary>
     private static IEnumerable<PlayerSkill> SkillsFor(int level) =>
-        level == 1 ? [PlayerSkill.Idle, PlayerSkill.Novice, PlayerSkill.Casual]
-        : NovicePlays(level) ? [PlayerSkill.Novice, PlayerSkill.Casual]
-        : [PlayerSkill.Casual];
-
-    private static bool NovicePlays(int level) => level <= DifficultyCurve.NoviceLastTuned;
+        level == 1 ? [PlayerSkill.Idle, PlayerSkill.Novice, PlayerSkill.Casual] : [PlayerSkill.Novice, PlayerSkill.Casual];
 
     /// <summary>Level 1 must end in a finished prize for every player; levels 1 to 3 for nine novices in ten.</summary>
     private static bool FirstPrizeCounts(PlayerSkill skill, int level) =>
@@ -303,9 +304,9 @@ public sealed class LevelTuner
                     ["hard"] = DifficultyCurve.IsHard(s.Level),
                     ["targetCasual"] = Math.Round(DifficultyCurve.Casual(s.Level), 3),
                     ["casual"] = s.Casual,
-                    ["novice"] = NovicePlays(s.Level) ? s.Novice : null,
+                    ["novice"] = plan.FirstSeedsFor(s.Level, PlayerSkill.Novice) > 0 ? s.Novice : null,
                     ["pooledCasual"] = both?.Casual,
-                    ["pooledNovice"] = NovicePlays(s.Level) ? both?.Novice : null,
+                    ["pooledNovice"] = both?.Novice,
                     // The finalist's true casual share as both rounds judge it: what the choice weighs.
                     ["expectedCasual"] = final is null ? null : Math.Round(final.Casual, 4),
                     ["expert"] = final?.Expert,

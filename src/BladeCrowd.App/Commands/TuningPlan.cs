@@ -14,29 +14,37 @@ public sealed record TuningPlan(int Count, int Candidates, int Seeds, int FirstS
     /// <summary>The expert only checks the most likely candidates, on at most this many seeds: it wins nearly everything.</summary>
     public int ExpertSeeds => Math.Min(Seeds, 10);
 
-    /// <summary>How many seeds every candidate of <paramref name="level"/> plays in the first round: twice as many
-    /// from level 101, where the pools offer layouts of every difficulty (the long chicane among them) and the finalists
-    /// are worth choosing more closely.</summary>
-    public int FirstSeedsFor(int level) => level > WideSupplyFrom ? FirstRoundMost * Seeds : Seeds;
+    /// <summary>How many seeds every candidate of <paramref name="level"/> plays in the first round with
+    /// <paramref name="skill"/>: none for the novice past <see cref="NoviceEveryCandidateTo"/>.</summary>
+    public int FirstSeedsFor(int level, Game.Autoplay.PlayerSkill skill) =>
+        skill == Game.Autoplay.PlayerSkill.Novice && level > NoviceEveryCandidateTo ? 0 : Seeds;
 
-    private const int WideSupplyFrom = 100, FirstRoundMost = 2;
+    /// <summary>The last level where the novice plays every candidate. Past it the novice's share only weighs in the
+    /// choice among the finalists (most layouts a casual player keeps in the band are never won by a novice, but a few
+    /// are won by one in two), so it plays only the finalists, on <see cref="Seeds"/> seeds.</summary>
+    public const int NoviceEveryCandidateTo = 25;
 
     /// <summary>The second round's seeds start after the first round's: the finalists play them on top, so a tuning
     /// uses the seeds from <see cref="FirstSeed"/> to <see cref="LastSeed"/>. The first round only sorts out the
     /// likely candidates; the second decides among them.</summary>
-    public int SecondSeed => FirstSeed + FirstRoundMost * Seeds;
+    public int SecondSeed => FirstSeed + Seeds;
 
-    /// <summary>How many seeds <paramref name="level"/>'s finalists play in the second round: three times the first
-    /// round's, and six times on a hard level and where the novice's curve comes down, where the shares sit near one
-    /// run in two and a share of a few dozen runs varies most.</summary>
-    public int SecondSeedsFor(int level) =>
-        (Game.Content.Track.DifficultyCurve.IsHard(level) || Game.Content.Track.DifficultyCurve.NoviceStepsDown(level) ? HardSecondRound : SecondRound) * Seeds;
+    /// <summary>How many seeds <paramref name="level"/>'s finalists play in the second round with
+    /// <paramref name="skill"/>: three times the first round's, and six times on a hard level and where the novice's
+    /// curve comes down, where the shares sit near one run in two and a share of a few dozen runs varies most; the
+    /// novice past <see cref="NoviceEveryCandidateTo"/> as many as the first round's.</summary>
+    public int SecondSeedsFor(int level, Game.Autoplay.PlayerSkill skill)
+    {
+        if (skill == Game.Autoplay.PlayerSkill.Novice && level > NoviceEveryCandidateTo) return Seeds;
+        bool hard = Game.Content.Track.DifficultyCurve.IsHard(level) || Game.Content.Track.DifficultyCurve.NoviceStepsDown(level);
+        return (hard ? HardSecondRound : SecondRound) * Seeds;
+    }
 
     private const int SecondRound = 3, HardSecondRound = 6;
 
-    /// <summary>A tuning plays seeds from <see cref="FirstSeed"/> up to this many times <see cref="Seeds"/> on, per skill:
-    /// the first round's longest span and a hard level's second round after it.</summary>
-    public const int Rounds = FirstRoundMost + HardSecondRound;
+    /// <summary>A tuning plays up to this many times <see cref="Seeds"/> seeds from <see cref="FirstSeed"/>, per skill:
+    /// a hard level's finalists over both rounds.</summary>
+    public const int Rounds = 1 + HardSecondRound;
 
     public int LastSeed => SecondSeed + HardSecondRound * Seeds - 1;
 

@@ -29,8 +29,8 @@ public static class CandidatePicker
         // Easier than the curve costs a little more than harder does: a normal level's share leaves its band at the
         // top (every run of forty won) sooner than at the bottom.
         double gap = s.Casual - DifficultyCurve.Casual(level);
-        double cost = Points(gap > 0 ? EasyWeight * gap : -gap);
-        if (level <= DifficultyCurve.NoviceLastTuned) cost += NoviceWeight * Points(Math.Abs(s.Novice - DifficultyCurve.Novice(level)));
+        double cost = Points(gap > 0 ? EasyWeight * gap : -gap)
+                    + NoviceWeight * Points(Math.Abs(s.Novice - DifficultyCurve.Novice(level)));
         if (level <= DifficultyCurve.Teaching)
         {
             cost += BoundWeight * Below(s.Casual, DifficultyCurve.CasualTeachingLeast + Margin);

@@ -25,11 +25,6 @@ public static class DifficultyCurve
                         NoviceFirstLeast = 0.90, NoviceTeachingLeast = 0.60, NoviceMostStep = 0.25,
                         ExpertLeast = 0.95;
 
-    /// <summary>The last level where the novice's share is tuned (and played by the tuning at all): past it a novice
-    /// wins one run in ten or fewer on any layout a casual player keeps in the band, so no step between two levels
-    /// comes near the bound.</summary>
-    public const int NoviceLastTuned = 25;
-
     /// <summary>Levels 1 to this one must be won by nine novices in ten.</summary>
     public const int NoviceFirstLevels = 3;
 
