@@ -16,10 +16,10 @@ namespace BladeCrowd.App.Commands;
 /// <summary>
 /// Makes the level file from candidates. Every level gets its candidate layouts from the generator (its stage's
 /// templates, each from a seed of its own and leaning its draw of the chicane as <see cref="TuningPlan.WeightOf"/>
-/// says); the casual player and the novice play every candidate on the first seeds (twice as many from level 101),
-/// and on level 1 the player who never steers as well; each level's six likeliest candidates (nine where the
-/// novice's share still matters) play again on the seeds after those, three times as many (six times on a hard
-/// level), and the expert checks them; <see cref="CandidatePicker"/> chooses on both rounds' figures, the casual
+/// says); the casual player plays every candidate on the first seeds, the novice too up to level 25, and on level 1
+/// the player who never steers as well; each level's six likeliest candidates (nine where the novice's curve comes
+/// down) play again on the seeds after those, three times as many (six times on a hard level; the novice past level
+/// 25 plays them once as many), and the expert checks them; <see cref="CandidatePicker"/> chooses on both rounds' figures, the casual
 /// player's share read through a <see cref="WinRatePrior"/> of candidates like it. Every run stops at the prize:
 /// whether a level is won is all the tuning asks. The runs go to worker processes, one per core, and the results do
 /// not depend on their order, so the same arguments write the same bytes.
