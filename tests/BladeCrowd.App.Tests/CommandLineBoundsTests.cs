@@ -31,8 +31,8 @@ public sealed class CommandLineBoundsTests : IDisposable
     [InlineData("balance --levels 1 --seeds", "1", "0")]
     [InlineData("balance --levels 1 --seeds 1 --first-seed", "2147383647", "2147383648")]
     [InlineData("balance --levels 1 --seeds 1 --first-seed", "0", "-1")]
-    // A tuning plays up to three times --seeds seeds from --first-seed: every one of them stays a whole number.
-    [InlineData("tune-levels --count 1 --out levels.json --first-seed", "2147480647", "2147480648")]
+    // A tuning plays up to seven times --seeds seeds from --first-seed: every one of them stays a whole number.
+    [InlineData("tune-levels --count 1 --out levels.json --first-seed", "2147476647", "2147476648")]
     [InlineData("tune-levels --count 1 --out levels.json --seeds", "1000", "1001")]
     [InlineData("generate-levels --out levels.json --count", "2147483647", "2147483648")]
     [InlineData("generate-levels --out levels.json --count", "1", "0")]

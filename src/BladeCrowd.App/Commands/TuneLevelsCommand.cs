@@ -16,8 +16,8 @@ public static class TuneLevelsCommand
     public static Command Create()
     {
         var count = new Option<int>("--count") { Description = "Number of levels to make", Required = true };
-        var candidates = new Option<int>("--candidates") { Description = "Candidate layouts per level (hard levels get twice as many)", DefaultValueFactory = _ => 6 };
-        var seeds = new Option<int>("--seeds") { Description = "Seeds each candidate is played on, per skill; the likeliest candidates play as many again on the seeds after them", DefaultValueFactory = _ => 20 };
+        var candidates = new Option<int>("--candidates") { Description = "Candidate layouts per level (hard levels get three times as many)", DefaultValueFactory = _ => 6 };
+        var seeds = new Option<int>("--seeds") { Description = "Seeds each candidate is played on, per skill; the likeliest candidates play three times as many more (hard levels six times) on the seeds after them", DefaultValueFactory = _ => 20 };
         var firstSeed = new Option<int>("--first-seed") { Description = "The first of the seeds played", DefaultValueFactory = _ => 1 };
         var seed = new Option<int>("--seed") { Description = "Seed of the layouts' random draws", DefaultValueFactory = _ => 1 };
         var output = new Option<string>("--out") { Description = "The level file to write", Required = true };

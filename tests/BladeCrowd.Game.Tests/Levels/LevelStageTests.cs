@@ -211,6 +211,37 @@ public sealed class LevelStageTests : IDisposable
     }
 
     [Theory]
+    // level (counted from 1), whether its pools hold the long chicane
+    [InlineData(99, false)]
+    [InlineData(100, false)]    // a hard level before it
+    [InlineData(101, true)]
+    [InlineData(105, true)]     // and the hard levels after it
+    [InlineData(160, true)]
+    public void The_long_chicane_joins_normal_and_hard_pools_from_level_101_whatever_the_weight(int level, bool holds)
+    {
+        foreach (int weight in (int[])[LevelStage.LeastWeight, 0, 3])
+            Assert.Equal(holds, LevelStage.PoolsFor(level - 1, weight).Groups.Contains(ItemGroups.LongChicane));
+    }
+
+    [Fact]
+    public void From_level_101_a_chicane_and_a_long_chicane_can_stand_one_after_the_other()
+    {
+        // A group never repeats the one before it or the one before that, so one kind of chicane fills at most one
+        // group in three; the two kinds, under indices of their own, may follow each other.
+        var names = ItemGroups.Normal().Select(t => t.Name).ToList();
+        int chicane = names.IndexOf(LevelStage.Demanding), longer = names.IndexOf(ItemGroups.LongChicane);
+        int pairs = 0;
+        foreach (int seed in Enumerable.Range(1, 20))
+        {
+            var groups = LevelGeneration.GenerateOne(129, seed, weight: 2).itemDatas
+                .Where(i => i.type != LevelItemType.PRIZE_WEAPON).Select(i => i.type == LevelItemType.NORMAL_GROUP ? i.index : -1).ToList();
+            for (int g = 1; g < groups.Count; g++)
+                if ((groups[g - 1], groups[g]) == (chicane, longer) || (groups[g - 1], groups[g]) == (longer, chicane)) pairs++;
+        }
+        Assert.True(pairs > 0, "no chicane stood next to a long chicane in 20 layouts of level 130");
+    }
+
+    [Theory]
     [InlineData(LevelStage.LeastWeight - 1)]
     [InlineData(LevelStage.MostWeight + 1)]
     public void A_weight_out_of_its_range_is_refused(int weight) =>

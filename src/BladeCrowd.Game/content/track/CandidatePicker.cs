@@ -19,15 +19,15 @@ public static class CandidatePicker
     /// 25 points a step may be: two shares of forty runs each differ by ten points by chance alone.</summary>
     private const double NoviceStepAim = 0.12;
     private const double NoviceWeight = 0.5;
-    private const double EasyWeight = 1.25;
+    private const double EasyWeight = 1.1;
     private const double BoundWeight = 6;
 
     /// <summary>The cost of <paramref name="s"/> on its own level: its distance from the curve plus the bounds it breaks.</summary>
     public static double Cost(CandidateScore s)
     {
         int level = s.Level;
-        // Easier than the curve costs a little more than harder does: layouts a casual player never loses are the
-        // common ones, so a layout that measured near the curve is a little more likely easier than it looked.
+        // Easier than the curve costs a little more than harder does: a normal level's share leaves its band at the
+        // top (every run of forty won) sooner than at the bottom.
         double gap = s.Casual - DifficultyCurve.Casual(level);
         double cost = Points(gap > 0 ? EasyWeight * gap : -gap)
                     + NoviceWeight * Points(Math.Abs(s.Novice - DifficultyCurve.Novice(level)));

@@ -49,10 +49,11 @@ public static class DifficultyCurve
 
     /// <summary>The casual player's targets on the normal levels and on the hard ones, block by block: each block
     /// about three points harder than the one before, the normal levels near the middle of their band (75 % to 98 %)
-    /// and the hard ones near the middle of theirs (45 % to 75 %). Forty first attempts vary by several points (a
-    /// level won 85 % of the time shows anything from 75 % to 95 %), so a level aimed near a bound would fall outside
-    /// it often, and a block's mean falls clearly only if its targets fall by more than that noise leaves over.</summary>
-    private static readonly double[] NormalTargets = [0.915, 0.885, 0.855, 0.83], HardTargets = [0.64, 0.615, 0.59, 0.565];
+    /// and the hard ones near the middle of theirs (45 % to 75 %), falling more gently. Forty first attempts vary by
+    /// several points (a level won 85 % of the time shows anything from 75 % to 95 %), so a level aimed near a bound
+    /// would fall outside it often, and a block's mean falls clearly only if its targets fall by more than that noise
+    /// leaves over.</summary>
+    private static readonly double[] NormalTargets = [0.915, 0.885, 0.855, 0.825], HardTargets = [0.62, 0.605, 0.59, 0.575];
 
     /// <summary>The share of first attempts a casual player should win on <paramref name="level"/>.</summary>
     public static double Casual(int level)

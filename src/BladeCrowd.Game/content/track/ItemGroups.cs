@@ -19,6 +19,9 @@ public static class ItemGroups
     /// </summary>
     public const float DeepestObstacle = 1.5f;
 
+    /// <summary>The later levels' harder chicane: one wall more.</summary>
+    public const string LongChicane = "LongChicane";
+
     public static List<Template> Normal() =>
     [
         Group("BladeLine", 10, g =>
@@ -170,6 +173,19 @@ public static class ItemGroups
         {
             MovingItemParts.Sweeper(g, Vector3.Zero, armLength: 3.3f, period: 4f, direction: 1f);
             foreach (float x in (float[])[-2.5f, 2.5f]) ItemParts.Blade(g, new Vector3(x, 0, 5f));
+        }),
+        // The later levels' harder chicane, after the moving obstacles so that the indices before it stay what level
+        // files hold: four walls from alternating sides where the chicane has three, as far apart and with the same
+        // gaps. The crowd swings across three times, not twice, before it is through.
+        Group(LongChicane, 26, g =>
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                float side = i % 2 == 0 ? -1f : 1f;
+                ItemParts.Obstacle(g, new Vector3(side * 1.7f, 0, -9.75f + i * 6.5f), new Vector3(4.6f, 1.5f, 0.6f));
+            }
+            foreach (float z in (float[])[-12f, -11f]) ItemParts.Blade(g, new Vector3(2.6f, 0, z));
+            foreach (float z in (float[])[-5.25f, -4.25f]) ItemParts.Blade(g, new Vector3(-2.6f, 0, z));
         }),
     ];
 

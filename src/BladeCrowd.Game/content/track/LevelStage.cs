@@ -50,21 +50,30 @@ public sealed record LevelStage(int FirstLevel, string[] Bases, string[] Groups,
         new(15, AllBases, [.. Steering, "LowBlocks", "PillarSlalom", "NarrowBridge", "Chicane"], AllDiamonds),
         // Level 21 on: every group on every road, and the hard levels' chicane drawn twice as often as the others (a
         // name listed twice is drawn twice as often); from level 51 the offset gates join it, and later stages draw
-        // the chicane more often still: the further the game, the more levels hold one.
+        // the chicane more often still: the further the game, the more levels hold one. From 101 the long chicane
+        // joins too: a group never follows itself or the one before it, so one kind of chicane can fill at most one
+        // group in three, and two kinds can take turns.
         new(20, AllBases, [.. Everything, "Chicane", "Chicane"], AllDiamonds),
         new(50, AllBases, [.. Everything, "Chicane", "Chicane", "OffsetGates"], AllDiamonds),
-        new(100, AllBases, [.. Everything, "Chicane", "Chicane", "Chicane", "OffsetGates"], AllDiamonds),
-        new(150, AllBases, [.. Everything, "Chicane", "Chicane", "Chicane", "Chicane", "OffsetGates"], AllDiamonds),
+        new(100, AllBases, [.. Everything, "Chicane", "Chicane", "Chicane", "OffsetGates", LongChicane, LongChicane], AllDiamonds),
+        new(150, AllBases, [.. Everything, "Chicane", "Chicane", "Chicane", "Chicane", "OffsetGates", LongChicane, LongChicane], AllDiamonds),
     ];
+
+    private const string LongChicane = ItemGroups.LongChicane;
+
+    // Declared before the hard stages, whose list is made from them when the class is first used.
+    private static readonly string[] HardRoads = ["SBends", "Valley", "Serpent"];
+
+    private static readonly string[] HardGroups =
+        ["Chicane", "OffsetGates", "WallLeft", "WallRight", "LowBlocks", "PillarSlalom", "NarrowBridge", "SplitGate", "BladeGrid"];
 
     /// <summary>The hard levels' stages: the obstacles that ask most of the aim (the chicane, the offset gates),
     /// fewer blades to make up for losses, the rich diamond groups at the road's end, and the three roads whose bends
     /// cost a casual player most often.</summary>
     public static IReadOnlyList<LevelStage> Hard { get; } =
     [
-        new(DifficultyCurve.FirstHardLevel - 1, ["SBends", "Valley", "Serpent"],
-            ["Chicane", "OffsetGates", "WallLeft", "WallRight", "LowBlocks", "PillarSlalom", "NarrowBridge", "SplitGate", "BladeGrid"],
-            RichDiamonds),
+        new(DifficultyCurve.FirstHardLevel - 1, HardRoads, HardGroups, RichDiamonds),
+        new(100, HardRoads, [.. HardGroups, LongChicane], RichDiamonds),
     ];
 
 
