@@ -199,7 +199,11 @@ internal static class GameHost
         Array.Sort(times);
         double median = times[times.Length / 2];
         double p99 = P99(times);
-        Console.WriteLine($"bench: {done} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(game is null ? $"{BenchBlades} blades" : options.Open is { } opened ? $"the {opened} screen open" : $"a game run with {bladesAtStart} blades at the start, {RunStats.Crowd()} at the end")}, msaa {(options.Antialias ? "4x" : "off")}, " +
+        string timed = game is null ? $"{BenchBlades} blades"
+            : options.Open is { } opened ? $"the {opened} screen open"
+            : options.Autoplay ? $"a game run with {bladesAtStart} blades at the start, {RunStats.Crowd()} at the end"
+            : "home";
+        Console.WriteLine($"bench: {done} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {timed}, msaa {(options.Antialias ? "4x" : "off")}, " +
                           $"{renderer.World.MeshDrawCalls} mesh draw calls per camera");
         Console.WriteLine($"frame time median {median:F2} ms, p99 {p99:F2} ms, max {times[^1]:F2} ms");
         if (audio is not null && game is not null)
