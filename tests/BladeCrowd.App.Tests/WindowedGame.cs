@@ -60,12 +60,7 @@ internal sealed class WindowedGame : IDisposable
         long total = 0;
         for (int i = 0; i < n; i++)
         {
-            _clock.Advance(1 / 60.0);
-            Run.Tick();
-            Raylib.BeginDrawing();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Renderer.Draw(Run.Scene, Width, Height);
-            total += GC.GetAllocatedBytesForCurrentThread() - before;
+            total += Begin();
             Raylib.EndDrawing();
         }
         return total;
@@ -92,12 +87,15 @@ internal sealed class WindowedGame : IDisposable
         return picture;
     }
 
-    private void Begin(int width = Width, int height = Height)
+    /// <summary>Ticks and draws a frame, left open; the bytes the renderer allocated in drawing it.</summary>
+    private long Begin(int width = Width, int height = Height)
     {
         _clock.Advance(1 / 60.0);
         Run.Tick();
         Raylib.BeginDrawing();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Renderer.Draw(Run.Scene, width, height);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     public void Dispose()
